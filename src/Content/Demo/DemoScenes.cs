@@ -1,0 +1,15 @@
+using Halvenstrom.Engine;
+
+namespace Halvenstrom.Content.Demo;
+
+/// <summary>
+/// Development scenes, reachable with --scene N, numbered from 100 so they never clash with the
+/// game's own scenes.
+/// </summary>
+public static class DemoScenes
+{
+    public static void Register(GameEngine engine)
+    {
+        _ = engine;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using Halvenstrom.Content;
+using Halvenstrom.Engine;
+using Halvenstrom.Engine.Hosting;
+using Halvenstrom.Engine.Logging;
+using Halvenstrom.Engine.Persistence;
+
+namespace Halvenstrom.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var cli = CommandLine.Parse(args);
+        if (cli.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (cli.Error != null)
+        {
+            Console.Error.WriteLine($"halvenstrom: {cli.Error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
+        string dataDir = DataFolder.Resolve(cli.DataDir);
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"halvenstrom: cannot use data folder {dataDir}: {e.Message}");
+            return 2;
+        }
+
+        int seed = cli.Seed ?? Environment.TickCount;
+        var options = new EngineOptions
+        {
+            DataFolder = dataDir,
+            Seed = seed,
+            MinimumLogLevel = cli.Verbose ? LogLevel.Debug : LogLevel.Info,
+        };
+
+        // The window arrives with the desktop renderer; until then every run is headless.
+        using var host = new HeadlessHost(options, GameContent.Register);
+        var engine = host.Engine;
+        engine.Log.Info($"Halvenstrom starting (headless), data folder {dataDir}, seed {seed}");
+        int scene = cli.Scene ?? GameContent.StartupScene;
+        if (!engine.Scenes.Load(scene)) return 2;
+
+        using var stop = new CancellationTokenSource();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Cancel();
+        };
+
+        if (cli.Frames is { } frames)
+        {
+            host.Step(frames, cli.FrameTime);
+        }
+        else
+        {
+            // paced to real time until the game quits or Ctrl+C
+            var clock = Stopwatch.StartNew();
+            double last = 0;
+            while (!stop.IsCancellationRequested && !engine.Application.QuitRequested)
+            {
+                double now = clock.Elapsed.TotalSeconds;
+                host.Engine.Tick((float)(now - last));
+                last = now;
+                Thread.Sleep(TimeSpan.FromSeconds(cli.FrameTime));
+            }
+        }
+        engine.Log.Info($"ran {engine.Time.FrameCount} frames");
+        return 0;
+    }
+}

@@ -1,0 +1,113 @@
+using System.Globalization;
+using System.Text;
+
+namespace Halvenstrom.Engine.Logging;
+
+/// <summary>
+/// The engine's log. Every line goes to the console (unless switched off) and to the log file
+/// when one is open, prefixed with a UTC time stamp and the level; the message itself is
+/// written exactly as given. Safe to call from any thread.
+/// </summary>
+public sealed class Logger : IDisposable
+{
+    private readonly object gate = new();
+    private StreamWriter? file;
+    private readonly List<Action<LogLevel, string>> listeners = new();
+
+    /// <summary>Lines below this level are dropped everywhere.</summary>
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>Write lines to standard output (errors to standard error).</summary>
+    public bool ToConsole { get; set; } = true;
+
+    /// <summary>Path of the open log file, or null when lines go only to the console.</summary>
+    public string? FilePath { get; private set; }
+
+    /// <summary>
+    /// Opens (appending) the log file. The previous run's file is kept as "<name>.1" so that one
+    /// crash's log survives the next start. A file that cannot be opened is reported on the
+    /// console and logging carries on without it.
+    /// </summary>
+    public void OpenFile(string path, bool rotate = true)
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+            FilePath = null;
+            try
+            {
+                var dir = Path.GetDirectoryName(path);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                if (rotate && File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
+                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+                FilePath = path;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"log file {path} could not be opened ({e.Message}); logging to the console only");
+            }
+        }
+    }
+
+    /// <summary>Receives every line that passes the level filter (message without prefix). Tests use it.</summary>
+    public void AddListener(Action<LogLevel, string> listener)
+    {
+        lock (gate) listeners.Add(listener);
+    }
+
+    public void RemoveListener(Action<LogLevel, string> listener)
+    {
+        lock (gate) listeners.Remove(listener);
+    }
+
+    public void Debug(string message) => Write(LogLevel.Debug, message);
+    public void Info(string message) => Write(LogLevel.Info, message);
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public void Write(LogLevel level, string message)
+    {
+        if (level < MinimumLevel) return;
+        lock (gate)
+        {
+            string line = Format(DateTime.UtcNow, level, message);
+            if (ToConsole)
+            {
+                if (level >= LogLevel.Error) Console.Error.WriteLine(line);
+                else Console.Out.WriteLine(line);
+            }
+            try
+            {
+                file?.WriteLine(line);
+            }
+            catch (IOException)
+            {
+                // A full disk must not stop the game; the console still has the line.
+            }
+            foreach (var listener in listeners) listener(level, message);
+        }
+    }
+
+    internal static string Format(DateTime utc, LogLevel level, string message)
+    {
+        string tag = level switch
+        {
+            LogLevel.Debug => "DEBUG",
+            LogLevel.Info => "INFO ",
+            LogLevel.Warning => "WARN ",
+            _ => "ERROR",
+        };
+        return utc.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture) + " " + tag + " " + message;
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+        }
+    }
+}
