@@ -13,6 +13,9 @@ public abstract class EngineSystem
     /// <summary>Called once after the system is registered.</summary>
     protected internal virtual void OnCreated() { }
 
+    /// <summary>At the start of the frame, right after input is polled, before Start and the physics steps (UI pointer events go here).</summary>
+    protected internal virtual void EarlyFrame() { }
+
     /// <summary>One physics step, after the behaviours' physics-step hooks; dt is the fixed step.</summary>
     protected internal virtual void FixedStep(float dt) { }
 

@@ -38,6 +38,7 @@ public sealed partial class GameEngine
         {
             AdvanceClock(realDeltaSeconds);
             InputBackend.Poll(this);
+            foreach (var s in systems) SafeSystem(s, static x => x.EarlyFrame());
             RunStarts();
             RunFixedSteps();
             RunHook(updateList, HookMask.Update);
