@@ -119,7 +119,7 @@ public sealed partial class GameEngine : IDisposable
     private void ForEachLiveBehaviour(Action<Behaviour> action)
     {
         foreach (var root in roots.ToArray())
-            foreach (var b in root.GetComponentsInChildren<Behaviour>(includeInactive: true))
+            foreach (var b in root.GetComponentsInChildren<Behaviour>())
                 if (b.awoken && !b.destroyed) action(b);
     }
 

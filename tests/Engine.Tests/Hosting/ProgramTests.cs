@@ -1,0 +1,45 @@
+using Halvenstrom.Engine.Hosting;
+
+namespace Halvenstrom.Engine.Tests.Hosting;
+
+public class ProgramTests
+{
+    [Theory]
+    [InlineData("--headless --frames 600 --dt 0.02 --scene 3 --data-dir /tmp/x --seed -5", null)]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames ten", "--frames wants a whole number")]
+    [InlineData("--frames -1", "--frames wants a whole number")]
+    [InlineData("--dt 0", "--dt wants seconds between 0 and 1")]
+    [InlineData("--dt NaN", "--dt wants seconds between 0 and 1")]
+    [InlineData("--scene x", "--scene wants a scene number")]
+    [InlineData("--fullscreen", "unknown option '--fullscreen'")]
+    public void Command_line_parsing(string line, string? error)
+    {
+        var c = CommandLine.Parse(line.Split(' '));
+        if (error == null)
+        {
+            Assert.Null(c.Error);
+            Assert.Equal((true, 600, 0.02f, 3, "/tmp/x", -5), (c.Headless, c.Frames!.Value, c.FrameTime, c.Scene!.Value, c.DataDir, c.Seed!.Value));
+        }
+        else
+        {
+            Assert.StartsWith(error, c.Error);
+        }
+    }
+
+    [Fact]
+    public void A_headless_run_leaves_the_preference_store_and_a_log()
+    {
+        using var dir = new TempDir();
+        int code = Halvenstrom.Desktop.Program.Main(new[] { "--headless", "--frames", "600", "--data-dir", dir.Path, "--seed", "3" });
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(dir.File("prefs.db")));
+        string log = File.ReadAllText(dir.File("halvenstrom.log"));
+        Assert.Contains("scene 0 \"Startup\" loaded", log);
+        Assert.Contains("ran 600 frames", log);
+        Assert.Contains("engine shut down", log);
+
+        Assert.Equal(2, Halvenstrom.Desktop.Program.Main(new[] { "--headless", "--scene", "77", "--data-dir", dir.Path }));
+        Assert.Equal(2, Halvenstrom.Desktop.Program.Main(new[] { "--bogus" }));
+    }
+}
