@@ -10,6 +10,6 @@ public static class DemoScenes
 {
     public static void Register(GameEngine engine)
     {
-        _ = engine;
+        engine.Scenes.Register(PhysicsDemo.Scene, "physics-demo", PhysicsDemo.Build);
     }
 }
