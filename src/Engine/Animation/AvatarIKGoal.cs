@@ -1,0 +1,9 @@
+namespace Halvenstrom.Engine.Animation;
+
+public enum AvatarIKGoal
+{
+    LeftFoot,
+    RightFoot,
+    LeftHand,
+    RightHand,
+}

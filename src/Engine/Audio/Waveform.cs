@@ -1,0 +1,9 @@
+namespace Halvenstrom.Engine.Audio;
+
+public enum Waveform
+{
+    Sine,
+    Square,
+    Saw,
+    Triangle,
+}

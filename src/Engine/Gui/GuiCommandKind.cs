@@ -1,0 +1,11 @@
+namespace Halvenstrom.Engine.Gui;
+
+public enum GuiCommandKind
+{
+    Label,
+    Button,
+    Toggle,
+    Box,
+    Window,
+    Texture,
+}

@@ -1,0 +1,9 @@
+namespace Halvenstrom.Engine.Input;
+
+public enum KeyboardType
+{
+    Default,
+    Numeric,
+    Email,
+    Url,
+}
