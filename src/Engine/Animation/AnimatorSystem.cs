@@ -22,7 +22,7 @@ public sealed class AnimatorSystem : EngineSystem
 
     internal void Remove(AnimationPlayer p) => players.Remove(p);
 
-    protected internal override void LateFrame()
+    protected internal override void AfterUpdate()
     {
         float dt = Engine.Time.DeltaTime;
         snapshot.Clear();

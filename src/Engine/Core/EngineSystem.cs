@@ -22,6 +22,9 @@ public abstract class EngineSystem
     /// <summary>After all physics steps of the frame, before Update (pose interpolation goes here).</summary>
     protected internal virtual void AfterFixedSteps() { }
 
+    /// <summary>After Update and the stepped routines, before LateUpdate (animators pose bones here, so cameras in LateUpdate see this frame's pose).</summary>
+    protected internal virtual void AfterUpdate() { }
+
     /// <summary>After LateUpdate, before rendering.</summary>
     protected internal virtual void LateFrame() { }
 

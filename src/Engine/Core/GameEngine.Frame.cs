@@ -19,7 +19,7 @@ public sealed partial class GameEngine
     /// <see cref="EngineTime.MaxFixedStepsPerFrame"/> (a larger backlog is dropped); each runs the
     /// behaviours' FixedUpdate, then every system's step (the physics world with its trigger and
     /// contact hooks), then routines waiting for a physics step;</item>
-    /// <item>Update; stepped routines; LateUpdate; systems' late phase;</item>
+    /// <item>Update; stepped routines; systems' after-update phase (animators); LateUpdate; systems' late phase;</item>
     /// <item>render; the GUI pass (OnGUI); audio;</item>
     /// <item>destruction of what was destroyed during the frame; a scene load asked for during the frame.</item>
     /// </list>
@@ -43,6 +43,7 @@ public sealed partial class GameEngine
             RunFixedSteps();
             RunHook(updateList, HookMask.Update);
             Routines.RunFramePhase();
+            RunSystems(static x => x.AfterUpdate());
             RunHook(lateList, HookMask.LateUpdate);
             RunSystems(static x => x.LateFrame());
             Renderer.Render(this);
