@@ -38,13 +38,13 @@ public sealed partial class GameEngine
         {
             AdvanceClock(realDeltaSeconds);
             InputBackend.Poll(this);
-            foreach (var s in systems) SafeSystem(s, static x => x.EarlyFrame());
+            RunSystems(static x => x.EarlyFrame());
             RunStarts();
             RunFixedSteps();
             RunHook(updateList, HookMask.Update);
             Routines.RunFramePhase();
             RunHook(lateList, HookMask.LateUpdate);
-            foreach (var s in systems) SafeSystem(s, static x => x.LateFrame());
+            RunSystems(static x => x.LateFrame());
             Renderer.Render(this);
             Renderer.BeginGui(this);
             RunHook(guiList, HookMask.OnGUI);
@@ -107,7 +107,8 @@ public sealed partial class GameEngine
                 Routines.BeginFixedStep();
                 RunHook(fixedList, HookMask.FixedUpdate);
                 float dt = (float)step;
-                for (int k = 0; k < systems.Count; k++)
+                int systemCount = systems.Count;
+                for (int k = 0; k < systemCount; k++)
                 {
                     try { systems[k].FixedStep(dt); }
                     catch (Exception e) { Log.Error($"{systems[k].GetType().Name} step threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
@@ -119,7 +120,7 @@ public sealed partial class GameEngine
                 t.inFixedStep = false;
             }
         }
-        foreach (var s in systems) SafeSystem(s, static x => x.AfterFixedSteps());
+        RunSystems(static x => x.AfterFixedSteps());
     }
 
     private void RunStarts()
@@ -166,6 +167,13 @@ public sealed partial class GameEngine
                 ReportHookException(b, hook.ToString(), e);
             }
         }
+    }
+
+    // By index: a system may be created during another's phase (it joins from the next phase on).
+    private void RunSystems(Action<EngineSystem> phase)
+    {
+        int count = systems.Count;
+        for (int i = 0; i < count; i++) SafeSystem(systems[i], phase);
     }
 
     private void SafeSystem(EngineSystem s, Action<EngineSystem> phase)
@@ -217,11 +225,11 @@ public sealed partial class GameEngine
 {
     internal void NotifySceneUnloading()
     {
-        foreach (var s in systems) SafeSystem(s, static x => x.SceneUnloading());
+        RunSystems(static x => x.SceneUnloading());
     }
 
     internal void NotifySceneLoaded()
     {
-        foreach (var s in systems) SafeSystem(s, static x => x.SceneLoaded());
+        RunSystems(static x => x.SceneLoaded());
     }
 }

@@ -103,7 +103,7 @@ public sealed partial class GameEngine : IDisposable
         if (shutDown) return;
         shutDown = true;
         ForEachLiveBehaviour(b => Invoke(b, static x => x.OnApplicationQuit(), "OnApplicationQuit"));
-        foreach (var s in systems)
+        foreach (var s in systems.ToArray())
         {
             try { s.Shutdown(); }
             catch (Exception e) { Log.Error($"{s.GetType().Name}.Shutdown threw {e.GetType().Name}: {e.Message}"); }
