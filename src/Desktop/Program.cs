@@ -40,14 +40,14 @@ public static class Program
         {
             DataFolder = dataDir,
             Seed = seed,
-            MinimumLogLevel = cli.Verbose ? LogLevel.Debug : LogLevel.Info,
+            MinimumLogLevel = cli.LogLevel ?? (cli.Verbose ? LogLevel.Debug : LogLevel.Info),
         };
+        int scene = cli.Scene ?? GameContent.StartupScene;
+        if (!cli.Headless) return DesktopHost.Run(cli, options, GameContent.Register, scene);
 
-        // The window arrives with the desktop renderer; until then every run is headless.
         using var host = new HeadlessHost(options, GameContent.Register);
         var engine = host.Engine;
         engine.Log.Info($"Halvenstrom starting (headless), data folder {dataDir}, seed {seed}");
-        int scene = cli.Scene ?? GameContent.StartupScene;
         if (!engine.Scenes.Load(scene)) return 2;
 
         using var stop = new CancellationTokenSource();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Halvenstrom.Engine.Logging;
 
 namespace Halvenstrom.Engine.Hosting;
 
@@ -14,6 +15,16 @@ public sealed class CommandLine
     public bool Verbose { get; private set; }
     public bool Help { get; private set; }
 
+    /// <summary>Frame time fixed by --dt (also in a window); null lets a window use the real frame time.</summary>
+    public float? FixedFrameTime { get; private set; }
+
+    public string? InputScript { get; private set; }
+    public string? Screenshot { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+    public bool Fullscreen { get; private set; }
+    public LogLevel? LogLevel { get; private set; }
+
     /// <summary>What was wrong with the arguments, or null.</summary>
     public string? Error { get; private set; }
 
@@ -27,7 +38,12 @@ public sealed class CommandLine
           --data-dir DIR      keep preferences, log and cache in DIR
                               (default: $HALVENSTROM_DATA, else the user's data folder)
           --seed N            seed of the game's random source (default: from the clock)
-          --verbose           log debug lines too
+          --input FILE        play an input script (one event per line)
+          --screenshot FILE   save a screenshot (PNG) just before exit
+          --width W --height H  window size (default 1280x720)
+          --fullscreen        start in fullscreen
+          --log-level L       debug, info, warning or error (default info)
+          --verbose           log debug lines too (same as --log-level debug)
           --help              show this text
         """;
 
@@ -58,7 +74,7 @@ public sealed class CommandLine
                 case "--dt":
                     if (Next() is { } d)
                     {
-                        if (float.TryParse(d, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && float.IsFinite(s) && s > 0f && s <= 1f) c.FrameTime = s;
+                        if (float.TryParse(d, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && float.IsFinite(s) && s > 0f && s <= 1f) c.FrameTime = (c.FixedFrameTime = s).Value;
                         else c.Error = $"--dt wants seconds between 0 and 1, not '{d}'";
                     }
                     break;
@@ -81,6 +97,35 @@ public sealed class CommandLine
                     {
                         if (int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)) c.Seed = n;
                         else c.Error = $"--seed wants a whole number, not '{seed}'";
+                    }
+                    break;
+                case "--input":
+                    if (Next() is { } input) c.InputScript = input;
+                    break;
+                case "--screenshot":
+                    if (Next() is { } shot)
+                    {
+                        if (shot.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) c.Error = $"--screenshot wants a .png file name, not '{shot}'";
+                        else c.Screenshot = shot;
+                    }
+                    break;
+                case "--width" or "--height":
+                    if (Next() is { } size)
+                    {
+                        if (int.TryParse(size, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 160 && n <= 16384)
+                        {
+                            if (a == "--width") c.Width = n;
+                            else c.Height = n;
+                        }
+                        else c.Error = $"{a} wants pixels between 160 and 16384, not '{size}'";
+                    }
+                    break;
+                case "--fullscreen": c.Fullscreen = true; break;
+                case "--log-level":
+                    if (Next() is { } level)
+                    {
+                        if (Enum.TryParse<LogLevel>(level, ignoreCase: true, out var l) && Enum.IsDefined(l) && !int.TryParse(level, out _)) c.LogLevel = l;
+                        else c.Error = $"--log-level wants debug, info, warning or error, not '{level}'";
                     }
                     break;
                 default:

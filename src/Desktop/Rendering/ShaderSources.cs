@@ -1,0 +1,117 @@
+namespace Halvenstrom.Desktop.Rendering;
+
+/// <summary>
+/// The game's shaders (GLSL 330, raylib's attribute and uniform names). One lit shader serves
+/// opaque, cutout and transparent materials; unlit and sprite materials use the unlit one.
+/// </summary>
+internal static class ShaderSources
+{
+    public const int MaxLights = 4;
+
+    public const string LitVertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Hemispheric ambient + one sun + a few point/spot lights, a touch of specular, exponential fog.
+    public const string LitFragment =
+        """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform float alphaCutoff;
+        uniform vec3 viewPos;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform float specularStrength;
+        uniform int lightCount;
+        uniform vec4 lightPosition[4];
+        uniform vec4 lightColor[4];
+        uniform vec4 lightDirection[4];
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (texel.a < alphaCutoff) discard;
+            vec3 n = normalize(fragNormal);
+            // the view mirrors Z, so the engine's front faces reach GL as back faces
+            if (gl_FrontFacing) n = -n;
+            vec3 toView = normalize(viewPos - fragPosition);
+            float hemi = n.y * 0.5 + 0.5;
+            vec3 light = mix(ambientGround, ambientSky, hemi);
+            vec3 l = normalize(-sunDirection);
+            float ndl = max(dot(n, l), 0.0);
+            light += sunColor * ndl;
+            vec3 h = normalize(l + toView);
+            vec3 spec = sunColor * pow(max(dot(n, h), 0.0), 48.0) * specularStrength * step(0.0, ndl);
+            for (int i = 0; i < lightCount && i < 4; i++)
+            {
+                vec3 d = lightPosition[i].xyz - fragPosition;
+                float dist = length(d);
+                float range = max(lightPosition[i].w, 0.001);
+                vec3 ld = d / max(dist, 0.0001);
+                float att = clamp(1.0 - dist / range, 0.0, 1.0);
+                att *= att;
+                if (lightDirection[i].w > -1.5)
+                {
+                    float cosAngle = dot(-ld, normalize(lightDirection[i].xyz));
+                    att *= smoothstep(lightDirection[i].w, lightDirection[i].w + 0.05, cosAngle);
+                }
+                light += lightColor[i].rgb * lightColor[i].a * max(dot(n, ld), 0.0) * att;
+            }
+            vec3 color = texel.rgb * light + spec + emission;
+            float dist = length(viewPos - fragPosition);
+            float fog = 1.0 - exp(-fogDensity * fogDensity * dist * dist);
+            color = mix(color, fogColor, clamp(fog, 0.0, 1.0));
+            finalColor = vec4(color, texel.a);
+        }
+        """;
+
+    public const string UnlitFragment =
+        """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform float alphaCutoff;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (texel.a < alphaCutoff) discard;
+            finalColor = vec4(texel.rgb + emission, texel.a);
+        }
+        """;
+}
