@@ -21,6 +21,6 @@ public sealed class ScriptedInput : IInputBackend
     public void Poll(GameEngine engine)
     {
         inner?.Poll(engine);
-        Script.Apply(engine.Time.FrameCount, engine.Input);
+        Script.Apply(engine.Time.FrameCount, engine);
     }
 }

@@ -65,42 +65,73 @@ public class InputStateTests
     {
         var script = InputScript.Parse("""
             # back key, a click and a held accelerator
-            2 press Escape
-            3 release Escape
-            4 click 640 360
-            5 hold W 7
+            2 key down Escape
+            3 key up Escape   # trailing comment
+            4 click 640 300
+            5 key down W
+            7 key up W
             6 tilt 0.3 0 -1
-            nonsense line
-            8 press NoSuchKey
-            9 type 58melons
-            """);
-        Assert.Equal(8, script.Count);
+            9 type 58 melons
+            """, out var error);
+        Assert.Null(error);
         var log = new List<string>();
-        using var host = new HeadlessHost(new EngineOptions { LogToConsole = false, Input = new ScriptedInput(script) });
+        using var host = new HeadlessHost(new EngineOptions { LogToConsole = false, Input = new ScriptedInput(script!) });
         var input = host.Engine.Input;
         for (int f = 1; f <= 9; f++)
         {
             host.Step();
             if (input.GetKeyDown(Key.Escape)) log.Add($"{f}:esc down");
             if (input.GetKeyUp(Key.Escape)) log.Add($"{f}:esc up");
-            if (input.GetPointerButtonDown(PointerButton.Left)) log.Add($"{f}:click at {input.PointerPosition.X}");
+            if (input.GetPointerButtonDown(PointerButton.Left)) log.Add($"{f}:click at {input.PointerPosition.X},{input.PointerPosition.Y}");
             if (input.GetPointerButtonUp(PointerButton.Left)) log.Add($"{f}:click up");
             if (input.GetKey(Key.W)) log.Add($"{f}:W");
             if (input.TypedText.Length > 0) log.Add($"{f}:typed {input.TypedText}");
         }
-        Assert.Equal(new[] { "2:esc down", "3:esc up", "4:click at 640", "5:click up", "5:W", "6:W", "9:typed 58melons" }, log);
+        // window y 300 from the top of a 720-pixel window is 420 from the bottom
+        Assert.Equal(new[] { "2:esc down", "3:esc up", "4:click at 640,420", "5:click up", "5:W", "6:W", "9:typed 58 melons" }, log);
         Assert.Equal(0.3f, input.Acceleration.X);
     }
 
-    [Fact]
-    public void Script_files_are_read_and_missing_ones_give_an_empty_script()
+    [Theory]
+    [InlineData("10 key down Space", null)]
+    [InlineData("10 mouse move 1 2\n11 mouse down\n12 mouse up", null)]
+    [InlineData("5 press MAP 1\n6 hold Nitro button 30\n7 screenshot out/a.png\n8 quit\n9 pad down South\n9 axis LeftX -0.5", null)]
+    [InlineData("\n# only a comment\n", null)]
+    [InlineData("10 key press Space", "line 1: expected: key down|up <Key>")]
+    [InlineData("3 quit\n10 key down Spacebar", "line 2: unknown key 'Spacebar'")]
+    [InlineData("x key down A", "line 1: a line starts with its frame number")]
+    [InlineData("0 quit", "line 1: a line starts with its frame number")]
+    [InlineData("4", "line 1: an event follows the frame number")]
+    [InlineData("4 click 10", "line 1: expected: click <x> <y>")]
+    [InlineData("4 hold Nitro", "line 1: expected: hold <widget name> <frames>")]
+    [InlineData("4 screenshot shot.bmp", "line 1: expected: screenshot <file.png>")]
+    [InlineData("4 jump", "line 1: unknown event 'jump'")]
+    public void Script_lines_are_checked_with_their_line_numbers(string text, string? error)
     {
-        using var t = new TestHost();
-        t.Engine.MakeCurrent();
+        var script = InputScript.Parse(text.Replace("\\n", "\n"), out var why);
+        if (error == null)
+        {
+            Assert.Null(why);
+            Assert.NotNull(script);
+        }
+        else
+        {
+            Assert.Null(script);
+            Assert.StartsWith(error, why);
+        }
+    }
+
+    [Fact]
+    public void Script_files_are_read_and_missing_or_huge_ones_are_errors()
+    {
         using var dir = new TempDir();
-        File.WriteAllText(dir.File("drive.txt"), "3 hold W 60\n");
-        Assert.Equal(2, InputScript.FromFile(dir.File("drive.txt")).Count);
-        Assert.Equal(0, InputScript.FromFile(dir.File("none.txt")).Count);
-        Assert.True(t.Logged("not found"));
+        File.WriteAllText(dir.File("drive.txt"), "3 key down W\n60 key up W\n");
+        Assert.Equal(2, InputScript.Load(dir.File("drive.txt"), out var none)!.Count);
+        Assert.Null(none);
+        Assert.Null(InputScript.Load(dir.File("none.txt"), out var missing));
+        Assert.EndsWith("not found", missing);
+        File.WriteAllText(dir.File("huge.txt"), new string('#', InputScript.MaxFileBytes + 1));
+        Assert.Null(InputScript.Load(dir.File("huge.txt"), out var huge));
+        Assert.Contains("larger than", huge);
     }
 }
