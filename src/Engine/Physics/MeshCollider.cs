@@ -53,6 +53,15 @@ public sealed class MeshCollider : Collider
     /// <summary>Texture coordinates per vertex, or empty.</summary>
     public ReadOnlySpan<Vector2> UV => uv;
 
+    /// <summary>Takes the geometry of a render mesh (all its sub-meshes) and remembers the mesh as <see cref="SourceMesh"/>.</summary>
+    public bool SetMesh(Halvenstrom.Engine.Graphics.Mesh mesh)
+    {
+        var uvs = mesh.Uv;
+        if (!SetMesh(mesh.Vertices, mesh.Triangles, uvs.Length == mesh.VertexCount ? uvs : default)) return false;
+        SourceMesh = mesh;
+        return true;
+    }
+
     /// <summary>
     /// Gives the collider its geometry (copied). Indices must be in range and a multiple of three;
     /// texture coordinates, when given, one per vertex. Bad input is refused with a log line and

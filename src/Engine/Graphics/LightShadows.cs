@@ -1,0 +1,8 @@
+namespace Halvenstrom.Engine.Graphics;
+
+public enum LightShadows
+{
+    None,
+    Hard,
+    Soft,
+}

@@ -1,0 +1,9 @@
+namespace Halvenstrom.Engine.Graphics;
+
+public enum ParticleSimulationSpace
+{
+    /// <summary>Particles move with the system's object.</summary>
+    Local,
+    /// <summary>Particles stay where they were born when the object moves (exhaust, flames).</summary>
+    World,
+}
