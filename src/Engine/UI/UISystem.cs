@@ -170,6 +170,7 @@ public sealed class UISystem : EngineSystem
         if (input.GetPointerButtonUp(PointerButton.Left)) Release(MousePointer, pos, cancelled: false);
         foreach (var t in input.Touches)
         {
+            if (t.FingerId == MousePointer) continue; // the mouse's touch: already handled as the pointer
             switch (t.Phase)
             {
                 case TouchPhase.Began: Press(t.FingerId, t.Position); break;
