@@ -1,6 +1,9 @@
 using System.Globalization;
 using Halvenstrom.Engine;
+using Halvenstrom.Desktop.Devices;
+using Halvenstrom.Desktop.Rendering;
 using Halvenstrom.Engine.Hosting;
+using Halvenstrom.Engine.Input;
 using Raylib_cs;
 
 namespace Halvenstrom.Desktop;
@@ -18,17 +21,17 @@ internal sealed class DesktopHost
     private DesktopHost(CommandLine cli) => this.cli = cli;
 
     /// <summary>Opens the window and runs until the window closes, the game quits or --frames runs out. Returns the exit code.</summary>
-    public static int Run(CommandLine cli, EngineOptions options, Action<GameEngine> content, int startScene)
+    public static int Run(CommandLine cli, EngineOptions options, Action<GameEngine> content, int startScene, InputScript? script)
     {
         if (DisplayCheck.WhyNoDisplay() is { } why)
         {
             Console.Error.WriteLine($"halvenstrom: {why}");
             return 3;
         }
-        return new DesktopHost(cli).RunWindow(options, content, startScene);
+        return new DesktopHost(cli).RunWindow(options, content, startScene, script);
     }
 
-    private int RunWindow(EngineOptions options, Action<GameEngine> content, int startScene)
+    private int RunWindow(EngineOptions options, Action<GameEngine> content, int startScene, InputScript? script)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
@@ -42,7 +45,13 @@ internal sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         if (cli.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        var renderer = new RaylibRenderer(screenshots);
+        var renderer = new RaylibRenderer(screenshots, Halvenstrom.Engine.Logging.Log.Current);
+        IInputBackend input = new RaylibInput();
+        if (script != null)
+        {
+            script.ScreenshotRequested += (_, path) => screenshots.Request(path);
+            input = new ScriptedInput(script, input);
+        }
         var engine = new GameEngine(new EngineOptions
         {
             DataFolder = options.DataFolder,
@@ -50,6 +59,7 @@ internal sealed class DesktopHost
             LogToConsole = options.LogToConsole,
             MinimumLogLevel = options.MinimumLogLevel,
             Renderer = renderer,
+            Input = input,
         });
         try
         {
