@@ -46,6 +46,7 @@ internal sealed class DesktopHost
         if (cli.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         var renderer = new RaylibRenderer(screenshots, Halvenstrom.Engine.Logging.Log.Current);
+        var audio = new RaylibAudio(Halvenstrom.Engine.Logging.Log.Current);
         IInputBackend input = new RaylibInput();
         if (script != null)
         {
@@ -60,6 +61,7 @@ internal sealed class DesktopHost
             MinimumLogLevel = options.MinimumLogLevel,
             Renderer = renderer,
             Input = input,
+            Audio = audio,
         });
         try
         {
@@ -73,6 +75,7 @@ internal sealed class DesktopHost
         finally
         {
             engine.Shutdown();
+            audio.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
         }
