@@ -17,6 +17,7 @@ internal sealed class DesktopHost
     private readonly Screenshots screenshots = new();
     private bool seenFocus;
     private int appliedTargetFps = int.MinValue;
+    private int appliedVSync = 1;
 
     private DesktopHost(CommandLine cli) => this.cli = cli;
 
@@ -124,6 +125,15 @@ internal sealed class DesktopHost
         if (focused) seenFocus = true;
         bool paused = Raylib.IsWindowMinimized() || (seenFocus && !focused);
         engine.SetApplicationPaused(paused);
+
+        // the window opens with vertical sync on; the game may switch it (loading screens do)
+        int vsync = engine.Time.VSyncCount > 0 ? 1 : 0;
+        if (vsync != appliedVSync)
+        {
+            appliedVSync = vsync;
+            if (vsync == 1) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
 
         int target = engine.Time.TargetFrameRate;
         if (target != appliedTargetFps)

@@ -31,7 +31,10 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public RaylibAudio(Halvenstrom.Engine.Logging.Logger log)
     {
+        // our own line says it better than raylib's warning
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ready = Raylib.IsAudioDeviceReady();
         if (!ready)
         {
