@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halvenstrom.Engine;
+using Halvenstrom.Engine.Audio;
 using Halvenstrom.Engine.Graphics;
 using Halvenstrom.Engine.Physics;
 using Halvenstrom.Engine.UI;
@@ -165,9 +166,16 @@ public static class RenderDemo
         text.Bold = true;
         text.Alignment = TextAnchor.MiddleCenter;
         text.Color = new Color(0.1f, 0.08f, 0.02f);
+        // a soft two-tone chime on every press
+        var chime = new AudioClipBuilder(0.35f)
+            .Tone(Waveform.Sine, 880f, 0.5f, 0f, 0.35f, new Envelope(0.005f, 0.3f, 0f, 0.04f))
+            .Tone(Waveform.Sine, 1320f, 0.3f, 0.06f, 0.29f, new Envelope(0.005f, 0.25f, 0f, 0.04f))
+            .Build("chime");
+        var speaker = button.AddComponent<AudioSource>();
         int presses = 0;
         b.OnClick.AddListener(() =>
         {
+            speaker.PlayOneShot(chime);
             presses++;
             text.Text = $"PRESSED {presses}";
             fill.FillAmount = (fill.FillAmount + 0.1f) % 1f;
