@@ -284,16 +284,8 @@ internal sealed partial class RaylibRenderer
             {
                 var pos = local ? Vector3.Transform(p.Position, m) : p.Position;
                 var c = Conversions.ToRaylib(p.Color);
-                float h = p.Size * 0.5f;
-                var a = pos + (-right - up) * h;
-                var b = pos + (right - up) * h;
-                var cc = pos + (right + up) * h;
-                var d = pos + (-right + up) * h;
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(a.X, a.Y, a.Z);
-                Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(b.X, b.Y, b.Z);
-                Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(cc.X, cc.Y, cc.Z);
-                Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+                Billboard(pos, right, up, p.Size * 0.5f);
             }
         }
         Rlgl.End();
@@ -329,14 +321,7 @@ internal sealed partial class RaylibRenderer
             Rlgl.SetTexture(tex.Id);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            var a = p + (-right - up) * size;
-            var b = p + (right - up) * size;
-            var cc = p + (right + up) * size;
-            var d = p + (-right + up) * size;
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(a.X, a.Y, a.Z);
-            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(b.X, b.Y, b.Z);
-            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(cc.X, cc.Y, cc.Z);
-            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+            Billboard(p, right, up, size);
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
@@ -344,5 +329,18 @@ internal sealed partial class RaylibRenderer
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>One camera-facing quad into the open quad batch.</summary>
+    private static void Billboard(Vector3 centre, Vector3 right, Vector3 up, float half)
+    {
+        var a = centre + (-right - up) * half;
+        var b = centre + (right - up) * half;
+        var c = centre + (right + up) * half;
+        var d = centre + (-right + up) * half;
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(d.X, d.Y, d.Z);
     }
 }
