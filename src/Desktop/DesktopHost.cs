@@ -68,6 +68,7 @@ internal sealed class DesktopHost
         {
             engine.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened");
             content(engine);
+            UpdateWindowState(engine); // the first scene wakes knowing the real window size
             if (!engine.Scenes.Load(startScene)) return 2;
             RunLoop(engine);
             engine.Log.Info($"ran {engine.Time.FrameCount} frames");

@@ -65,6 +65,7 @@ internal sealed class UiPainter : IDisposable
             var r = rect.LocalRect;
             var uv = image.UVRect;
             Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(tex.Id); // a new draw mode starts untextured
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             for (int i = 1; i + 1 < fan.Count; i++)
             {
@@ -80,6 +81,7 @@ internal sealed class UiPainter : IDisposable
             if (image.PreserveAspect && image.Sprite != null) local = Fit(local, image.Sprite.Width / (float)image.Sprite.Height);
             if (local.Width <= 0 || local.Height <= 0) { Rlgl.SetTexture(0); return; }
             Rlgl.Begin(DrawMode.Quads);
+            Rlgl.SetTexture(tex.Id);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             Corner(new Vector2(local.X, local.YMax), new Vector2(uv.X, uv.YMax), m, screenH);
             Corner(new Vector2(local.X, local.Y), new Vector2(uv.X, uv.Y), m, screenH);
