@@ -36,6 +36,7 @@ public sealed class loadinInit : Behaviour
             Logger.Warning($"loadinInit: scene {destination} does not exist; going to the garage");
             destination = GameScenes.Garage;
         }
+        Logger.Info($"loading scene {destination} from scene {Engine.Scenes.CurrentNumber}");
         Engine.Scenes.Load(destination);
     }
 }
