@@ -1,6 +1,9 @@
 using System.Globalization;
 using Halvenstrom.Engine;
+using Halvenstrom.Desktop.Devices;
+using Halvenstrom.Desktop.Rendering;
 using Halvenstrom.Engine.Hosting;
+using Halvenstrom.Engine.Input;
 using Raylib_cs;
 
 namespace Halvenstrom.Desktop;
@@ -14,21 +17,22 @@ internal sealed class DesktopHost
     private readonly Screenshots screenshots = new();
     private bool seenFocus;
     private int appliedTargetFps = int.MinValue;
+    private int appliedVSync = 1;
 
     private DesktopHost(CommandLine cli) => this.cli = cli;
 
     /// <summary>Opens the window and runs until the window closes, the game quits or --frames runs out. Returns the exit code.</summary>
-    public static int Run(CommandLine cli, EngineOptions options, Action<GameEngine> content, int startScene)
+    public static int Run(CommandLine cli, EngineOptions options, Action<GameEngine> content, int startScene, InputScript? script)
     {
         if (DisplayCheck.WhyNoDisplay() is { } why)
         {
             Console.Error.WriteLine($"halvenstrom: {why}");
             return 3;
         }
-        return new DesktopHost(cli).RunWindow(options, content, startScene);
+        return new DesktopHost(cli).RunWindow(options, content, startScene, script);
     }
 
-    private int RunWindow(EngineOptions options, Action<GameEngine> content, int startScene)
+    private int RunWindow(EngineOptions options, Action<GameEngine> content, int startScene, InputScript? script)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
@@ -42,7 +46,14 @@ internal sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         if (cli.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        var renderer = new RaylibRenderer(screenshots);
+        var renderer = new RaylibRenderer(screenshots, Halvenstrom.Engine.Logging.Log.Current);
+        var audio = new RaylibAudio(Halvenstrom.Engine.Logging.Log.Current);
+        IInputBackend input = new RaylibInput();
+        if (script != null)
+        {
+            script.ScreenshotRequested += (_, path) => screenshots.Request(path);
+            input = new ScriptedInput(script, input);
+        }
         var engine = new GameEngine(new EngineOptions
         {
             DataFolder = options.DataFolder,
@@ -50,6 +61,8 @@ internal sealed class DesktopHost
             LogToConsole = options.LogToConsole,
             MinimumLogLevel = options.MinimumLogLevel,
             Renderer = renderer,
+            Input = input,
+            Audio = audio,
         });
         try
         {
@@ -63,6 +76,7 @@ internal sealed class DesktopHost
         finally
         {
             engine.Shutdown();
+            audio.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
         }
@@ -111,6 +125,15 @@ internal sealed class DesktopHost
         if (focused) seenFocus = true;
         bool paused = Raylib.IsWindowMinimized() || (seenFocus && !focused);
         engine.SetApplicationPaused(paused);
+
+        // the window opens with vertical sync on; the game may switch it (loading screens do)
+        int vsync = engine.Time.VSyncCount > 0 ? 1 : 0;
+        if (vsync != appliedVSync)
+        {
+            appliedVSync = vsync;
+            if (vsync == 1) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
 
         int target = engine.Time.TargetFrameRate;
         if (target != appliedTargetFps)

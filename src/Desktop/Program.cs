@@ -44,8 +44,29 @@ public static class Program
             MinimumLogLevel = cli.LogLevel ?? (cli.Verbose ? LogLevel.Debug : LogLevel.Info),
         };
         int scene = cli.Scene ?? GameContent.StartupScene;
-        if (!cli.Headless) return DesktopHost.Run(cli, options, GameContent.Register, scene);
+        InputScript? script = null;
+        if (cli.InputScript != null)
+        {
+            script = InputScript.Load(cli.InputScript, out var scriptError);
+            if (script == null)
+            {
+                Console.Error.WriteLine($"halvenstrom: input script {scriptError}");
+                return 2;
+            }
+        }
+        if (!cli.Headless) return DesktopHost.Run(cli, options, GameContent.Register, scene, script);
 
+        if (script != null)
+        {
+            script.ScreenshotRequested += (e, path) => e.Log.Info($"screenshot {path} skipped: no window in headless mode");
+            options = new EngineOptions
+            {
+                DataFolder = options.DataFolder,
+                Seed = options.Seed,
+                MinimumLogLevel = options.MinimumLogLevel,
+                Input = new ScriptedInput(script),
+            };
+        }
         using var host = new HeadlessHost(options, GameContent.Register);
         var engine = host.Engine;
         engine.Log.Info($"Halvenstrom starting (headless), data folder {dataDir}, seed {seed}");

@@ -11,5 +11,6 @@ public static class DemoScenes
     public static void Register(GameEngine engine)
     {
         engine.Scenes.Register(PhysicsDemo.Scene, "physics-demo", PhysicsDemo.Build);
+        engine.Scenes.Register(RenderDemo.Scene, "render-demo", RenderDemo.Build);
     }
 }

@@ -42,6 +42,7 @@ internal sealed class RaylibInput : IInputBackend
     private readonly List<Touch> touch = new(1);
     private readonly System.Text.StringBuilder typed = new();
     private bool mouseHeld;
+    private Vector2 lastMouse = new(float.NaN, float.NaN);
     private bool touchActive;
 
     public void Poll(GameEngine engine)
@@ -60,9 +61,18 @@ internal sealed class RaylibInput : IInputBackend
             if (c >= 32 && c <= 0x10FFFF) typed.Append(char.ConvertFromUtf32(c));
         if (typed.Length > 0) input.TypeText(typed.ToString());
 
+        // only a real move moves the pointer, so an input script's pointer stays where it put it
         var mouse = Raylib.GetMousePosition();
         var pointer = new Vector2(mouse.X, engine.Application.ScreenHeight - mouse.Y);
-        input.SetPointerPosition(pointer);
+        if (mouse != lastMouse || mouseHeld != Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left))
+        {
+            lastMouse = mouse;
+            input.SetPointerPosition(pointer);
+        }
+        else
+        {
+            pointer = input.PointerPosition;
+        }
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) input.AddScroll(wheel);
         PollButton(input, PointerButton.Left, Raylib_cs.MouseButton.Left, ref mouseHeld);

@@ -26,13 +26,31 @@ internal static class Conversions
         return view * MirrorZ;
     }
 
-    /// <summary>GL perspective projection (row vectors), vertical field of view in degrees.</summary>
-    public static Matrix4x4 Perspective(float fovDegrees, float aspect, float near, float far) =>
-        Matrix4x4.CreatePerspectiveFieldOfView(Math.Clamp(fovDegrees, 1f, 179f) * MathF.PI / 180f, MathF.Max(aspect, 1e-4f), near, far);
+    /// <summary>GL perspective projection (row vectors, depth to −1..1), vertical field of view in degrees.</summary>
+    public static Matrix4x4 GlPerspective(float fovDegrees, float aspect, float near, float far)
+    {
+        near = MathF.Max(near, 1e-3f);
+        far = MathF.Max(far, near + 1e-3f);
+        float f = 1f / MathF.Tan(Math.Clamp(fovDegrees, 1f, 179f) * MathF.PI / 360f);
+        aspect = MathF.Max(aspect, 1e-4f);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), -1,
+            0, 0, 2f * far * near / (near - far), 0);
+    }
 
-    /// <summary>GL orthographic projection; <paramref name="size"/> is half the visible height.</summary>
-    public static Matrix4x4 Orthographic(float size, float aspect, float near, float far) =>
-        Matrix4x4.CreateOrthographic(2f * size * aspect, 2f * size, near, far);
+    /// <summary>GL orthographic projection (row vectors); <paramref name="size"/> is half the visible height.</summary>
+    public static Matrix4x4 GlOrthographic(float size, float aspect, float near, float far)
+    {
+        far = MathF.Max(far, near + 1e-3f);
+        float h = MathF.Max(size, 1e-4f), w = h * MathF.Max(aspect, 1e-4f);
+        return new Matrix4x4(
+            1f / w, 0, 0, 0,
+            0, 1f / h, 0, 0,
+            0, 0, -2f / (far - near), 0,
+            0, 0, -(far + near) / (far - near), 1);
+    }
 
     public static Raylib_cs.Color ToRaylib(Halvenstrom.Engine.Color c) => ToRaylib((Halvenstrom.Engine.Color32)c);
 

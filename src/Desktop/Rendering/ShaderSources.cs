@@ -18,6 +18,7 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 uvScaleOffset;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -25,7 +26,7 @@ internal static class ShaderSources
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = vertexTexCoord * uvScaleOffset.xy + uvScaleOffset.zw;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -92,6 +93,45 @@ internal static class ShaderSources
             float fog = 1.0 - exp(-fogDensity * fogDensity * dist * dist);
             color = mix(color, fogColor, clamp(fog, 0.0, 1.0));
             finalColor = vec4(color, texel.a);
+        }
+        """;
+
+    // A full-screen triangle pair; the direction of each pixel comes from the inverse view-projection.
+    public const string SkyVertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        out vec2 ndc;
+        void main()
+        {
+            ndc = vertexPosition.xy;
+            gl_Position = vec4(vertexPosition.xy, 0.9999, 1.0);
+        }
+        """;
+
+    public const string SkyFragment =
+        """
+        #version 330
+        in vec2 ndc;
+        uniform mat4 invViewProj;
+        uniform vec3 zenith;
+        uniform vec3 horizon;
+        uniform vec3 ground;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 far = invViewProj * vec4(ndc, 1.0, 1.0);
+            vec4 near = invViewProj * vec4(ndc, -1.0, 1.0);
+            vec3 dir = normalize(far.xyz / far.w - near.xyz / near.w);
+            float up = dir.y;
+            vec3 sky = up >= 0.0
+                ? mix(horizon, zenith, pow(clamp(up, 0.0, 1.0), 0.55))
+                : mix(horizon, ground, clamp(-up * 6.0, 0.0, 1.0));
+            float sunDot = max(dot(dir, -sunDirection), 0.0);
+            sky += sunColor * (pow(sunDot, 900.0) * 3.0 + pow(sunDot, 12.0) * 0.18);
+            finalColor = vec4(sky, 1.0);
         }
         """;
 

@@ -13,6 +13,7 @@ public sealed class GraphicsSystem : EngineSystem
     private readonly List<Light> lights = new();
     private readonly List<LensFlare> flares = new();
     private readonly List<ParticleSystem> particles = new();
+    private readonly List<ContactShadow> shadows = new();
     private long sequence;
 
     /// <summary>Enabled cameras in drawing order: increasing depth, ties in the order they were enabled.</summary>
@@ -29,6 +30,24 @@ public sealed class GraphicsSystem : EngineSystem
 
     /// <summary>Light reaching every surface from all around.</summary>
     public Color AmbientLight { get; set; } = new(0.25f, 0.25f, 0.28f);
+
+    /// <summary>Colour of the ground half of the ambient light (the sky half is <see cref="AmbientLight"/>).</summary>
+    public Color AmbientGroundLight { get; set; } = new(0.16f, 0.15f, 0.14f);
+
+    /// <summary>Distance fog: on/off, colour and density (exponential squared; 0.004 hides things past ~400 m).</summary>
+    public bool FogEnabled { get; set; }
+
+    public Color FogColor { get; set; } = new(0.72f, 0.8f, 0.88f);
+
+    public float FogDensity { get; set; } = 0.004f;
+
+    /// <summary>The sky a camera with <see cref="CameraClearFlags.Skybox"/> draws: zenith and horizon colours.</summary>
+    public Color SkyZenithColor { get; set; } = new(0.24f, 0.45f, 0.78f);
+
+    public Color SkyHorizonColor { get; set; } = new(0.74f, 0.84f, 0.93f);
+
+    /// <summary>Colour below the horizon.</summary>
+    public Color SkyGroundColor { get; set; } = new(0.36f, 0.37f, 0.36f);
 
     internal void Add(Camera c)
     {
@@ -58,6 +77,11 @@ public sealed class GraphicsSystem : EngineSystem
     internal void Remove(Light l) => lights.Remove(l);
     internal void Add(LensFlare f) { if (!flares.Contains(f)) flares.Add(f); }
     internal void Remove(LensFlare f) => flares.Remove(f);
+    /// <summary>Live contact shadows, for the renderer.</summary>
+    public IReadOnlyList<ContactShadow> ContactShadows => shadows;
+
+    internal void Add(ContactShadow s) { if (!shadows.Contains(s)) shadows.Add(s); }
+    internal void Remove(ContactShadow s) => shadows.Remove(s);
     internal void Add(ParticleSystem p) { if (!particles.Contains(p)) particles.Add(p); }
     internal void Remove(ParticleSystem p) => particles.Remove(p);
 

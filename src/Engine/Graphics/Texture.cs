@@ -31,6 +31,12 @@ public abstract class Texture
     /// <summary>The pixel buffer, row by row from the bottom. Valid until the texture's size changes.</summary>
     internal abstract Color32[] PixelBuffer { get; }
 
+    /// <summary>
+    /// All pixels, row by row from the bottom, as the renderer uploads them; for a software-composed
+    /// target, composed first. Valid until the size changes; do not write through it.
+    /// </summary>
+    public ReadOnlySpan<Color32> PixelData => this is RenderTexture rt ? rt.ReadBack() : PixelBuffer;
+
     /// <summary>The pixel at (x, y) from the bottom-left; coordinates outside are clamped.</summary>
     public virtual Color32 GetPixel(int x, int y) => PixelBuffer[Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)];
 

@@ -33,7 +33,7 @@ public sealed class CommandLine
         Usage: Halvenstrom [options]
           --headless          run without a window (no rendering, sound or input devices)
           --frames N          run N frames, then quit (default: run until the game quits)
-          --dt S              seconds per frame in headless mode (default 0.0166667)
+          --dt S              fixed seconds per frame, also in a window (headless default 0.0166667)
           --scene N           start in scene N instead of the start-up scene 0
           --data-dir DIR      keep preferences, log and cache in DIR
                               (default: $HALVENSTROM_DATA, else the user's data folder)

@@ -1,0 +1,346 @@
+using System.Numerics;
+using Halvenstrom.Engine;
+using Halvenstrom.Engine.Graphics;
+using Halvenstrom.Engine.Physics;
+using Raylib_cs;
+using Camera = Halvenstrom.Engine.Graphics.Camera;
+using EMaterial = Halvenstrom.Engine.Graphics.Material;
+using EMesh = Halvenstrom.Engine.Graphics.Mesh;
+
+namespace Halvenstrom.Desktop.Rendering;
+
+// The 3D part of a camera's frame: opaque and cutout meshes, contact shadows, blended meshes back
+// to front, particles and lens flares.
+internal sealed partial class RaylibRenderer
+{
+    private readonly struct Blended(float distance, EMesh mesh, int part, EMaterial material, Matrix4x4 world)
+    {
+        public readonly float Distance = distance;
+        public readonly EMesh Mesh = mesh;
+        public readonly int Part = part;
+        public readonly EMaterial Material = material;
+        public readonly Matrix4x4 World = world;
+    }
+
+    private readonly List<Blended> blended = new();
+    private readonly Dictionary<SkinnedMeshRenderer, EMesh> skinned = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SpriteRenderer, (EMesh mesh, Vector2 size, bool fx, bool fy)> sprites = new(ReferenceEqualityComparer.Instance);
+    private readonly EMaterial defaultMaterial = new(ShaderKind.Opaque, "default") { Color = new Halvenstrom.Engine.Color(0.7f, 0.7f, 0.72f) };
+    private readonly EMaterial spriteMaterial = new(ShaderKind.Sprite, "sprite");
+    private readonly EMaterial shadowMaterial = new(ShaderKind.Transparent, "contact shadow");
+    private readonly EMaterial glowMaterial = new(ShaderKind.Unlit, "glow");
+    private readonly EMesh shadowQuad = MeshBuilder.Quad(1f, 1f);
+    private readonly Vector4[] lightPositions = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector4[] lightColors = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector4[] lightDirections = new Vector4[ShaderSources.MaxLights];
+    private readonly List<(float d, Light l)> nearLights = new();
+    private Halvenstrom.Engine.Graphics.Texture2D? blob;
+
+    private void DrawScene(GameEngine engine, GraphicsSystem gfx, Camera cam, Matrix4x4 view)
+    {
+        var camPos = cam.Transform.Position;
+        SetupLights(gfx, camPos);
+        blended.Clear();
+        var renderers = gfx.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsActiveAndEnabled || !r.Enabled || !r.IsVisibleTo(cam)) continue;
+            EMesh? mesh;
+            Matrix4x4 world = r.Transform.LocalToWorldMatrix;
+            switch (r)
+            {
+                case MeshRenderer mr:
+                    mesh = mr.DrawnMesh;
+                    break;
+                case SkinnedMeshRenderer smr:
+                    mesh = Skinned(smr);
+                    break;
+                case SpriteRenderer sr:
+                    mesh = SpriteMesh(sr);
+                    break;
+                default:
+                    continue;
+            }
+            if (mesh == null || mesh.VertexCount == 0) continue;
+            var parts = gpu.Mesh(mesh);
+            for (int p = 0; p < parts.Length; p++)
+            {
+                var mat = r is SpriteRenderer s ? SpriteMaterial(s) : (r.GetSharedMaterial(Math.Min(p, r.MaterialCount - 1)) ?? defaultMaterial);
+                if (mat.IsBlended)
+                {
+                    var centre = Vector3.Transform(mesh.Bounds.Center, world);
+                    blended.Add(new Blended(Vector3.DistanceSquared(centre, camPos), mesh, p, mat, world));
+                    continue;
+                }
+                DrawPart(parts[p], mat, world);
+            }
+        }
+
+        DrawContactShadows(engine, gfx);
+
+        if (blended.Count > 0)
+        {
+            blended.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var b in blended)
+            {
+                var parts = gpu.Mesh(b.Mesh);
+                if (b.Part < parts.Length) DrawPart(parts[b.Part], b.Material, b.World);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+
+        DrawParticles(gfx, cam);
+        DrawFlares(gfx, cam);
+    }
+
+    private void DrawPart(Raylib_cs.Mesh part, EMaterial mat, Matrix4x4 world)
+    {
+        var prog = mat.Shader is ShaderKind.Unlit or ShaderKind.Sprite ? shaders.Unlit : shaders.Lit;
+        var tex = TextureFor(mat.MainTexture);
+        SetMaterial(prog.Shader, tex, Conversions.ToRaylib(mat.Color));
+        prog.Set(prog.Emission, mat.EmissionEnabled ? Rgb(mat.EmissionColor) : Vector3.Zero);
+        float cutoff = mat.Shader switch
+        {
+            ShaderKind.Cutout => mat.HasProperty(EMaterial.CutoffProperty) ? mat.GetFloat(EMaterial.CutoffProperty) : 0.5f,
+            ShaderKind.Transparent or ShaderKind.Sprite => 0.004f,
+            _ => -1f,
+        };
+        prog.Set(prog.AlphaCutoff, cutoff);
+        var scale = mat.MainTextureScale;
+        var offset = mat.MainTextureOffset;
+        prog.Set(prog.UvScaleOffset, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
+        bool twoSided = mat.Shader is ShaderKind.Cutout or ShaderKind.Sprite;
+        if (twoSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(part, material, Conversions.ToRaylib(world));
+        if (twoSided) Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+        Triangles += part.TriangleCount;
+    }
+
+    private void SetupLights(GraphicsSystem gfx, Vector3 camPos)
+    {
+        var lit = shaders.Lit;
+        var (sunDir, sunColor) = Sun(gfx);
+        lit.Set(lit.SunDirection, sunDir);
+        lit.Set(lit.SunColor, sunColor);
+        lit.Set(lit.AmbientSky, Rgb(gfx.AmbientLight));
+        lit.Set(lit.AmbientGround, Rgb(gfx.AmbientGroundLight));
+        lit.Set(lit.ViewPos, camPos);
+        lit.Set(lit.FogColor, Rgb(gfx.FogColor));
+        lit.Set(lit.FogDensity, gfx.FogEnabled ? gfx.FogDensity : 0f);
+        lit.Set(lit.Specular, 0.35f);
+
+        nearLights.Clear();
+        foreach (var l in gfx.Lights)
+        {
+            if (!l.IsActiveAndEnabled || !l.Enabled || l.Type == LightType.Directional || l.Intensity <= 0f) continue;
+            float d = Vector3.Distance(l.Transform.Position, camPos) - l.Range;
+            nearLights.Add((d, l));
+        }
+        nearLights.Sort(static (a, b) => a.d.CompareTo(b.d));
+        int n = Math.Min(nearLights.Count, ShaderSources.MaxLights);
+        for (int i = 0; i < n; i++)
+        {
+            var l = nearLights[i].l;
+            var t = l.Transform;
+            lightPositions[i] = new Vector4(t.Position, MathF.Max(0.01f, l.Range));
+            lightColors[i] = new Vector4(l.Color.R, l.Color.G, l.Color.B, l.Intensity);
+            lightDirections[i] = l.Type == LightType.Spot
+                ? new Vector4(t.Forward, MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f))
+                : new Vector4(0, -1, 0, -2f);
+        }
+        lit.Set(lit.LightCount, n);
+        lit.Set(lit.LightPosition, lightPositions, Math.Max(n, 1));
+        lit.Set(lit.LightColor, lightColors, Math.Max(n, 1));
+        lit.Set(lit.LightDirection, lightDirections, Math.Max(n, 1));
+    }
+
+    /// <summary>Direction the sun's light travels and its colour × intensity (the brightest directional light).</summary>
+    private static (Vector3 dir, Vector3 color) Sun(GraphicsSystem gfx)
+    {
+        Light? sun = null;
+        foreach (var l in gfx.Lights)
+            if (l.IsActiveAndEnabled && l.Enabled && l.Type == LightType.Directional && (sun == null || l.Intensity > sun.Intensity)) sun = l;
+        if (sun == null) return (Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f)), Vector3.Zero);
+        var c = sun.Color;
+        return (sun.Transform.Forward, new Vector3(c.R, c.G, c.B) * sun.Intensity);
+    }
+
+    private EMesh Skinned(SkinnedMeshRenderer smr)
+    {
+        if (!skinned.TryGetValue(smr, out var mesh))
+        {
+            mesh = new EMesh("skinned " + smr.Name) { IsDynamic = true };
+            skinned[smr] = mesh;
+        }
+        smr.BakeMesh(mesh);
+        return mesh;
+    }
+
+    private EMesh SpriteMesh(SpriteRenderer sr)
+    {
+        var size = sr.Size;
+        if (sprites.TryGetValue(sr, out var e) && e.size == size && e.fx == sr.FlipX && e.fy == sr.FlipY) return e.mesh;
+        var mesh = MeshBuilder.Quad(MathF.Max(size.X, 1e-3f), MathF.Max(size.Y, 1e-3f));
+        if (sr.FlipX || sr.FlipY)
+        {
+            var uv = mesh.Uv;
+            for (int i = 0; i < uv.Length; i++)
+                uv[i] = new Vector2(sr.FlipX ? 1 - uv[i].X : uv[i].X, sr.FlipY ? 1 - uv[i].Y : uv[i].Y);
+            mesh.Uv = uv;
+        }
+        sprites[sr] = (mesh, size, sr.FlipX, sr.FlipY);
+        return mesh;
+    }
+
+    private EMaterial SpriteMaterial(SpriteRenderer sr)
+    {
+        spriteMaterial.MainTexture = sr.Sprite;
+        spriteMaterial.Color = sr.Color;
+        return spriteMaterial;
+    }
+
+    private Halvenstrom.Engine.Graphics.Texture2D Blob()
+    {
+        if (blob != null) return blob;
+        const int n = 64;
+        blob = new Halvenstrom.Engine.Graphics.Texture2D(n, n) { Name = "soft blob" };
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2 - 1, dy = (y + 0.5f) / n * 2 - 1;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                // full in the middle half, a smooth edge outside it
+                float a = Math.Clamp((1f - d) / 0.5f, 0f, 1f);
+                a = a * a * (3 - 2 * a);
+                blob.SetPixel(x, y, new Halvenstrom.Engine.Color32(255, 255, 255, (byte)(a * 255)));
+            }
+        blob.Apply();
+        return blob;
+    }
+
+    private void DrawContactShadows(GameEngine engine, GraphicsSystem gfx)
+    {
+        var list = gfx.ContactShadows;
+        if (list.Count == 0) return;
+        var physics = engine.FindSystem<PhysicsWorld>();
+        if (physics == null) return;
+        shadowMaterial.MainTexture = Blob();
+        var parts = gpu.Mesh(shadowQuad);
+        if (parts.Length == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var s in list)
+        {
+            if (!s.Enabled || !s.IsActiveAndEnabled) continue;
+            var t = s.Transform;
+            var origin = t.Position + Vector3.UnitY * 0.5f;
+            if (!physics.Raycast(origin, -Vector3.UnitY, out var hit, s.FadeHeight + 0.5f, s.GroundMask, QueryTriggers.Ignore)) continue;
+            float height = MathF.Max(0f, hit.Distance - 0.5f);
+            float alpha = s.Strength * Math.Clamp(1f - height / MathF.Max(0.01f, s.FadeHeight), 0f, 1f);
+            if (alpha <= 0.01f) continue;
+            var n = hit.Normal.LengthSquared() > 0.5f ? Vector3.Normalize(hit.Normal) : Vector3.UnitY;
+            var right = t.Right - Vector3.Dot(t.Right, n) * n;
+            right = right.LengthSquared() < 1e-6f ? Vector3.UnitX : Vector3.Normalize(right);
+            var fwd = Vector3.Cross(right, n);
+            var size = s.Size * (1f + height * 0.15f);
+            var x = right * size.X;
+            var y = fwd * size.Y; // the quad faces −Z; mapping Z to −n makes it face up (and keeps the winding)
+            var z = -n;
+            var p = hit.Point + n * 0.03f;
+            var world = new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, z.X, z.Y, z.Z, 0, p.X, p.Y, p.Z, 1);
+            shadowMaterial.Color = new Halvenstrom.Engine.Color(0, 0, 0, alpha);
+            // a flat decal: which side faces up does not matter
+            Rlgl.DisableBackfaceCulling();
+            DrawPart(parts[0], shadowMaterial, world);
+            Rlgl.EnableBackfaceCulling();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawParticles(GraphicsSystem gfx, Camera cam)
+    {
+        var systems = gfx.ParticleSystems;
+        if (systems.Count == 0) return;
+        var right = cam.Transform.Right;
+        var up = cam.Transform.Up;
+        var tex = gpu.Texture(Blob());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var ps in systems)
+        {
+            if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0) continue;
+            bool local = ps.SimulationSpace == ParticleSimulationSpace.Local;
+            var m = ps.Transform.LocalToWorldMatrix;
+            foreach (var p in ps.Particles)
+            {
+                var pos = local ? Vector3.Transform(p.Position, m) : p.Position;
+                var c = Conversions.ToRaylib(p.Color);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Billboard(pos, right, up, p.Size * 0.5f);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawFlares(GraphicsSystem gfx, Camera cam)
+    {
+        var flares = gfx.LensFlares;
+        if (flares.Count == 0) return;
+        var camT = cam.Transform;
+        var right = camT.Right;
+        var up = camT.Up;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        foreach (var f in flares)
+        {
+            if (!f.IsActiveAndEnabled || !f.Enabled || f.Brightness <= 0.001f) continue;
+            var pos = f.Transform.Position;
+            var toFlare = pos - camT.Position;
+            float dist = toFlare.Length();
+            if (dist < 1e-3f || Vector3.Dot(toFlare, camT.Forward) <= 0f) continue;
+            // a glow that keeps a useful size on screen at any distance
+            float size = 0.35f * f.Brightness * MathF.Max(1f, dist * 0.06f);
+            var tex = gpu.Texture(f.Texture ?? Blob());
+            var c = Conversions.ToRaylib(f.Color);
+            var p = pos - toFlare / dist * 0.15f;
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Billboard(p, right, up, size);
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>One camera-facing quad into the open quad batch.</summary>
+    private static void Billboard(Vector3 centre, Vector3 right, Vector3 up, float half)
+    {
+        var a = centre + (-right - up) * half;
+        var b = centre + (right - up) * half;
+        var c = centre + (right + up) * half;
+        var d = centre + (-right + up) * half;
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+    }
+}

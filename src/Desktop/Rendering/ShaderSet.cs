@@ -1,0 +1,74 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Halvenstrom.Desktop.Rendering;
+
+/// <summary>The compiled shaders with the uniform locations the renderer sets.</summary>
+internal sealed class ShaderSet : IDisposable
+{
+    public sealed class Program
+    {
+        public Shader Shader;
+        public int Emission, AlphaCutoff, UvScaleOffset, ViewPos, SunDirection, SunColor, AmbientSky, AmbientGround,
+            FogColor, FogDensity, Specular, LightCount, LightPosition, LightColor, LightDirection;
+
+        public Program(string vs, string fs)
+        {
+            Shader = Raylib.LoadShaderFromMemory(vs, fs);
+            Emission = Loc("emission");
+            AlphaCutoff = Loc("alphaCutoff");
+            UvScaleOffset = Loc("uvScaleOffset");
+            ViewPos = Loc("viewPos");
+            SunDirection = Loc("sunDirection");
+            SunColor = Loc("sunColor");
+            AmbientSky = Loc("ambientSky");
+            AmbientGround = Loc("ambientGround");
+            FogColor = Loc("fogColor");
+            FogDensity = Loc("fogDensity");
+            Specular = Loc("specularStrength");
+            LightCount = Loc("lightCount");
+            LightPosition = Loc("lightPosition");
+            LightColor = Loc("lightColor");
+            LightDirection = Loc("lightDirection");
+        }
+
+        public bool Valid => Shader.Id != 0;
+
+        public int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+
+        public void Set(int loc, float v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float); }
+        public void Set(int loc, int v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Int); }
+        public void Set(int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3); }
+        public void Set(int loc, Vector4 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4); }
+
+        public void Set(int loc, Vector4[] v, int count)
+        {
+            if (loc >= 0 && count > 0) Raylib.SetShaderValueV(Shader, loc, v, ShaderUniformDataType.Vec4, count);
+        }
+    }
+
+    public ShaderSet()
+    {
+        Lit = new Program(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        Unlit = new Program(ShaderSources.LitVertex, ShaderSources.UnlitFragment);
+        Sky = new Program(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        SkyInvViewProj = Sky.Loc("invViewProj");
+        SkyZenith = Sky.Loc("zenith");
+        SkyHorizon = Sky.Loc("horizon");
+        SkyGround = Sky.Loc("ground");
+    }
+
+    public Program Lit { get; }
+    public Program Unlit { get; }
+    public Program Sky { get; }
+    public int SkyInvViewProj { get; }
+    public int SkyZenith { get; }
+    public int SkyHorizon { get; }
+    public int SkyGround { get; }
+
+    public void Dispose()
+    {
+        foreach (var p in new[] { Lit, Unlit, Sky })
+            if (p.Valid) Raylib.UnloadShader(p.Shader);
+    }
+}
