@@ -70,17 +70,6 @@ public static class Program
         using var host = new HeadlessHost(options, GameContent.Register);
         var engine = host.Engine;
         engine.Log.Info($"Halvenstrom starting (headless), data folder {dataDir}, seed {seed}");
-        if (cli.InputScript != null)
-        {
-            var script = InputScript.Load(cli.InputScript, out string? why);
-            if (script == null)
-            {
-                Console.Error.WriteLine($"halvenstrom: input script {why}");
-                return 2;
-            }
-            script.ScreenshotRequested += (e, path) => e.Log.Info($"input script: no screenshot of {path} without a window");
-            engine.InputBackend = new ScriptedInput(script, engine.InputBackend);
-        }
         if (!engine.Scenes.Load(scene)) return 2;
 
         using var stop = new CancellationTokenSource();
