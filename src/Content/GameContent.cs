@@ -14,10 +14,10 @@ public static class GameContent
     public const int GarageLoadingScene = GameScenes.GarageLoading;
     public const int Map2Scene = GameScenes.Map2;
 
-    /// <summary>Development views (--scene N): the story open, and each loading screen held without moving on.</summary>
-    public const int StoryPreview = 101;
-    public const int MapLoadingPreview = 102;
-    public const int GarageLoadingPreview = 104;
+    /// <summary>Development views (--scene N, 110 + the scene shown): the garage with the story open, each loading screen held without moving on.</summary>
+    public const int StoryPreview = 111;
+    public const int MapLoadingPreview = 112;
+    public const int GarageLoadingPreview = 114;
 
     public static void Register(GameEngine engine)
     {

@@ -20,9 +20,9 @@ internal static class LoadingArt
         p.Glow(w * 0.5f, horizon, w * 0.7f, Palette.Horizon, 0.35f, 0.35f);
         Scenery.Skyline(p, horizon - 20f, 60f, 230f, Palette.Hex("#1b2340"), 0.12f, 3, 0.5f);
         Scenery.Skyline(p, horizon - 40f, 30f, 170f, Palette.Hex("#0c1222"), 0.22f, 5);
-        Scenery.Street(p, horizon - 40f, horizon * 0.28f);
+        Scenery.Street(p, horizon - 40f, horizon * 0.18f);
         float carX = (w - carLength) / 2f + w * 0.04f;
-        float road = horizon * 0.42f;
+        float road = horizon * 0.66f;
         Scenery.SpeedLines(p, 0, carX + carLength * 0.3f, road + 10f, road + carLength * 0.3f, 9);
         p.Glow(carX + carLength * 0.47f, road - 6f, carLength * 0.6f, Palette.SirenRed, 0.35f, 0.12f);
         p.Glow(carX + carLength * 0.53f, road - 6f, carLength * 0.6f, Palette.SirenBlue, 0.35f, 0.12f);

@@ -98,6 +98,11 @@ internal static class Scenery
         // light bar
         p.Polygon(lightsOn ? Palette.SirenRed : Palette.Hex("#7a1f2a"), P(0.43f, 0.374f), P(0.5f, 0.374f), P(0.5f, 0.395f), P(0.435f, 0.395f));
         p.Polygon(lightsOn ? Palette.SirenBlue : Palette.Hex("#1d3f7a"), P(0.5f, 0.374f), P(0.57f, 0.374f), P(0.565f, 0.395f), P(0.5f, 0.395f));
+        if (lightsOn)
+        {
+            p.Glow(P(0.465f, 0.385f).X, P(0, 0.385f).Y, L * 0.15f, Palette.SirenRed, 0.7f);
+            p.Glow(P(0.535f, 0.385f).X, P(0, 0.385f).Y, L * 0.15f, Palette.SirenBlue, 0.7f);
+        }
         // lamps
         p.Circle(P(0.985f, 0.17f).X, P(0, 0.17f).Y, L * 0.012f, Palette.Window);
         p.Circle(P(0.012f, 0.18f).X, P(0, 0.18f).Y, L * 0.011f, Palette.SirenRed);

@@ -71,7 +71,16 @@ internal static class StoryArt
         p.Line(new Vector2(480f, ground), new Vector2(480f, ground + 180f), 3f, Palette.Hex("#9b7a3a"));
         p.RoundedRect(380f, ground + 214f, 580f, ground + 262f, 8f, Palette.SirenBlue);
         p.Glow(480f, ground + 238f, 200f, Palette.SirenBlue, 0.6f, 0.5f);
-        for (int i = 0; i < 6; i++) p.Rect(400f + i * 30f, ground + 230f, 418f + i * 30f, ground + 246f, Palette.Ice);
+        var star = new Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = MathF.PI / 2 + i * MathF.PI / 5;
+            float r = i % 2 == 0 ? 19f : 8f;
+            star[i] = new Vector2(480f + r * MathF.Cos(a), ground + 237f + r * MathF.Sin(a));
+        }
+        p.Polygon(Palette.Ice, star);
+        p.RoundedRect(398f, ground + 234f, 450f, ground + 241f, 3f, Palette.Ice);
+        p.RoundedRect(510f, ground + 234f, 562f, ground + 241f, 3f, Palette.Ice);
         p.Glow(480f, ground + 100f, 220f, Palette.Window, 0.35f, 0.6f);
         // pavement and street
         p.Band(0, ground, Palette.Hex("#0a0d14"), Palette.Hex("#252d3d"));
@@ -199,5 +208,7 @@ internal static class StoryArt
         p.RoundedRect(x - w * 0.12f, y + w * 0.12f, x + w * 0.12f, y + w * 0.19f, 3f, Palette.Hex("#e9eef6"));
         p.RoundedRect(x - w * 0.24f, y + w * 0.56f, x, y + w * 0.6f, 4f, Palette.SirenRed);
         p.RoundedRect(x, y + w * 0.56f, x + w * 0.24f, y + w * 0.6f, 4f, Palette.SirenBlue);
+        p.Glow(x - w * 0.12f, y + w * 0.58f, w * 0.3f, Palette.SirenRed, 0.9f);
+        p.Glow(x + w * 0.12f, y + w * 0.58f, w * 0.3f, Palette.SirenBlue, 0.9f);
     }
 }

@@ -16,9 +16,9 @@ internal static class GarageScene
 {
     public static readonly string[] Captions =
     {
-        "Halvenstrom never sleeps. When the harbour lights come on, the city gets fast and loud.",
-        "Tonight you join the Night Patrol. Your patrol car waits at the station door.",
-        "Slide through the traffic: every drift you finish pays cash for new parts and paint.",
+        "Halvenstrom never sleeps. After dark, its streets get fast.",
+        "Tonight you join the Night Patrol. Your car waits outside.",
+        "Drift through the traffic: every drift you finish pays cash.",
         "Fill the tank, switch on the siren. The streets are yours.",
     };
 
@@ -27,6 +27,7 @@ internal static class GarageScene
     /// <param name="openStory">Start with the story on screen (a development view of its pages).</param>
     public static void Build(GameEngine e, bool openStory)
     {
+        ArtCache.Warm(() => GarageArt.Backdrop, () => StoryArt.Page(0), () => StoryArt.Page(1), () => StoryArt.Page(2), () => StoryArt.Page(3));
         UiKit.UiCamera(e, Palette.Night);
         var canvas = UiKit.Canvas(e, "Garage UI");
         var sound = canvas.GameObject.AddComponent<AudioSource>();
@@ -94,7 +95,7 @@ internal static class GarageScene
     {
         var root = UiKit.Stretch(e, canvas, "Story");
         overlay = root.GameObject;
-        UiKit.Image(root, null, Palette.Night.WithAlpha(0.94f), hits: true);
+        UiKit.Image(root, UiArt.Fade(Palette.Night, Palette.Navy), hits: true);
         var pages = new GameObject?[Captions.Length];
         for (int i = 0; i < pages.Length; i++)
         {

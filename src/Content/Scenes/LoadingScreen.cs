@@ -28,6 +28,7 @@ internal static class LoadingScreen
     /// <param name="route">Load the destination at once; off for a development view of the screen.</param>
     public static void Build(GameEngine e, bool toGarage, bool route)
     {
+        ArtCache.Warm(() => LoadingArt.Wide, () => LoadingArt.Square);
         UiKit.UiCamera(e, Palette.Night);
         var canvas = UiKit.Canvas(e, toGarage ? "Garage Loading UI" : "Map Loading UI");
 
@@ -41,8 +42,8 @@ internal static class LoadingScreen
         var check = windows.GameObject.AddComponent<ScreenCheck>();
         check.windowsLoading = new GameObject?[] { wide.GameObject, square.GameObject };
 
-        var bottomShade = UiKit.Rect(e, canvas, "Bottom Shade", UiKit.Bottom, Vector2.Zero, new Vector2(1280f, 250f));
-        bottomShade.Set(Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 250f), new Vector2(0.5f, 0f));
+        var bottomShade = UiKit.Rect(e, canvas, "Bottom Shade", UiKit.Bottom, Vector2.Zero, new Vector2(1280f, 230f));
+        bottomShade.Set(Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 230f), new Vector2(0.5f, 0f));
         UiKit.Image(bottomShade, UiArt.Fade(Palette.Night.WithAlpha(0.96f), Palette.Night.WithAlpha(0f)));
         var topShade = UiKit.Rect(e, canvas, "Top Shade", UiKit.Top, Vector2.Zero, new Vector2(1280f, 150f));
         topShade.Set(new Vector2(0f, 1f), Vector2.One, Vector2.Zero, new Vector2(0f, 150f), new Vector2(0.5f, 1f));
@@ -58,7 +59,11 @@ internal static class LoadingScreen
         Progress(e, canvas, toGarage);
         Icons(e, canvas);
 
-        if (!route) return;
+        if (!route)
+        {
+            e.CreateObject("Preview").AddComponent<PreviewRefit>();
+            return;
+        }
         var router = e.CreateObject("Loader").AddComponent<loadinInit>();
         if (toGarage) router.garageLoading = true;
         else router.forceLoad = true;
@@ -78,7 +83,7 @@ internal static class LoadingScreen
         var group = UiKit.Rect(e, canvas, "Progress", UiKit.Bottom, new Vector2(0f, 58f), new Vector2(760f, 120f), new Vector2(0.5f, 0f));
         var nudge = group.GameObject.AddComponent<ScreenCheck>();
         nudge.positoChange = true;
-        nudge.posx = new[] { 0f, -40f };
+        nudge.posx = new[] { 0f, -90f }; // clear of the icon on a nearly square screen
 
         string tip = toGarage ? GarageTip : MapTips[Math.Abs(Config.loadingIcon) % MapTips.Length];
         UiKit.Label(e, group, "Tip", "TIP   " + tip, 19, Palette.Mist, TextAnchor.MiddleLeft, UiKit.TopLeft, Vector2.Zero, new Vector2(760f, 30f));
@@ -101,13 +106,13 @@ internal static class LoadingScreen
     private static void Icons(GameEngine e, Canvas canvas)
     {
         var group = UiKit.Rect(e, canvas, "Icons", UiKit.BottomRight, new Vector2(-72f, 62f), new Vector2(150f, 150f), new Vector2(1f, 0f));
-        UiKit.Image(UiKit.Rect(e, group, "Disc", UiKit.Centre, Vector2.Zero, new Vector2(128f, 128f)), UiArt.Disc(128, Palette.Panel, Palette.Steel));
-
-        var ring = UiKit.Image(UiKit.Rect(e, group, "Ring", UiKit.Centre, Vector2.Zero, new Vector2(150f, 150f)), UiArt.Ring(150, 7f, Palette.Amber));
+        // the ring lies under the disc, so only its rim shows even where a painter fills the pie flat
+        var ring = UiKit.Image(UiKit.Rect(e, group, "Ring", UiKit.Centre, Vector2.Zero, new Vector2(150f, 150f)), UiArt.Ring(150, 9f, Color.White), Palette.Amber);
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         ring.FillAmount = 0f;
         ring.GameObject.AddComponent<Loading>();
+        UiKit.Image(UiKit.Rect(e, group, "Disc", UiKit.Centre, Vector2.Zero, new Vector2(128f, 128f)), UiArt.Disc(128, Palette.Panel, Palette.Steel));
 
         var arc = UiKit.Image(UiKit.Rect(e, group, "Spinner", UiKit.Centre, Vector2.Zero, new Vector2(112f, 112f)), UiArt.Arc(112, 4f, Palette.Ice.WithAlpha(0.8f)));
         arc.GameObject.AddComponent<SimpleLoading>().rotateSpeed = 240f;
