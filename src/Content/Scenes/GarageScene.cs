@@ -50,7 +50,7 @@ internal static class GarageScene
         foreach (var page in pages)
             page!.GetComponentInChildren<Button>(includeInactive: true)!.OnClick.AddListener(reader.NextPage);
 
-        MapPanel(e, canvas, sound, () =>
+        reader.Menu = MapPanel(e, canvas, sound, () =>
         {
             reader.currentPage = 0;
             for (int i = 0; i < pages.Length; i++) pages[i]!.SetActive(i == 0);
@@ -72,7 +72,7 @@ internal static class GarageScene
         UiKit.Caption(e, pill, "Balance", $"<color=#ffb627>$</color> {cash}      {stars} <color=#ffb627>STARS</color>", 24, Palette.Ice, TextAnchor.MiddleCenter, bold: true);
     }
 
-    private static void MapPanel(GameEngine e, Canvas canvas, AudioSource sound, Action openStory)
+    private static GameObject MapPanel(GameEngine e, Canvas canvas, AudioSource sound, Action openStory)
     {
         var panel = UiKit.Rect(e, canvas, "Map Panel", new Vector2(1f, 0.5f), new Vector2(-48f, -30f), new Vector2(440f, 420f));
         UiKit.Image(panel, UiArt.Panel(440, 420, 22f, Palette.Panel.WithAlpha(0.88f), Palette.Steel.WithAlpha(0.9f), 2f), hits: true);
@@ -89,6 +89,7 @@ internal static class GarageScene
         UiKit.Button(e, panel, "MAP 2", "MAP 2", UiKit.Top, new Vector2(0f, -214f), new Vector2(376f, 88f), primary: true,
             () => Choose(GameScenes.Map2), sound, "Pine Valley: open roads between the hills");
         UiKit.Button(e, panel, "STORY", "THE STORY", UiKit.Bottom, new Vector2(0f, 28f), new Vector2(376f, 58f), primary: false, openStory, sound);
+        return panel.GameObject;
     }
 
     private static GameObject?[] StoryOverlay(GameEngine e, Canvas canvas, AudioSource sound, out GameObject overlay, out GameObject loadingPanel)
