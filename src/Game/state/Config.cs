@@ -1,5 +1,6 @@
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.Logging;
+using Halvenstrom.Engine.Persistence;
 
 namespace Halvenstrom.Game.State;
 
@@ -57,8 +58,20 @@ public sealed class Config : Behaviour
     /// <summary>Reads the cash balance from "credits" (0 when absent).</summary>
     public static void load()
     {
-        var prefs = GameKeys.Prefs("loading cash");
-        if (prefs == null) return;
+        if (GameKeys.Prefs("loading cash") is { } prefs) Load(prefs);
+    }
+
+    /// <summary>Writes the star balance to "stars".</summary>
+    public static void saveStars() => GameKeys.Prefs("saving stars")?.SetInt(GameKeys.Stars, stars);
+
+    /// <summary>Takes the star balance from "stars" when it is stored; otherwise keeps it.</summary>
+    public static void loadStars()
+    {
+        if (GameKeys.Prefs("loading stars") is { } prefs) LoadStars(prefs);
+    }
+
+    private static void Load(PreferenceStore prefs)
+    {
         float stored = prefs.GetFloat(GameKeys.Credits);
         if (!float.IsFinite(stored) || stored < 0f)
         {
@@ -68,14 +81,9 @@ public sealed class Config : Behaviour
         credits = stored;
     }
 
-    /// <summary>Writes the star balance to "stars".</summary>
-    public static void saveStars() => GameKeys.Prefs("saving stars")?.SetInt(GameKeys.Stars, stars);
-
-    /// <summary>Takes the star balance from "stars" when it is stored; otherwise keeps it.</summary>
-    public static void loadStars()
+    private static void LoadStars(PreferenceStore prefs)
     {
-        var prefs = GameKeys.Prefs("loading stars");
-        if (prefs == null || !prefs.HasKey(GameKeys.Stars)) return;
+        if (!prefs.HasKey(GameKeys.Stars)) return;
         int stored = prefs.GetInt(GameKeys.Stars, stars);
         if (stored < 0)
         {
@@ -87,8 +95,9 @@ public sealed class Config : Behaviour
 
     protected override void Awake()
     {
+        // this object's own engine, whichever engine the calling flow calls current
         var prefs = Engine.Prefs;
-        load();
+        Load(prefs);
         Time.TargetFrameRate = GameFrameRate;
         Time.SleepTimeout = EngineTime.NeverSleep;
         lowDevice = Engine.Application.SystemMemoryMegabytes < LowDeviceMegabytes;
@@ -97,7 +106,7 @@ public sealed class Config : Behaviour
         w3count = StoredCount(GameKeys.W3Count);
         if (deletePrefs) prefs.DeleteAll();
         if (setStars) stars = starsAdd;
-        loadStars();
+        LoadStars(prefs);
         fuelMax = FullTank;
         Quality = quality;
         fuelNow = StoredFuel();

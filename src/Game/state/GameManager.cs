@@ -1,5 +1,6 @@
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.Logging;
+using Halvenstrom.Engine.Persistence;
 
 namespace Halvenstrom.Game.State;
 
@@ -23,8 +24,12 @@ public sealed class GameManager : Behaviour
     /// <summary>Reads the weapon choice; changes nothing when "w1" was never written.</summary>
     public static void loadWeapons()
     {
-        var prefs = GameKeys.Prefs("loading the weapon choice");
-        if (prefs == null || !prefs.HasKey(GameKeys.W1)) return;
+        if (GameKeys.Prefs("loading the weapon choice") is { } prefs) Load(prefs);
+    }
+
+    private static void Load(PreferenceStore prefs)
+    {
+        if (!prefs.HasKey(GameKeys.W1)) return;
         prim = Index(prefs.GetInt(GameKeys.W1), GameKeys.W1);
         sec = Index(prefs.GetInt(GameKeys.W2), GameKeys.W2);
         mel = Index(prefs.GetInt(GameKeys.W3), GameKeys.W3);
@@ -38,5 +43,5 @@ public sealed class GameManager : Behaviour
         return 0;
     }
 
-    protected override void Awake() => loadWeapons();
+    protected override void Awake() => Load(Engine.Prefs);
 }
