@@ -106,10 +106,10 @@ internal static class LoadingScreen
     private static void Icons(GameEngine e, Canvas canvas)
     {
         var group = UiKit.Rect(e, canvas, "Icons", UiKit.BottomRight, new Vector2(-72f, 62f), new Vector2(150f, 150f), new Vector2(1f, 0f));
-        // the ring lies under the disc, so only its rim shows even where a painter fills the pie flat
+        // filled from below while it turns: an arc that opens and closes as it spins
         var ring = UiKit.Image(UiKit.Rect(e, group, "Ring", UiKit.Centre, Vector2.Zero, new Vector2(150f, 150f)), UiArt.Ring(150, 9f, Color.White), Palette.Amber);
         ring.Type = ImageType.Filled;
-        ring.FillMethod = FillMethod.Radial360;
+        ring.FillMethod = FillMethod.Vertical;
         ring.FillAmount = 0f;
         ring.GameObject.AddComponent<Loading>();
         UiKit.Image(UiKit.Rect(e, group, "Disc", UiKit.Centre, Vector2.Zero, new Vector2(128f, 128f)), UiArt.Disc(128, Palette.Panel, Palette.Steel));
