@@ -1,27 +1,37 @@
 using Halvenstrom.Content.Scenes;
 using Halvenstrom.Engine;
+using Halvenstrom.Game.State;
 
 namespace Halvenstrom.Content;
 
 /// <summary>Registers everything the game is made of with an engine: scenes and resources.</summary>
 public static class GameContent
 {
-    public const int StartupScene = 0;
-    public const int GarageScene = 1;
-    public const int MapLoadingScene = 2;
-    public const int Map1Scene = 3;
-    public const int GarageLoadingScene = 4;
-    public const int Map2Scene = 5;
+    public const int StartupScene = GameScenes.Startup;
+    public const int GarageScene = GameScenes.Garage;
+    public const int MapLoadingScene = GameScenes.MapLoading;
+    public const int Map1Scene = GameScenes.Map1;
+    public const int GarageLoadingScene = GameScenes.GarageLoading;
+    public const int Map2Scene = GameScenes.Map2;
+
+    /// <summary>Development views (--scene N, 110 + the scene shown): the garage with the story open, each loading screen held without moving on.</summary>
+    public const int StoryPreview = 111;
+    public const int MapLoadingPreview = 112;
+    public const int GarageLoadingPreview = 114;
 
     public static void Register(GameEngine engine)
     {
         var scenes = engine.Scenes;
-        scenes.Register(StartupScene, "Startup", SceneStubs.Startup);
-        scenes.Register(GarageScene, "Garage", e => SceneStubs.Empty(e, "Garage"));
-        scenes.Register(MapLoadingScene, "MapLoading", e => SceneStubs.Empty(e, "MapLoading"));
-        scenes.Register(Map1Scene, "MAP 1", e => SceneStubs.Empty(e, "MAP 1"));
-        scenes.Register(GarageLoadingScene, "GarageLoading", e => SceneStubs.Empty(e, "GarageLoading"));
-        scenes.Register(Map2Scene, "MAP 2", e => SceneStubs.Empty(e, "MAP 2"));
+        scenes.Register(StartupScene, "Startup", Scenes.StartupScene.Build);
+        scenes.Register(GarageScene, "Garage", Scenes.GarageScene.Build);
+        scenes.Register(MapLoadingScene, "MapLoading", LoadingScreen.BuildMapLoading);
+        scenes.Register(Map1Scene, "MAP 1", MapScene.BuildMap1);
+        scenes.Register(GarageLoadingScene, "GarageLoading", LoadingScreen.BuildGarageLoading);
+        scenes.Register(Map2Scene, "MAP 2", MapScene.BuildMap2);
+
+        scenes.Register(StoryPreview, "story-preview", e => Scenes.GarageScene.Build(e, openStory: true));
+        scenes.Register(MapLoadingPreview, "map-loading-preview", e => LoadingScreen.Build(e, toGarage: false, route: false));
+        scenes.Register(GarageLoadingPreview, "garage-loading-preview", e => LoadingScreen.Build(e, toGarage: true, route: false));
         Demo.DemoScenes.Register(engine);
     }
 }

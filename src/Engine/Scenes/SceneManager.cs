@@ -3,7 +3,9 @@ namespace Halvenstrom.Engine;
 /// <summary>
 /// The scenes the content registers, by number and by name, and loading them. A load is
 /// synchronous and replaces every object except the roots marked to survive loads; a load asked
-/// for inside a frame happens at the end of that frame.
+/// for inside a frame happens at the end of that frame. A load asked for while a scene is being
+/// built or woken (a loading screen that routes on as it wakes) happens at the end of the next
+/// frame, so the scene that asked is drawn once before the next one builds.
 /// </summary>
 public sealed class SceneManager
 {
@@ -11,6 +13,7 @@ public sealed class SceneManager
     private readonly Dictionary<int, SceneDefinition> byNumber = new();
     private readonly Dictionary<string, SceneDefinition> byName = new(StringComparer.Ordinal);
     private SceneDefinition? pending;
+    private int building;
 
     internal SceneManager(GameEngine engine) => this.engine = engine;
 
@@ -67,7 +70,7 @@ public sealed class SceneManager
 
     private bool Request(SceneDefinition def)
     {
-        if (engine.InFrame)
+        if (engine.InFrame || building > 0)
         {
             if (pending != null && pending != def)
                 engine.Log.Warning($"scene {def.Number} asked for after scene {pending.Number} in the same frame; loading {def.Number}");
@@ -91,16 +94,24 @@ public sealed class SceneManager
         engine.NotifySceneUnloading();
         engine.DestroySceneObjects();
         Current = def;
-        using (engine.BatchWake())
+        building++;
+        try
         {
-            try
+            using (engine.BatchWake())
             {
-                def.Build(engine);
+                try
+                {
+                    def.Build(engine);
+                }
+                catch (Exception e)
+                {
+                    engine.Log.Error($"scene {def.Number} \"{def.Name}\" failed to build: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+                }
             }
-            catch (Exception e)
-            {
-                engine.Log.Error($"scene {def.Number} \"{def.Name}\" failed to build: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
-            }
+        }
+        finally
+        {
+            building--;
         }
         LoadCount++;
         engine.Log.Info($"scene {def.Number} \"{def.Name}\" loaded");

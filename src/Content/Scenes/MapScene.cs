@@ -1,0 +1,186 @@
+using System.Numerics;
+using Halvenstrom.Content.Art;
+using Halvenstrom.Engine;
+using Halvenstrom.Engine.Graphics;
+using Halvenstrom.Engine.UI;
+using Halvenstrom.Game.State;
+using Halvenstrom.Game.Util;
+
+namespace Halvenstrom.Content.Scenes;
+
+/// <summary>
+/// Scenes 3 and 5, the maps. For now the ground, its light and a camera over it, and a way back
+/// to the garage; roads, traffic and the player's car join them later.
+/// </summary>
+internal static class MapScene
+{
+    public const float GroundSize = 400f;
+
+    private sealed record Look(string Name, string Area, Color Land, Color Zenith, Color Horizon, Color Sun, float SunIntensity, Vector3 SunAngles,
+        float[] Roads, int Blocks, float MaxHeight, int Trees);
+
+    private static readonly Look Map1 = new("MAP 1", "Harbour City", Palette.Hex("#4a5a46"), Palette.Hex("#3f73c4"), Palette.Hex("#c4d8ea"),
+        Palette.Hex("#fff1d6"), 1.15f, new Vector3(50f, -35f, 0f), new[] { 0.2f, 0.5f, 0.8f }, 30, 46f, 6);
+
+    private static readonly Look Map2 = new("MAP 2", "Pine Valley", Palette.Hex("#47703d"), Palette.Hex("#5a6fb0"), Palette.Hex("#f5c49a"),
+        Palette.Hex("#ffd9ad"), 1.2f, new Vector3(32f, 60f, 0f), new[] { 0.35f, 0.7f }, 10, 10f, 34);
+
+    /// <summary>The name a loading screen shows for a map's scene number.</summary>
+    public static string Title(int scene) => scene switch
+    {
+        GameScenes.Map1 => $"{Map1.Name}  {Map1.Area.ToUpperInvariant()}",
+        GameScenes.Map2 => $"{Map2.Name}  {Map2.Area.ToUpperInvariant()}",
+        _ => "THE CITY",
+    };
+
+    public static void BuildMap1(GameEngine e) => Build(e, Map1, seed: 3);
+
+    public static void BuildMap2(GameEngine e) => Build(e, Map2, seed: 5);
+
+    private static void Build(GameEngine e, Look look, int seed)
+    {
+        var gfx = e.Graphics;
+        gfx.SkyZenithColor = look.Zenith;
+        gfx.SkyHorizonColor = look.Horizon;
+        gfx.SkyGroundColor = look.Land;
+        gfx.AmbientLight = Color.Lerp(look.Horizon, look.Zenith, 0.5f) * 0.45f;
+        gfx.AmbientGroundLight = look.Land * 0.5f;
+        gfx.FogEnabled = true;
+        gfx.FogColor = look.Horizon;
+        gfx.FogDensity = 0.0028f;
+
+        var camera = e.CreateObject("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        var cam = camera.AddComponent<Camera>();
+        cam.ClearFlags = CameraClearFlags.Skybox;
+        cam.FieldOfView = 50f;
+        cam.FarClipPlane = 900f;
+        camera.Transform.Position = new Vector3(-60f, 70f, -170f);
+        camera.Transform.LookAt(new Vector3(0f, 0f, 0f));
+
+        var sun = e.CreateObject("Sun").AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Color = look.Sun;
+        sun.Intensity = look.SunIntensity;
+        sun.Shadows = LightShadows.Soft;
+        sun.Transform.Rotation = MathEx.Euler(look.SunAngles);
+
+        // the ground runs on past the roads' plot so that the fog, not an edge, ends the view
+        var ground = e.CreateObject("Ground");
+        ground.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Plane(GroundSize * 3f, GroundSize * 3f);
+        ground.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Opaque, "ground")
+        {
+            MainTexture = GroundArt.Get(look.Name, look.Land, look.Roads),
+            MainTextureScale = new Vector2(3f, 3f),
+        };
+
+        var r = new Random(seed);
+        Blocks(e, look, r);
+        Trees(e, look, r);
+        Beacon(e);
+        Hud(e, look);
+    }
+
+    // a plot point between the roads, away from the crossing the drive starts at and from the camera
+    private static Vector3? Plot(Look look, Random r, float margin)
+    {
+        for (int tries = 0; tries < 50; tries++)
+        {
+            float u = (float)r.NextDouble(), v = (float)r.NextDouble();
+            if (look.Roads.Any(f => MathF.Abs(u - f) < margin || MathF.Abs(v - f) < margin)) continue;
+            var p = new Vector3((u - 0.5f) * GroundSize, 0f, (v - 0.5f) * GroundSize);
+            if (p.Z < -140f || new Vector2(p.X, p.Z).Length() < 30f) continue;
+            return p;
+        }
+        return null;
+    }
+
+    // Buildings on the plots between the roads.
+    private static void Blocks(GameEngine e, Look look, Random r)
+    {
+        var parent = e.CreateObject("Blocks");
+        var mesh = MeshBuilder.Box(1f, 1f, 1f);
+        var materials = new[] { "#c9c2b4", "#8f9db3", "#b07a5a", "#d8d3c6" }
+            .Select(h => new Material(ShaderKind.Opaque, "block") { Color = Palette.Hex(h) }).ToArray();
+        for (int i = 0; i < look.Blocks; i++)
+        {
+            if (Plot(look, r, 0.07f) is not { } at) continue;
+            var block = e.CreateObject("Block", parent.Transform);
+            float w = 10f + (float)r.NextDouble() * 14f, d = 10f + (float)r.NextDouble() * 14f;
+            float h = 6f + (float)r.NextDouble() * look.MaxHeight;
+            block.Transform.LocalScale = new Vector3(w, h, d);
+            block.Transform.Position = at + new Vector3(0f, h / 2f, 0f);
+            block.AddComponent<MeshFilter>().SharedMesh = mesh;
+            block.AddComponent<MeshRenderer>().SharedMaterial = materials[i % materials.Length];
+        }
+    }
+
+    private static void Trees(GameEngine e, Look look, Random r)
+    {
+        var parent = e.CreateObject("Trees");
+        var trunk = MeshBuilder.Cylinder(0.35f, 3f, 8);
+        var crown = MeshBuilder.Sphere(2.4f, 12, 8);
+        var bark = new Material(ShaderKind.Opaque, "bark") { Color = Palette.Hex("#5a4332") };
+        var leaves = new Material(ShaderKind.Opaque, "leaves") { Color = Palette.Hex("#2f5a2c") };
+        for (int i = 0; i < look.Trees; i++)
+        {
+            if (Plot(look, r, 0.05f) is not { } at) continue;
+            var tree = e.CreateObject("Tree", parent.Transform);
+            tree.Transform.Position = at;
+            tree.Transform.LocalScale = Vector3.One * (0.8f + (float)r.NextDouble() * 0.7f);
+            var stem = e.CreateObject("Trunk", tree.Transform);
+            stem.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
+            stem.AddComponent<MeshFilter>().SharedMesh = trunk;
+            stem.AddComponent<MeshRenderer>().SharedMaterial = bark;
+            var top = e.CreateObject("Crown", tree.Transform);
+            top.Transform.LocalPosition = new Vector3(0f, 4.6f, 0f);
+            top.Transform.LocalScale = new Vector3(1f, 1.35f, 1f);
+            top.AddComponent<MeshFilter>().SharedMesh = crown;
+            top.AddComponent<MeshRenderer>().SharedMaterial = leaves;
+        }
+    }
+
+    // A turning police light at the crossing where the drive will start.
+    private static void Beacon(GameEngine e)
+    {
+        var pole = e.CreateObject("Beacon");
+        pole.Transform.Position = new Vector3(14f, 0f, -14f);
+        var post = e.CreateObject("Post", pole.Transform);
+        post.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
+        post.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Cylinder(0.15f, 4f, 12);
+        post.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Opaque, "post") { Color = Palette.Steel };
+        var head = e.CreateObject("Light Bar", pole.Transform);
+        head.Transform.LocalPosition = new Vector3(0f, 4.2f, 0f);
+        var spin = head.AddComponent<SpinRotate>();
+        spin.right = true;
+        spin.speed = 180f;
+        foreach (var (x, colour) in new[] { (-0.45f, Palette.SirenRed), (0.45f, Palette.SirenBlue) })
+        {
+            var lamp = e.CreateObject("Lamp", head.Transform);
+            lamp.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+            lamp.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Box(0.8f, 0.3f, 0.4f);
+            lamp.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Opaque, "lamp") { Color = colour, EmissionColor = colour, EmissionEnabled = true };
+            var glow = lamp.AddComponent<Light>();
+            glow.Type = LightType.Point;
+            glow.Color = colour;
+            glow.Range = 12f;
+            glow.Intensity = 2f;
+        }
+    }
+
+    private static void Hud(GameEngine e, Look look)
+    {
+        var canvas = UiKit.Canvas(e, "HUD");
+        var plate = UiKit.Rect(e, canvas, "Map Name", UiKit.TopLeft, new Vector2(32f, -28f), new Vector2(340f, 76f));
+        UiKit.Image(plate, UiArt.Panel(340, 76, 16f, Palette.Panel.WithAlpha(0.82f), Palette.Steel, 2f));
+        UiKit.Label(e, plate, "Name", look.Name, 30, Palette.Ice, TextAnchor.MiddleLeft, new Vector2(0f, 0.5f), new Vector2(22f, 12f), new Vector2(300f, 36f), bold: true, pivot: new Vector2(0f, 0.5f));
+        UiKit.Label(e, plate, "Area", look.Area.ToUpperInvariant(), 17, Palette.Amber, TextAnchor.MiddleLeft, new Vector2(0f, 0.5f), new Vector2(22f, -18f), new Vector2(300f, 24f), bold: true, pivot: new Vector2(0f, 0.5f));
+
+        var sound = canvas.GameObject.AddComponent<Halvenstrom.Engine.Audio.AudioSource>();
+        UiKit.Button(e, canvas, "GARAGE", "GARAGE", UiKit.TopRight, new Vector2(-32f, -32f), new Vector2(200f, 60f), primary: false, () =>
+        {
+            Config.isGarage = true;
+            e.Scenes.Load(GameScenes.GarageLoading);
+        }, sound);
+    }
+}
