@@ -24,7 +24,7 @@ public static class TestTrackScene
     public static readonly Vector3 HillStart = new(-150f, 0f, -600f);
     public const float HillAngle = 12f, HillLength = 40f, HillWidth = 14f;
 
-    /// <summary>Jump ramp: rises along +Z from here, 12° over 14 m, then drops off.</summary>
+    /// <summary>Jump ramp: curves up along +Z from here to 12° over 14 m, then drops off.</summary>
     public static readonly Vector3 RampStart = new(100f, 0f, -1000f);
     public const float RampAngle = 12f, RampLength = 14f;
 
@@ -39,8 +39,8 @@ public static class TestTrackScene
     {
         Ground(engine);
         Wedge(engine, "Hill", HillStart, HillAngle, HillLength, HillWidth);
-        Wedge(engine, "Ramp", RampStart, RampAngle, RampLength, 6f);
-        Wedge(engine, "Small Ramp", RampStart + new Vector3(20f, 0f, 0f), 8f, 10f, 6f);
+        Wedge(engine, "Ramp", RampStart, RampAngle, RampLength, 6f, 8);
+        Wedge(engine, "Small Ramp", RampStart + new Vector3(20f, 0f, 0f), 8f, 10f, 6f, 6);
         BankedCurve(engine);
         Wall(engine);
         Boxes(engine);
@@ -71,17 +71,33 @@ public static class TestTrackScene
         engine.CreateObject("Ground").AddComponent<MeshCollider>().SetMesh(b.Vertices, b.Triangles);
     }
 
-    /// <summary>A solid wedge rising along +Z from <paramref name="start"/>: sloped top, vertical back and sides.</summary>
-    private static void Wedge(GameEngine engine, string name, Vector3 start, float degrees, float length, float width)
+    /// <summary>
+    /// A solid ramp rising along +Z from <paramref name="start"/>: the top curves up from flat to
+    /// <paramref name="degrees"/> (a kicker, so a fast car rolls onto it instead of striking its
+    /// edge; with one segment a plain wedge), then a vertical back and sides.
+    /// </summary>
+    private static void Wedge(GameEngine engine, string name, Vector3 start, float degrees, float length, float width, int segments = 1)
     {
-        float h = length * MathF.Tan(degrees * MathEx.Deg2Rad);
         float w = width * 0.5f;
-        Vector3 p0 = new(-w, 0, 0), p1 = new(w, 0, 0), p2 = new(-w, h, length), p3 = new(w, h, length), p4 = new(-w, 0, length), p5 = new(w, 0, length);
+        var profile = new Vector2[segments + 1]; // (z, y) along the top
+        float z = 0f, y = 0f, step = length / segments;
+        for (int i = 1; i <= segments; i++)
+        {
+            float a = degrees * MathEx.Deg2Rad * (segments == 1 ? 1f : (i - 0.5f) / segments);
+            z += step;
+            y += step * MathF.Tan(a);
+            profile[i] = new Vector2(z, y);
+        }
         var b = new MeshBuilder();
-        b.Quad(p0, p1, p3, p2, Vector3.UnitY);
-        b.Quad(p4, p5, p3, p2, Vector3.UnitZ);
-        b.Triangle(p0, p4, p2, -Vector3.UnitX);
-        b.Triangle(p1, p5, p3, Vector3.UnitX);
+        for (int i = 0; i < segments; i++)
+        {
+            Vector2 p = profile[i], q = profile[i + 1];
+            b.Quad(new Vector3(-w, p.Y, p.X), new Vector3(w, p.Y, p.X), new Vector3(w, q.Y, q.X), new Vector3(-w, q.Y, q.X), Vector3.UnitY);
+            b.Quad(new Vector3(-w, 0, p.X), new Vector3(-w, p.Y, p.X), new Vector3(-w, q.Y, q.X), new Vector3(-w, 0, q.X), -Vector3.UnitX);
+            b.Quad(new Vector3(w, 0, p.X), new Vector3(w, p.Y, p.X), new Vector3(w, q.Y, q.X), new Vector3(w, 0, q.X), Vector3.UnitX);
+        }
+        var end = profile[segments];
+        b.Quad(new Vector3(-w, 0, end.X), new Vector3(w, 0, end.X), new Vector3(w, end.Y, end.X), new Vector3(-w, end.Y, end.X), Vector3.UnitZ);
         var go = engine.CreateObject(name);
         go.Transform.Position = start;
         go.AddComponent<MeshCollider>().SetMesh(b.Vertices, b.Triangles);
