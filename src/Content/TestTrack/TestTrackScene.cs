@@ -139,7 +139,7 @@ public static class TestTrackScene
         for (int i = 0; i < 8; i++)
         {
             var go = engine.CreateObject("Box " + i);
-            go.Transform.Position = BoxesCenter + new Vector3((i % 4) * 3f - 4.5f, (i / 4) * 1.01f, 0f);
+            go.Transform.Position = BoxesCenter + new Vector3(i * 3f - 10.5f, 0f, 0f);
             go.AddComponent<BoxCollider>();
             go.AddComponent<Rigidbody>().Mass = 40f;
         }

@@ -48,7 +48,7 @@ public sealed partial class CarController
 
     // --- differential ------------------------------------------------------------------------
 
-    public DriveType driveType = DriveType.RearWheelDrive;
+    public DriveLayout driveType = DriveLayout.RearWheelDrive;
 
     /// <summary>Share of the torque sent to the front axle with all-wheel drive.</summary>
     public float frontTorqueShare = 0.4f;
@@ -94,8 +94,8 @@ public sealed partial class CarController
 
     private bool IsDriven(int slot) => driveType switch
     {
-        DriveType.FrontWheelDrive => slot <= FrontRight,
-        DriveType.AllWheelDrive => true,
+        DriveLayout.FrontWheelDrive => slot <= FrontRight,
+        DriveLayout.AllWheelDrive => true,
         _ => slot >= RearLeft,
     };
 
@@ -240,7 +240,7 @@ public sealed partial class CarController
         if (engaged) torque -= (1f - (limiterTimer > 0f ? 0f : gas)) * engineBraking * rpm / 1000f;
         driveTorque = torque * ratio * direction * Math.Clamp(drivetrainEfficiency, 0.1f, 1f);
 
-        int driven = driveType == DriveType.AllWheelDrive ? 4 : 2;
+        int driven = driveType == DriveLayout.AllWheelDrive ? 4 : 2;
         if (engaged) coupledInertia = MathF.Max(0f, engineInertia) * ratio * ratio / driven;
     }
 
@@ -265,10 +265,10 @@ public sealed partial class CarController
         for (int i = 0; i < 4; i++) wheelDrive[i] = 0f;
         switch (driveType)
         {
-            case DriveType.FrontWheelDrive:
+            case DriveLayout.FrontWheelDrive:
                 SplitAxle(FrontLeft, FrontRight, driveTorque);
                 break;
-            case DriveType.AllWheelDrive:
+            case DriveLayout.AllWheelDrive:
                 float front = driveTorque * Math.Clamp(frontTorqueShare, 0f, 1f);
                 SplitAxle(FrontLeft, FrontRight, front);
                 SplitAxle(RearLeft, RearRight, driveTorque - front);

@@ -273,9 +273,9 @@ public sealed class CarWheel : Behaviour
         }
         if (tractionSlip > 0f && drive != 0f)
         {
-            float without = next - h * drive / I;
-            if (drive > 0f) next = MathF.Max(MathF.Min(next, (localVf + tractionSlip * d) / r), MathF.Min(next, without));
-            else next = MathF.Min(MathF.Max(next, (localVf - tractionSlip * d) / r), MathF.Max(next, without));
+            // cut the drive and brake the excess: the flywheel alone would keep a spinning wheel spinning
+            if (drive > 0f) next = MathF.Min(next, MathF.Max((localVf + tractionSlip * d) / r, 0f));
+            else next = MathF.Max(next, MathF.Min((localVf - tractionSlip * d) / r, 0f));
         }
         omega = next;
         localVf += h * fx / m;
@@ -324,7 +324,8 @@ public sealed class CarWheel : Behaviour
             force = forward * forceX + sideways * forceY;
             float d = MathF.Max(MathF.Abs(startVf), MinSlipSpeed);
             float r = wheelCollider?.Radius ?? 0.35f;
-            slipRatio = (omega * r - startVf) / d;
+            // against the speed the step ends with: under hard acceleration the start lags a step behind
+            slipRatio = (omega * r - localVf) / MathF.Max(MathF.Abs(localVf), MinSlipSpeed);
             slipTan = startVs / d;
             totalSlip = MathF.Sqrt(slipRatio * slipRatio + headingSlip * headingSlip);
             float sx = slipRatio / MathF.Max(0.02f, friction.peakSlipRatio), sy = slipTan / peakTan;

@@ -133,4 +133,35 @@ public class DrivingTests
         Assert.True(d.Car.Gear >= 1);
         Assert.True(d.Car.ForwardSpeed > 2f);
     }
+
+    [Theory]
+    [InlineData(DriveLayout.RearWheelDrive, false, false)]
+    [InlineData(DriveLayout.FrontWheelDrive, true, false)]
+    [InlineData(DriveLayout.AllWheelDrive, true, true)]
+    public void Every_layout_pulls_away_straight_and_traction_control_holds_the_driven_wheels_at_the_grip_peak(DriveLayout layout, bool limitedSlip, bool aids)
+    {
+        using var d = new TrackDriver();
+        d.Car.driveType = layout;
+        d.Car.limitedSlip = limitedSlip;
+        d.Car.useTCS = d.Car.useESP = aids;
+        float worstSpin = 0f;
+        string at = "";
+        d.Drive(5f, (car, t) =>
+        {
+            car.throttleInput = 1f;
+            if (t < 0.2f) return;
+            for (int i = 0; i < 4; i++)
+            {
+                float slip = car.GetWheel(i)!.ForwardSlip;
+                if (slip <= worstSpin) continue;
+                worstSpin = slip;
+                at = $"{t:0.00} s on wheel {i} at {car.Speed:0.0} m/s";
+            }
+        });
+        Assert.InRange(d.Car.SpeedKmh, 50f, 120f);
+        Assert.InRange(d.Body.Position.X, -0.3f, 0.3f);
+        Assert.InRange(d.Heading, -1f, 1f);
+        if (aids) Assert.True(worstSpin < 0.15f, $"driven wheels spun to slip {worstSpin} at {at}");
+        else if (layout == DriveLayout.RearWheelDrive) Assert.True(worstSpin > 0.3f, "without traction control a full-throttle launch spins the rear wheels");
+    }
 }

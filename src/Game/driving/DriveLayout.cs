@@ -1,7 +1,7 @@
 namespace Halvenstrom.Game.driving;
 
 /// <summary>Which axle the engine drives.</summary>
-public enum DriveType
+public enum DriveLayout
 {
     RearWheelDrive,
     FrontWheelDrive,
