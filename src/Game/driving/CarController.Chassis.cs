@@ -12,11 +12,17 @@ public sealed partial class CarController
     /// <summary>Steering angle at a standstill, degrees.</summary>
     public float maxSteerAngle = 35f;
 
-    /// <summary>Steering angle at <see cref="highSpeedSteerSpeed"/> and above, degrees.</summary>
-    public float highSpeedSteerAngle = 9f;
+    /// <summary>
+    /// Sideways acceleration full steering asks for at speed, m/s²: the steering narrows with
+    /// speed so a full input stays near what the tyres give (about 1 g) instead of overpowering them.
+    /// </summary>
+    public float steerGripLimit = 10f;
 
-    /// <summary>Speed at which the steering is narrowed to <see cref="highSpeedSteerAngle"/>, m/s.</summary>
-    public float highSpeedSteerSpeed = 45f;
+    /// <summary>Narrowest the speed-sensitive steering gets, degrees.</summary>
+    public float highSpeedSteerAngle = 0.3f;
+
+    /// <summary>Steering allowed with the handbrake pulled, degrees: enough to throw the car into a turn.</summary>
+    public float handbrakeSteerAngle = 22f;
 
     /// <summary>How fast the wheels turn toward the input, degrees per second.</summary>
     public float steerSpeed = 160f;
@@ -57,12 +63,13 @@ public sealed partial class CarController
     /// <summary>Current steering angle (outer reference, before Ackermann), degrees.</summary>
     public float SteerAngle => currentSteer;
 
-    private void UpdateSteering(float dt, float steer)
+    private void UpdateSteering(float dt, float steer, bool handbrake)
     {
         float speed = MathF.Abs(forwardSpeed);
-        float t = highSpeedSteerSpeed > 0f ? Math.Clamp(speed / highSpeedSteerSpeed, 0f, 1f) : 0f;
-        // ease-in so parking speeds keep the full lock
-        float limit = maxSteerAngle + (highSpeedSteerAngle - maxSteerAngle) * (t * (2f - t));
+        // the angle whose turn asks steerGripLimit of the tyres at this speed
+        float limit = speed > 0.5f ? MathF.Atan(wheelbase * MathF.Max(1f, steerGripLimit) / (speed * speed)) * MathEx.Rad2Deg : maxSteerAngle;
+        limit = Math.Clamp(limit, MathF.Min(highSpeedSteerAngle, maxSteerAngle), maxSteerAngle);
+        if (handbrake) limit = MathF.Max(limit, MathF.Min(handbrakeSteerAngle, maxSteerAngle));
         float slip = SlipAngle;
         if (counterSteerAssist && steer != 0f && MathF.Sign(steer) == MathF.Sign(slip) && MathF.Abs(slip) > limit)
             limit = MathF.Min(maxSteerAngle, MathF.Abs(slip) + 3f);

@@ -196,7 +196,7 @@ public sealed partial class CarController : Behaviour
         float gas = gear < 0 ? brake : throttle;
         float pedal = gear < 0 ? throttle : brake;
 
-        UpdateSteering(dt, steer);
+        UpdateSteering(dt, steer, handbrake);
         UpdateBrakes(pedal, handbrake, ref gas);
         UpdateEngine(dt, gas);
 

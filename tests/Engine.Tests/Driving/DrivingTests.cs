@@ -51,6 +51,27 @@ public class DrivingTests
         Assert.InRange(d.Body.Position.X - start.X, -0.3f, 0.3f);
     }
 
+    // full lock one way, then the other, as a keyboard player swerves: the steering narrows with
+    // speed, so the car swerves at the grip limit without snapping into a spin
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(150f)]
+    [InlineData(200f)]
+    public void A_full_lock_swerve_at_speed_stays_on_its_tyres(float kmh)
+    {
+        using var d = new TrackDriver();
+        Assert.True(d.AccelerateTo(kmh));
+        float worst = 0f;
+        d.Drive(5f, (car, t) =>
+        {
+            car.throttleInput = 0.5f;
+            car.steerInput = t < 1.5f ? 1f : t < 3f ? -1f : 0f;
+            worst = MathF.Max(worst, MathF.Abs(car.SlipAngle));
+        });
+        Assert.True(worst < 8f, $"slip angle reached {worst:0.0}°");
+        Assert.InRange(d.YawRate, -0.1f, 0.1f);
+    }
+
     [Fact]
     public void A_handbrake_turn_slides_on_three_wheels_for_over_a_second_then_grips_again()
     {
