@@ -13,11 +13,15 @@ namespace Halvenstrom.Content.TestTrack;
 /// </summary>
 public static class TestTrackScene
 {
+    /// <summary>Scene number (a development scene outside the game's own flow, reached with --scene 6).</summary>
     public const int Scene = 6;
     public const string SceneName = "Test Track";
     public const string CarName = "Test Car";
 
+    /// <summary>Half the side of the flat ground, metres.</summary>
     public const float GroundHalf = 2000f;
+
+    /// <summary>Where the car starts, at the south end of the runway.</summary>
     public static readonly Vector3 Spawn = new(0f, TestCar.RideHeight + 0.05f, -1800f);
 
     /// <summary>The hill: rises along +Z from <see cref="HillStart"/> at <see cref="HillAngle"/> degrees.</summary>
@@ -32,9 +36,11 @@ public static class TestTrackScene
     public static readonly Vector3 WallCenter = new(-150f, 1.5f, 400f);
     public static readonly Vector3 BoxesCenter = new(-150f, 0.5f, 385f);
 
+    /// <summary>Centre of the banked half circle (inner and outer radius in metres, bank in degrees).</summary>
     public static readonly Vector3 BankCenter = new(400f, 0f, 0f);
     public const float BankInner = 60f, BankOuter = 80f, BankAngle = 25f;
 
+    /// <summary>Builds the scene (the scene registry calls it).</summary>
     public static void Build(GameEngine engine)
     {
         Ground(engine);

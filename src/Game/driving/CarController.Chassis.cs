@@ -40,8 +40,10 @@ public sealed partial class CarController
 
     // --- chassis -----------------------------------------------------------------------------
 
-    /// <summary>Anti-roll bar stiffness, newtons per metre of difference in compression across the axle.</summary>
+    /// <summary>Front anti-roll bar, newtons per metre of difference in compression across the axle.</summary>
     public float antiRollFront = 9000f;
+
+    /// <summary>Rear anti-roll bar, as <see cref="antiRollFront"/>.</summary>
     public float antiRollRear = 9000f;
 
     /// <summary>Downforce, newtons per (m/s)² of forward speed (0.25: 1 kN at 230 km/h).</summary>
@@ -74,6 +76,9 @@ public sealed partial class CarController
         if (counterSteerAssist && steer != 0f && MathF.Sign(steer) == MathF.Sign(slip) && MathF.Abs(slip) > limit)
             limit = MathF.Min(maxSteerAngle, MathF.Abs(slip) + 3f);
         float target = steer * limit;
+        // hands off, the front wheels castor along their travel: a slide the player lets go of
+        // straightens itself, as a real car's steering self-centres into the skid
+        if (counterSteerAssist && MathF.Abs(steer) < 0.05f && speed > 3f) target = Math.Clamp(FrontTravelAngle() * 0.9f, -maxSteerAngle, maxSteerAngle);
         float step = MathF.Max(0f, steerSpeed) * dt;
         currentSteer = MathF.Abs(target - currentSteer) <= step ? target : currentSteer + MathF.Sign(target - currentSteer) * step;
 
@@ -92,6 +97,15 @@ public sealed partial class CarController
         wheelSteer[RearLeft] = wheelSteer[RearRight] = 0f;
         for (int i = 0; i < 4; i++)
             if (wheels[i]?.Collider is { } wc) wc.SteerAngle = wheelSteer[i];
+    }
+
+    /// <summary>Angle of the front axle's travel to the heading, degrees (positive: to the right).</summary>
+    private float FrontTravelAngle()
+    {
+        if (body == null || MathF.Abs(localVelocity.Z) + MathF.Abs(localVelocity.X) < 3f) return 0f;
+        float yaw = Vector3.Dot(body.AngularVelocity, Vector3.Transform(Vector3.UnitY, body.Rotation));
+        float lateral = localVelocity.X + yaw * MathF.Max(0f, frontAxleZ - body.CenterOfMass.Z);
+        return MathF.Atan2(lateral, MathF.Abs(localVelocity.Z)) * MathEx.Rad2Deg;
     }
 
     private void UpdateBrakes(float pedal, bool handbrake, ref float gas)

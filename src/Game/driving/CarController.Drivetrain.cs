@@ -13,11 +13,13 @@ public sealed partial class CarController
     /// <summary>Full-throttle torque at each of <see cref="torqueCurveRpm"/>, newton-metres.</summary>
     public float[] torqueCurve = { 150f, 200f, 240f, 260f, 260f, 240f, 200f };
 
+    /// <summary>Engine speed at idle, rpm; the clutch slips below it.</summary>
     public float idleRpm = 900f;
 
     /// <summary>Rev limiter: above this the fuel is cut for <see cref="limiterCutTime"/>.</summary>
     public float maxEngineRpm = 7000f;
 
+    /// <summary>How long the limiter cuts the fuel each time it trips, seconds.</summary>
     public float limiterCutTime = 0.06f;
 
     /// <summary>Engine speed the clutch slips at when pulling away at full throttle.</summary>
@@ -34,7 +36,10 @@ public sealed partial class CarController
     /// <summary>Forward gear ratios, first gear first.</summary>
     public float[] gearRatios = { 3.4f, 2.2f, 1.6f, 1.25f, 1.0f, 0.82f };
 
+    /// <summary>Reverse gear ratio (a positive number; the gearbox turns it round).</summary>
     public float reverseRatio = 3.2f;
+
+    /// <summary>Final drive ratio, applied after every gear.</summary>
     public float finalDrive = 3.7f;
 
     /// <summary>Share of the engine torque that reaches the wheels.</summary>
@@ -43,11 +48,15 @@ public sealed partial class CarController
     /// <summary>Time without drive while a gear changes, seconds.</summary>
     public float shiftTime = 0.15f;
 
+    /// <summary>Engine speed of an upshift at full throttle, rpm (part throttle shifts earlier).</summary>
     public float upshiftRpm = 6500f;
+
+    /// <summary>Road speed, as engine rpm in the current gear, below which the box shifts down.</summary>
     public float downshiftRpm = 3000f;
 
     // --- differential ------------------------------------------------------------------------
 
+    /// <summary>Driven axle: rear by default.</summary>
     public DriveLayout driveType = DriveLayout.RearWheelDrive;
 
     /// <summary>Share of the torque sent to the front axle with all-wheel drive.</summary>
@@ -61,6 +70,8 @@ public sealed partial class CarController
 
     /// <summary>Most torque the limited-slip differential moves between wheels: preload plus this share of the axle torque.</summary>
     public float lsdPreload = 60f;
+
+    /// <summary>Share of the axle torque the limited-slip differential can move on top of <see cref="lsdPreload"/>.</summary>
     public float lsdBias = 0.5f;
 
     [NonSerialized] private int gear = 1;
@@ -200,6 +211,9 @@ public sealed partial class CarController
         float roadRpm = ToRpm(MathF.Max(spin, rolling) * Ratio(gear));
         // part throttle shifts up early, but never into a gear that would fall below the downshift point
         float upAt = MathF.Min(upshiftRpm, downshiftRpm + 1200f + (upshiftRpm - downshiftRpm - 1200f) * throttle);
+        // a slide holds its gear until the limiter: a shift mid-drift drops the power that holds it
+        bool sliding = MathF.Abs(SlipAngle) > 12f;
+        if (sliding && rpm < maxEngineRpm - 100f) upAt = float.MaxValue;
         if (gear < gearRatios.Length && rpm > upAt && throttle > 0.05f && rpm * Ratio(gear + 1) / Ratio(gear) > downshiftRpm + 300f)
         {
             Shift(gear + 1);

@@ -19,7 +19,10 @@ namespace Halvenstrom.Game.driving;
 /// </summary>
 public sealed partial class CarController : Behaviour
 {
+    /// <summary>Name of the child that holds the four wheels.</summary>
     public const string WheelCollidersName = "Wheel Colliders";
+
+    /// <summary>Name of the child that marks the centre of mass.</summary>
     public const string CenterOfMassName = "COM";
 
     // --- wheels ------------------------------------------------------------------------------
@@ -77,7 +80,7 @@ public sealed partial class CarController : Behaviour
     [NonSerialized] private readonly CarWheel?[] wheels = new CarWheel?[4];
     [NonSerialized] private readonly float[] wheelBrake = new float[4];
     [NonSerialized] private readonly float[] wheelSteer = new float[4];
-    [NonSerialized] private float wheelbase = 2.6f, track = 1.55f;
+    [NonSerialized] private float wheelbase = 2.6f, track = 1.55f, frontAxleZ = 1.3f;
     [NonSerialized] private float forwardSpeed;
     [NonSerialized] private Vector3 localVelocity;
 
@@ -160,6 +163,7 @@ public sealed partial class CarController : Behaviour
             float l = (pfl.Z + pfr.Z - prl.Z - prr.Z) * 0.5f;
             float w = (MathF.Abs(pfr.X - pfl.X) + MathF.Abs(prr.X - prl.X)) * 0.5f;
             if (l > 0.5f) wheelbase = l;
+            frontAxleZ = (pfl.Z + pfr.Z) * 0.5f;
             if (w > 0.3f) track = w;
         }
     }

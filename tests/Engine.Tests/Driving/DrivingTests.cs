@@ -98,10 +98,10 @@ public class DrivingTests
         });
         Assert.True(longest * TrackDriver.Step >= 1f, $"three wheels slid together for {longest * TrackDriver.Step:0.00} s");
 
-        // straighten up with a little throttle: grip returns and stays
+        // hands off the steering, a little throttle: the front wheels castor into the slide, grip returns and stays
         d.Drive(3f, (car, _) =>
         {
-            car.steerInput = Math.Clamp(FrontTravelAngle(d) / 35f, -1f, 1f);
+            car.steerInput = 0f;
             car.throttleInput = 0.2f;
         });
         for (int i = 0; i < 25; i++)
@@ -112,6 +112,29 @@ public class DrivingTests
         Assert.InRange(d.Car.SlipAngle, -3f, 3f);
         Assert.InRange(d.YawRate, -0.1f, 0.1f);
         Assert.True(d.Car.SpeedKmh > 30f, "the car recovered moving, not spun to a stop");
+    }
+
+    [Fact]
+    public void A_slide_let_go_of_straightens_itself()
+    {
+        using var d = new TrackDriver();
+        Assert.True(d.AccelerateTo(45f));
+        float worst = 0f;
+        // power over in first gear: full lock and full throttle until the tail is well out
+        d.Drive(1.2f, (car, _) =>
+        {
+            car.steerInput = 1f;
+            car.throttleInput = 1f;
+            worst = MathF.Max(worst, MathF.Abs(car.SlipAngle));
+        });
+        Assert.True(worst > 10f, $"the tail came out only {worst:0.0}°");
+        d.Drive(3f, (car, _) =>
+        {
+            car.steerInput = 0f;
+            car.throttleInput = 0f;
+        });
+        Assert.InRange(d.Car.SlipAngle, -2f, 2f);
+        Assert.InRange(d.YawRate, -0.05f, 0.05f);
     }
 
     /// <summary>Angle of the front axle's travel relative to the heading, degrees (positive: to the right).</summary>
