@@ -98,6 +98,8 @@ public sealed class CarWheel : Behaviour
     {
         wheelCollider = GetComponent<WheelCollider>();
         if (wheelCollider == null) Logger.Warning($"wheel '{Name}' has no wheel collider; it does nothing");
+        friction ??= new TyreFriction();
+        if (friction.Sanitize()) Logger.Warning($"wheel '{Name}': tyre settings out of range were clamped");
         if (!float.IsFinite(startSlipValue) || startSlipValue <= 0f)
         {
             Logger.Warning($"wheel '{Name}': startSlipValue {startSlipValue} refused, using 0.25");
@@ -146,12 +148,13 @@ public sealed class CarWheel : Behaviour
         if (wc == null || !wc.IsActiveAndEnabled)
         {
             grounded = false;
+            inertia = 0f; // the sub-steps leave a wheel without its collider alone
             return;
         }
         friction.Constants(out curveC, out curveB);
-        peakTan = MathF.Tan(Math.Clamp(friction.peakSlipAngle, 1f, 30f) * MathEx.Deg2Rad);
+        peakTan = MathF.Tan(Math.Clamp(float.IsFinite(friction.peakSlipAngle) ? friction.peakSlipAngle : 8f, 1f, 30f) * MathEx.Deg2Rad);
         float r = wc.Radius;
-        inertia = 0.5f * wc.Mass * r * r + MathF.Max(0f, extraInertia);
+        inertia = 0.5f * wc.Mass * r * r + (float.IsFinite(extraInertia) ? MathF.Max(0f, extraInertia) : 0f);
         massShare = share;
         grounded = wc.GetGroundHit(out var hit);
         if (!grounded)
@@ -230,7 +233,7 @@ public sealed class CarWheel : Behaviour
     internal void Substep(float h, float drive, float brake, float absSlip, float tractionSlip)
     {
         var wc = wheelCollider;
-        if (wc == null) return;
+        if (wc == null || !(inertia > 0f)) return;
         float r = wc.Radius, I = inertia;
         brake = MathF.Max(0f, brake);
         if (!grounded)

@@ -30,6 +30,32 @@ public sealed class TyreFriction
     /// <summary>Rolling resistance coefficient (force per newton of load).</summary>
     public float rollingResistance = 0.014f;
 
+    /// <summary>Puts every setting back into its usable range; true when something had to change.</summary>
+    public bool Sanitize()
+    {
+        bool changed = false;
+        grip = Fix(grip, 0.05f, 5f, 1.1f, ref changed);
+        peakSlipRatio = Fix(peakSlipRatio, 0.02f, 1f, 0.1f, ref changed);
+        peakSlipAngle = Fix(peakSlipAngle, 1f, 30f, 8f, ref changed);
+        shape = Fix(shape, 1.01f, 1.9f, 1.4f, ref changed);
+        loadSensitivity = Fix(loadSensitivity, 0f, 1f, 0.1f, ref changed);
+        referenceLoad = Fix(referenceLoad, 1f, 1e6f, 3200f, ref changed);
+        rollingResistance = Fix(rollingResistance, 0f, 0.5f, 0.014f, ref changed);
+        return changed;
+    }
+
+    private static float Fix(float value, float min, float max, float fallback, ref bool changed)
+    {
+        if (!float.IsFinite(value))
+        {
+            changed = true;
+            return fallback;
+        }
+        float clamped = Math.Clamp(value, min, max);
+        if (clamped != value) changed = true;
+        return clamped;
+    }
+
     /// <summary>Friction coefficient at a load; falls gently with load so the outer tyre gains less than it carries.</summary>
     public float GripAt(float load)
     {

@@ -39,6 +39,32 @@ public class CarSetupTests
         Assert.Equal(hub, a.FrontLeftWheelTransform!.Position);
     }
 
+    [Fact]
+    public void Settings_out_of_range_are_logged_and_replaced_and_the_car_still_drives()
+    {
+        using var t = new TestHost();
+        var ground = t.Engine.CreateObject("ground").AddComponent<Halvenstrom.Engine.Physics.MeshCollider>();
+        ground.SetMesh(new[] { new Vector3(-200, 0, -200), new Vector3(200, 0, -200), new Vector3(200, 0, 200), new Vector3(-200, 0, 200) }, new[] { 0, 2, 1, 0, 3, 2 });
+        var template = TestCar.CreateTemplate();
+        var setup = template.GetComponent<CarController>()!;
+        setup.torqueCurve = new[] { 100f };
+        setup.gearRatios = Array.Empty<float>();
+        template.Transform.Find("Wheel Colliders/RearLeft")!.GameObject.GetComponent<CarWheel>()!.friction.grip = float.NaN;
+        var car = t.Engine.Instantiate(template, new Vector3(0, TestCar.RideHeight, 0), Quaternion.Identity).GetComponent<CarController>()!;
+        Assert.True(t.Logged("torque curve refused"));
+        Assert.True(t.Logged("gear ratios refused"));
+        Assert.True(t.Logged("tyre settings out of range"));
+
+        for (int i = 0; i < 150; i++)
+        {
+            car.throttleInput = 1f;
+            car.steerInput = float.NaN; // a broken input device
+            t.Step(1, 0.02f);
+        }
+        Assert.True(car.ForwardSpeed > 5f && float.IsFinite(car.EngineRpm));
+        Assert.InRange(car.Body!.Position.X, -0.5f, 0.5f);
+    }
+
     [Theory]
     [InlineData(1.2f)]
     [InlineData(1.4f)]
