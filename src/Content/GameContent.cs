@@ -22,6 +22,7 @@ public static class GameContent
         scenes.Register(Map1Scene, "MAP 1", e => SceneStubs.Empty(e, "MAP 1"));
         scenes.Register(GarageLoadingScene, "GarageLoading", e => SceneStubs.Empty(e, "GarageLoading"));
         scenes.Register(Map2Scene, "MAP 2", e => SceneStubs.Empty(e, "MAP 2"));
+        Cars.CarTemplates.Register(engine);
         Demo.DemoScenes.Register(engine);
     }
 }
