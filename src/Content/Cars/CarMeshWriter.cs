@@ -64,7 +64,8 @@ public sealed class CarMeshWriter
     /// <summary>A rounded box at a car-space centre.</summary>
     public void Box(Vector3 centre, Vector3 size, float radius = 0.03f, AtlasRegion region = AtlasRegion.Auto, Swatch swatch = Swatch.Black, Quaternion? rotation = null)
     {
-        var mesh = radius > 0.001f ? MeshBuilder.RoundedBox(size, radius, 2) : MeshBuilder.Box(size);
+        // small pieces get a plain box or a single chamfer; only large panels get a rounder edge
+        var mesh = radius <= 0.02f ? MeshBuilder.Box(size) : MeshBuilder.RoundedBox(size, radius, radius >= 0.06f ? 2 : 1);
         var m = Matrix4x4.CreateFromQuaternion(rotation ?? Quaternion.Identity);
         m.Translation = centre;
         Add(mesh, m, region, swatch);

@@ -30,7 +30,7 @@ public static class WheelMeshes
         new("Twisted", 5, Swatch.Chrome, 0.04f, Twist: 25f),
         new("Deep dish", 6, Swatch.Chrome, 0.035f, Dish: 0.08f),
         new("Turbine", 16, Swatch.DarkGrey, 0.018f, Twist: 50f),
-        new("Red five", 5, Swatch.SirenRed, 0.05f),
+        new("Red five", 5, Swatch.SirenRed, 0.075f, Twist: -20f, Dish: 0.05f),
         new("Beadlock", 6, Swatch.Black, 0.05f, Cap: true),
         new("Patrol alloy", 5, Swatch.DarkGrey, 0.03f, Split: true),
     };
@@ -51,11 +51,11 @@ public static class WheelMeshes
             new Vector2(radius - 0.035f, h), new Vector2(rim, h),
         };
         var toX = Matrix4x4.CreateRotationZ(-MathF.PI / 2f);
-        w.Add(MeshBuilder.Lathe(tyre, 22, smooth: true), toX, AtlasRegion.Swatch, Swatch.Black);
+        w.Add(MeshBuilder.Lathe(tyre, 18, smooth: true), toX, AtlasRegion.Swatch, Swatch.Black);
         // rim lip and the dished centre
         float face = h - 0.01f, back = face - st.Dish;
-        w.Add(MeshBuilder.Lathe(new[] { new Vector2(rim, face), new Vector2(rim - 0.025f, face + 0.005f), new Vector2(rim - 0.04f, back) }, 22), toX, AtlasRegion.Swatch, st.Rim);
-        w.Add(MeshBuilder.Lathe(new[] { new Vector2(rim - 0.04f, back), new Vector2(0.001f, back - 0.005f) }, 22), toX, AtlasRegion.Swatch, st.Spokes == 0 ? st.Rim : Swatch.Interior);
+        w.Add(MeshBuilder.Lathe(new[] { new Vector2(rim, face), new Vector2(rim - 0.025f, face + 0.005f), new Vector2(rim - 0.04f, back) }, 18), toX, AtlasRegion.Swatch, st.Rim);
+        w.Add(MeshBuilder.Lathe(new[] { new Vector2(rim - 0.04f, back), new Vector2(0.001f, back - 0.005f) }, 18), toX, AtlasRegion.Swatch, st.Spokes == 0 ? st.Rim : Swatch.Interior);
         // hub
         w.Add(MeshBuilder.Cylinder(radius * 0.14f, 0.05f, 12), toX * Matrix4x4.CreateTranslation(back + 0.02f, 0, 0), AtlasRegion.Swatch, st.Cap ? Swatch.Chrome : st.Rim);
 
