@@ -1,0 +1,94 @@
+using System.Numerics;
+using Halvenstrom.Engine;
+using Halvenstrom.Engine.Graphics;
+
+namespace Halvenstrom.Content.Cars;
+
+/// <summary>Lamps, the steering wheel and the two driver figures, in car space.</summary>
+public static class CabinMeshes
+{
+    public static CarMeshWriter HeadLights(CarSpec s)
+    {
+        var w = new CarMeshWriter();
+        float z = s.FrontZ - 0.02f;
+        var r = s.At(z);
+        foreach (int side in new[] { -1, 1 })
+        {
+            w.Box(new Vector3(side * (r.HalfWidth - 0.2f), r.Belt - 0.07f, z), new Vector3(0.32f, 0.1f, 0.08f), 0.03f, AtlasRegion.Swatch, Swatch.HeadLamp);
+            w.Box(new Vector3(side * (r.HalfWidth - 0.04f), r.Belt - 0.08f, z - 0.06f), new Vector3(0.06f, 0.06f, 0.12f), 0.015f, AtlasRegion.Swatch, Swatch.Amber);
+        }
+        w.Box(new Vector3(0, r.Belt - 0.09f, z + 0.01f), new Vector3(r.HalfWidth * 0.75f, 0.08f, 0.04f), 0.01f, AtlasRegion.Swatch, Swatch.Grille);
+        return w;
+    }
+
+    public static CarMeshWriter BackLights(CarSpec s)
+    {
+        var w = new CarMeshWriter();
+        float z = s.RearZ + 0.02f;
+        var r = s.At(z);
+        foreach (int side in new[] { -1, 1 })
+        {
+            w.Box(new Vector3(side * (r.HalfWidth - 0.2f), r.Belt - 0.08f, z), new Vector3(0.34f, 0.11f, 0.07f), 0.025f, AtlasRegion.Swatch, Swatch.TailLamp);
+            w.Box(new Vector3(side * (r.HalfWidth - 0.05f), r.Belt - 0.08f, z + 0.04f), new Vector3(0.07f, 0.07f, 0.1f), 0.015f, AtlasRegion.Swatch, Swatch.Amber);
+        }
+        return w;
+    }
+
+    /// <summary>Where the steering wheel's hub sits and how it is tilted toward the driver.</summary>
+    public static (Vector3 Position, Quaternion Rotation) SteeringPose(CarSpec s)
+    {
+        float z = s.Windscreen.To - 0.3f;
+        var r = s.At(z);
+        return (new Vector3(-0.36f, r.Belt + 0.04f, z - 0.08f), MathEx.Euler(-25f, 0, 0));
+    }
+
+    /// <summary>A steering wheel facing −Z (toward the driver), centred on its hub.</summary>
+    public static Mesh SteeringWheel()
+    {
+        var w = new CarMeshWriter();
+        var ring = new List<Vector2>();
+        for (int i = 0; i <= 8; i++)
+        {
+            float a = -MathF.PI / 2f + 2f * MathF.PI * i / 8f;
+            ring.Add(new Vector2(0.17f + MathF.Cos(a) * 0.018f, MathF.Sin(a) * 0.018f));
+        }
+        w.Add(MeshBuilder.Lathe(ring, 18), Matrix4x4.CreateRotationX(MathF.PI / 2f), AtlasRegion.Swatch, Swatch.Black);
+        foreach (float a in new[] { 90f, 210f, 330f })
+        {
+            var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a * MathEx.Deg2Rad);
+            w.Box(Vector3.Transform(new Vector3(0.085f, 0, 0), rot), new Vector3(0.17f, 0.03f, 0.015f), 0f, AtlasRegion.Swatch, Swatch.DarkGrey, rot);
+        }
+        w.Add(MeshBuilder.Cylinder(0.05f, 0.04f, 12), Matrix4x4.CreateRotationX(MathF.PI / 2f), AtlasRegion.Swatch, Swatch.DarkGrey);
+        return w.ToMesh("steering wheel", null, Vector3.Zero);
+    }
+
+    /// <summary>A seated officer behind a wheel at the origin (the wheel faces −Z); the woman has her hair in a bun, the man wears a cap.</summary>
+    public static Mesh Driver(bool female)
+    {
+        var w = new CarMeshWriter();
+        var seat = new Vector3(0, -0.05f, -0.42f);
+        w.Box(seat + new Vector3(0, 0.12f, 0), new Vector3(0.38f, 0.5f, 0.22f), 0.07f, AtlasRegion.Swatch, Swatch.Uniform);
+        w.Box(seat + new Vector3(0, -0.16f, 0.2f), new Vector3(0.34f, 0.14f, 0.42f), 0.05f, AtlasRegion.Swatch, Swatch.Uniform);
+        var head = seat + new Vector3(0, 0.5f, 0.02f);
+        w.Add(MeshBuilder.Sphere(0.1f, 12, 8), head, AtlasRegion.Swatch, Swatch.Skin);
+        if (female)
+        {
+            w.Add(MeshBuilder.Sphere(0.105f, 12, 8), Matrix4x4.CreateScale(1f, 0.75f, 1f) * Matrix4x4.CreateTranslation(head + new Vector3(0, 0.04f, -0.015f)), AtlasRegion.Swatch, Swatch.Hair);
+            w.Add(MeshBuilder.Sphere(0.055f, 10, 6), head + new Vector3(0, 0.02f, -0.12f), AtlasRegion.Swatch, Swatch.Hair);
+        }
+        else
+        {
+            w.Add(MeshBuilder.Cylinder(0.11f, 0.07f, 14), head + new Vector3(0, 0.08f, 0), AtlasRegion.Swatch, Swatch.Uniform);
+            w.Box(head + new Vector3(0, 0.05f, 0.1f), new Vector3(0.16f, 0.012f, 0.08f), 0.004f, AtlasRegion.Swatch, Swatch.Black);
+            w.Box(head + new Vector3(0, 0.09f, 0.105f), new Vector3(0.04f, 0.04f, 0.01f), 0f, AtlasRegion.Swatch, Swatch.Gold);
+        }
+        foreach (int side in new[] { -1, 1 })
+        {
+            var shoulder = seat + new Vector3(side * 0.2f, 0.3f, 0.02f);
+            var hand = new Vector3(side * 0.15f, 0.02f, -0.01f);
+            w.Tube(shoulder, hand, 0.04f, 8, Swatch.Uniform);
+            w.Add(MeshBuilder.Sphere(0.035f, 8, 6), hand, AtlasRegion.Swatch, Swatch.Skin);
+        }
+        return w.ToMesh(female ? "female driver" : "male driver", null, Vector3.Zero);
+    }
+}

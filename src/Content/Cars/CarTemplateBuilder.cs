@@ -1,0 +1,166 @@
+using System.Numerics;
+using Halvenstrom.Engine;
+using Halvenstrom.Engine.Graphics;
+using Halvenstrom.Engine.Physics;
+using Halvenstrom.Game.Garage;
+
+namespace Halvenstrom.Content.Cars;
+
+/// <summary>
+/// Builds one car template in the layout car assembly expects and prepares it for play:
+/// <code>
+/// car (n)                      rigid body (the vehicle physics component goes here)
+///   Chassis / Siren (6 lamps), Chassis / Nitro / nitro1, nitro2
+///   Wheel Colliders / FL, FR, RL, RR
+///   COM
+///   Car Body                   CarHolder
+///     body / Body Collider, windows, headLights, backLights, Steering wheel / SteerPrefab,
+///     DriverRig / Male driver, Female driver (hidden), and the eight part groups
+/// </code>
+/// The preparation (asignAll, configureVexrig) then moves "Wheels" to the root, the holder
+/// under "Chassis" and the siren lamps into "SirenLights".
+/// </summary>
+public static class CarTemplateBuilder
+{
+    public const string HolderName = "Car Body";
+
+    public static GameObject Build(int index, CarSpec spec, Material glass)
+    {
+        var frame = new AtlasFrame(spec.Length);
+        var offset = new Vector3(0, -spec.ComHeight, 0);
+        var paint = new Material(ShaderKind.Opaque, spec.Name + " paint") { MainTexture = LiveryPainter.Paint(spec) };
+
+        var root = new GameObject($"car ({index})");
+        var rb = root.AddComponent<Rigidbody>();
+        rb.Mass = spec.Mass;
+        rb.ContinuousCollision = true;
+
+        var chassis = Child(root, CarHolder.ChassisName);
+        var siren = Child(chassis, CarHolder.SirenName);
+        for (int i = 0; i < 6; i++) Lamp(siren, i);
+        var nitro = Child(chassis, "Nitro");
+        foreach (var (name, x) in new[] { ("nitro1", -0.4f), ("nitro2", 0.4f) }) Flame(nitro, name, new Vector3(x, 0.3f, spec.RearZ - 0.1f) + offset);
+
+        var colliders = Child(root, CarHolder.WheelCollidersName);
+        foreach (var name in new[] { "FL", "FR", "RL", "RR" })
+        {
+            var wc = Child(colliders, name).AddComponent<WheelCollider>();
+            wc.Radius = spec.WheelRadius;
+            wc.SuspensionDistance = 0.2f;
+            wc.Mass = 25f;
+        }
+        Child(root, CarHolder.CentreOfMassName);
+
+        var holderObject = Child(root, HolderName);
+        var holder = holderObject.AddComponent<CarHolder>();
+
+        // body: paint in slot 0, glass in slot 1 or on its own windows mesh
+        var bodyWriter = new CarMeshWriter();
+        var glassWriter = spec.GlassInBody ? null : new CarMeshWriter();
+        BodyBuilder.Build(spec, bodyWriter, glassWriter);
+        var body = Child(holderObject, "body");
+        body.AddComponent<MeshFilter>().SharedMesh = bodyWriter.ToMesh(spec.Name + " body", frame, offset, spec.GlassInBody ? 2 : 1);
+        body.AddComponent<MeshRenderer>().SharedMaterials = spec.GlassInBody ? new[] { paint, glass } : new[] { paint };
+        var bodyCollider = Child(body, "Body Collider");
+        bodyCollider.Tag = "Car";
+        bodyCollider.AddComponent<MeshCollider>().SetMesh(BodyBuilder.ColliderMesh(spec, offset));
+        if (glassWriter != null) holder.windows = Piece(holderObject, "windows", glassWriter.ToMesh(spec.Name + " windows", null, offset), glass);
+        holder.headLights = Piece(holderObject, "headLights", CabinMeshes.HeadLights(spec).ToMesh("head lights", frame, offset), paint);
+        holder.backLights = Piece(holderObject, "backLights", CabinMeshes.BackLights(spec).ToMesh("back lights", frame, offset), paint);
+
+        var (hub, tilt) = CabinMeshes.SteeringPose(spec);
+        var steering = Child(holderObject, "Steering wheel");
+        steering.Transform.SetLocalPositionAndRotation(hub + offset, tilt);
+        Piece(steering, "SteerPrefab", CabinMeshes.SteeringWheel(), paint);
+        var rig = Child(holderObject, "DriverRig");
+        rig.Transform.LocalPosition = hub + offset;
+        Piece(rig, "Male driver", CabinMeshes.Driver(false), paint).GameObject.SetActive(false);
+        Piece(rig, "Female driver", CabinMeshes.Driver(true), paint).GameObject.SetActive(false);
+
+        Group(holderObject, "BackBumper", PartMeshes.BackBumpers(spec), frame, offset, paint, Vector3.Zero);
+        Wheels(holderObject, spec, paint, offset);
+        Group(holderObject, "Spoiler", PartMeshes.Spoilers(spec), frame, offset, paint, Vector3.Zero);
+        Group(holderObject, "AirIntake", PartMeshes.AirIntakes(spec), frame, offset, paint, Vector3.Zero);
+        Group(holderObject, "Cowl", PartMeshes.Cowls(spec), frame, offset, paint, Vector3.Zero);
+        Group(holderObject, "BodyKit", PartMeshes.BodyKits(spec), frame, offset, paint, Vector3.Zero);
+        Group(holderObject, "FrontBumper", PartMeshes.FrontBumpers(spec), frame, offset, paint, Vector3.Zero);
+        // the siren lamps land 0.119 m below and 0.035 m ahead of this group's origin
+        var sirenGroup = new Vector3(0, spec.RoofTop + 0.075f + 0.119f, spec.RoofMidZ - 0.035f) + offset;
+        Group(holderObject, "SirenLights", PartMeshes.SirenBars(spec), frame, offset, paint, sirenGroup);
+
+        holder.asignAll();
+        holder.configureVexrig();
+        return root;
+    }
+
+    private static GameObject Child(GameObject parent, string name) => new(name, parent.Transform);
+
+    private static MeshFilter Piece(GameObject parent, string name, Mesh mesh, Material material)
+    {
+        var go = Child(parent, name);
+        var filter = go.AddComponent<MeshFilter>();
+        filter.SharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return filter;
+    }
+
+    /// <summary>A category group: one child per alternative, only the last (the default) shown.</summary>
+    private static void Group(GameObject holder, string name, List<PartMeshes.Part> parts, AtlasFrame frame, Vector3 offset, Material paint, Vector3 groupOrigin)
+    {
+        var group = Child(holder, name);
+        group.Transform.LocalPosition = groupOrigin;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var piece = Piece(group, parts[i].Name, parts[i].Writer.ToMesh(parts[i].Name, frame, offset), paint);
+            piece.Transform.LocalPosition = -groupOrigin;
+            piece.GameObject.SetActive(i == parts.Count - 1);
+        }
+    }
+
+    private static void Wheels(GameObject holder, CarSpec spec, Material paint, Vector3 offset)
+    {
+        var group = Child(holder, "Wheels");
+        var meshes = new Mesh[WheelMeshes.Count];
+        for (int k = 0; k < meshes.Length; k++) meshes[k] = WheelMeshes.Build(k, spec.WheelRadius, spec.TyreWidth);
+        // corner order in the template: rear left, rear right, front left, front right
+        foreach (var (name, side, z) in new[] { ("RL", -1, spec.RearAxleZ), ("RR", 1, spec.RearAxleZ), ("FL", -1, spec.FrontAxleZ), ("FR", 1, spec.FrontAxleZ) })
+        {
+            var corner = Child(group, name);
+            corner.Transform.LocalPosition = new Vector3(side * spec.WheelX, spec.WheelRadius, z) + offset;
+            for (int k = 0; k < meshes.Length; k++)
+            {
+                var wheel = Piece(corner, WheelMeshes.Name(k), meshes[k], paint);
+                if (side < 0) wheel.Transform.LocalRotation = MathEx.Euler(0, 180, 0);
+                wheel.GameObject.SetActive(k == meshes.Length - 1);
+            }
+        }
+    }
+
+    private static void Lamp(GameObject siren, int i)
+    {
+        var lamp = Child(siren, "Lamp " + i);
+        var light = lamp.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = i < 3 ? new Color(1f, 0.1f, 0.1f) : new Color(0.15f, 0.3f, 1f);
+        light.Intensity = 0f;
+        light.Range = 6f;
+        var flare = lamp.AddComponent<LensFlare>();
+        flare.Color = light.Color;
+        flare.Brightness = 0f;
+    }
+
+    private static void Flame(GameObject nitro, string name, Vector3 position)
+    {
+        var go = Child(nitro, name);
+        go.Transform.SetLocalPositionAndRotation(position, MathEx.Euler(0, 180, 0));
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.StartColor = new Color(0.45f, 0.65f, 1f);
+        ps.StartSpeed = 5f;
+        ps.StartLifetime = 0.2f;
+        ps.StartSize = 0.14f;
+        ps.RateOverTime = 90f;
+        ps.ConeAngle = 6f;
+        ps.SimulationSpace = ParticleSimulationSpace.World;
+    }
+}
