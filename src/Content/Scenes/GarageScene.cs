@@ -27,12 +27,11 @@ internal static class GarageScene
     /// <param name="openStory">Start with the story on screen (a development view of its pages).</param>
     public static void Build(GameEngine e, bool openStory)
     {
-        ArtCache.Warm(() => GarageArt.Backdrop, () => StoryArt.Page(0), () => StoryArt.Page(1), () => StoryArt.Page(2), () => StoryArt.Page(3));
-        UiKit.UiCamera(e, Palette.Night);
+        ArtCache.Warm(() => StoryArt.Page(0), () => StoryArt.Page(1), () => StoryArt.Page(2), () => StoryArt.Page(3));
+        GarageBays.Build(e);
         var canvas = UiKit.Canvas(e, "Garage UI");
         var sound = canvas.GameObject.AddComponent<AudioSource>();
 
-        UiKit.Image(UiKit.Stretch(e, canvas, "Backdrop"), GarageArt.Backdrop);
         var topShade = UiKit.Rect(e, canvas, "Top Shade", UiKit.Top, Vector2.Zero, new Vector2(1280f, 170f));
         topShade.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), Vector2.Zero, new Vector2(0f, 170f), new Vector2(0.5f, 1f));
         UiKit.Image(topShade, UiArt.Fade(Palette.Night.WithAlpha(0f), Palette.Night.WithAlpha(0.85f)));

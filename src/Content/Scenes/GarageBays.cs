@@ -1,0 +1,173 @@
+using System.Numerics;
+using Halvenstrom.Content.Art;
+using Halvenstrom.Content.Cars;
+using Halvenstrom.Engine;
+using Halvenstrom.Engine.Graphics;
+using Halvenstrom.Engine.Physics;
+using Halvenstrom.Game.Garage;
+
+namespace Halvenstrom.Content.Scenes;
+
+/// <summary>
+/// The garage hall: a concrete floor with painted bays, walls, strip lights and the eight police
+/// cars "Car1" … "Car8" standing in their bays with their stored part choices, merged, on the
+/// garage-car layer with a mesh collider (the car trigger and the paint hit test use it).
+/// </summary>
+internal static class GarageBays
+{
+    public const float BaySpacing = 4.2f;
+
+    public static void Build(GameEngine e)
+    {
+        var gfx = e.Graphics;
+        gfx.AmbientLight = new Color(0.34f, 0.38f, 0.48f);
+        gfx.AmbientGroundLight = new Color(0.12f, 0.12f, 0.14f);
+        gfx.FogEnabled = true;
+        gfx.FogColor = new Color(0.03f, 0.05f, 0.1f);
+        gfx.FogDensity = 0.018f;
+
+        var cam = e.CreateObject("Main Camera");
+        cam.Tag = Camera.MainCameraTag;
+        var camera = cam.AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = Palette.Night;
+        camera.FieldOfView = 46f;
+        camera.FarClipPlane = 160f;
+        cam.Transform.Position = new Vector3(-9.5f, 3.3f, 12.5f);
+        cam.Transform.LookAt(new Vector3(-1.5f, 0.8f, 0f));
+        cam.AddComponent<GarageCameraSway>();
+
+        var key = e.CreateObject("Hall Light").AddComponent<Light>();
+        key.Type = LightType.Directional;
+        key.Intensity = 0.75f;
+        key.Color = new Color(0.85f, 0.9f, 1f);
+        key.Transform.Rotation = MathEx.Euler(62f, 20f, 0f);
+
+        Hall(e);
+        Cars(e);
+    }
+
+    private static void Hall(GameEngine e)
+    {
+        float length = CarTemplates.Count * BaySpacing + 12f;
+        var floor = Piece(e, "Floor", MeshBuilder.Plane(length, 26f, 2, 2), FloorTexture(), new Vector3(0, 0, 2f), Color.White);
+        floor.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTextureScale = new Vector2(length / BaySpacing, 26f / BaySpacing);
+        var floorBox = floor.AddComponent<BoxCollider>();
+        floorBox.Size = new Vector3(length, 0.2f, 26f);
+        floorBox.Center = new Vector3(0, -0.1f, 0);
+
+        var wall = new Color(0.16f, 0.19f, 0.26f);
+        Piece(e, "Back Wall", MeshBuilder.Box(length, 7f, 0.4f), null, new Vector3(0, 3.5f, -4.2f), wall);
+        Piece(e, "Side Wall", MeshBuilder.Box(0.4f, 7f, 26f), null, new Vector3(length / 2f, 3.5f, 2f), wall);
+        Piece(e, "Wall Stripe", MeshBuilder.Box(length, 0.35f, 0.05f), null, new Vector3(0, 1.1f, -3.98f), Palette.Amber);
+
+        // strip lights along the back wall, and one warm lamp that lights the bays
+        for (int i = 0; i < CarTemplates.Count; i++)
+        {
+            float x = BayX(i);
+            var strip = Piece(e, "Strip Light", MeshBuilder.Box(2.4f, 0.08f, 0.3f), null, new Vector3(x, 5.6f, -3.6f), Color.White);
+            var m = strip.GetComponent<MeshRenderer>()!.SharedMaterial!;
+            m.Shader = ShaderKind.Unlit;
+            m.Color = new Color(0.95f, 0.97f, 1f);
+            Piece(e, "Bay Number", MeshBuilder.Box(0.9f, 0.9f, 0.05f), null, new Vector3(x, 2.6f, -3.98f), i % 2 == 0 ? Palette.SirenBlue : Palette.Steel);
+        }
+        foreach (var (x, colour) in new[] { (-10f, new Color(1f, 0.78f, 0.5f)), (6f, new Color(0.6f, 0.75f, 1f)) })
+        {
+            var lamp = e.CreateObject("Bay Lamp").AddComponent<Light>();
+            lamp.Type = LightType.Point;
+            lamp.Range = 16f;
+            lamp.Intensity = 1.4f;
+            lamp.Color = colour;
+            lamp.Transform.Position = new Vector3(x, 4.5f, 1.5f);
+        }
+    }
+
+    private static void Cars(GameEngine e)
+    {
+        var registry = e.CreateObject("combineManager").AddComponent<combineManager>();
+        registry.glassMat = e.Resources.Load<Material>(CarTemplates.GlassResource);
+        registry.emptyMat = e.Resources.Load<Material>(CarTemplates.EmptyResource);
+        int n = CarTemplates.Count;
+        registry.bbamperN = Defaults(n, PartCategory.BackBumper);
+        registry.wheelsN = Defaults(n, PartCategory.Wheels);
+        registry.spoilerN = Defaults(n, PartCategory.Spoiler);
+        registry.airN = Defaults(n, PartCategory.AirIntake);
+        registry.cowlN = Defaults(n, PartCategory.Cowl);
+        registry.bkitN = Defaults(n, PartCategory.BodyKit);
+        registry.fbamperN = Defaults(n, PartCategory.FrontBumper);
+        registry.sirenN = Defaults(n, PartCategory.SirenLights);
+
+        for (int i = 0; i < n; i++)
+        {
+            var source = e.Resources.Load<GameObject>(CarTemplates.ResourceName(i));
+            if (source == null) continue;
+            var pos = new Vector3(BayX(i), CarSpecs.All[i].ComHeight, 0f);
+            // nose out of the bay, towards the hall
+            var car = e.Instantiate(source, pos, Quaternion.Identity);
+            car.Name = "Car" + (i + 1);
+            car.Layer = CarHolder.GarageLayer;
+            // a garage car stands still: no body to simulate, no wheels to ray-cast
+            var rb = car.GetComponent<Rigidbody>();
+            if (rb != null) e.DestroyImmediate(rb);
+            foreach (var wheel in car.GetComponentsInChildren<WheelCollider>(includeInactive: true)) wheel.Enabled = false;
+            car.AddComponent<ContactShadow>().Size = new Vector2(2.5f, 5.3f);
+            var holder = car.GetComponentInChildren<CarHolder>(includeInactive: true);
+            if (holder == null) continue;
+            holder.isGarageVehicle = true;
+            holder.carN = i;
+        }
+    }
+
+    private static float BayX(int i) => (i - (CarTemplates.Count - 1) / 2f) * BaySpacing;
+
+    private static int[] Defaults(int cars, int category) => Enumerable.Repeat(PartCategory.Default(category), cars).ToArray();
+
+    private static GameObject Piece(GameEngine e, string name, Mesh mesh, Texture2D? texture, Vector3 position, Color colour)
+    {
+        var go = e.CreateObject(name);
+        go.Transform.Position = position;
+        go.AddComponent<MeshFilter>().SharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Opaque, name) { Color = colour, MainTexture = texture };
+        return go;
+    }
+
+    /// <summary>Polished concrete with the bay lines: one tile per bay.</summary>
+    private static Texture2D FloorTexture()
+    {
+        const int n = 128;
+        var t = new Texture2D(n, n) { Name = "garage floor", WrapMode = TextureWrapMode.Repeat };
+        var rng = new GameRandom(7);
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float grain = rng.Range(-6f, 6f);
+                byte g = (byte)Math.Clamp(62 + grain, 0, 255);
+                var c = new Color32(g, (byte)(g + 2), (byte)(g + 6));
+                if (x < 3) c = new Color32(230, 185, 60); // the yellow line between bays
+                if (y < 2) c = new Color32(80, 84, 92);
+                t.SetPixel(x, y, c);
+            }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>A slow drift of the camera along the bays, so the hall feels alive behind the menus.</summary>
+    private sealed class GarageCameraSway : Behaviour
+    {
+        private Vector3 origin;
+        private Quaternion rotation;
+
+        protected override void Start()
+        {
+            origin = Transform.Position;
+            rotation = Transform.Rotation;
+        }
+
+        protected override void LateUpdate()
+        {
+            float t = Time.TimeSinceStart;
+            Transform.SetPositionAndRotation(origin + new Vector3(MathF.Sin(t * 0.12f) * 1.2f, MathF.Sin(t * 0.21f) * 0.15f, 0f),
+                rotation * MathEx.Euler(0f, MathF.Sin(t * 0.12f) * 2.5f, 0f));
+        }
+    }
+}
