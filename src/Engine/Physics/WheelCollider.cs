@@ -27,6 +27,7 @@ public sealed class WheelCollider : Component
     [NonSerialized] internal bool grounded;
     [NonSerialized] internal WheelHit hit;
     [NonSerialized] internal float compression;         // metres from full extension
+    [NonSerialized] internal float travel;              // compression before the clamp: beyond SuspensionDistance the bump stop is hit
     [NonSerialized] internal float angularVelocity;     // rad/s about the axle
     [NonSerialized] internal float rotationAngle;       // degrees
 
@@ -129,11 +130,15 @@ public sealed class WheelCollider : Component
 
     private static float NonNegative(float value, float old) => float.IsFinite(value) && value >= 0f ? value : old;
 
+    // bump stop rate as a multiple of the spring; stable at the 0.02 s step for car-sized bodies
+    private const float BumpStopStiffness = 8f;
+
     internal void ResetContact()
     {
         grounded = false;
         hit = default;
         compression = 0f;
+        travel = 0f;
     }
 
     /// <summary>One physics step of the suspension; the world calls it before stepping.</summary>
@@ -145,7 +150,7 @@ public sealed class WheelCollider : Component
         var up = t.TransformDirection(Vector3.UnitY);
         var anchor = t.TransformPoint(center);
         float reach = suspensionDistance + radius;
-        float previous = compression;
+        float previous = travel;
 
         grounded = world.RaycastIgnoringBody(anchor, -up, reach, layerMask, rb, out var rayHit);
         float inertia = 0.5f * wheelMass * radius * radius;
@@ -153,6 +158,7 @@ public sealed class WheelCollider : Component
         if (!grounded)
         {
             compression = 0f;
+            travel = 0f;
             hit = default;
             angularVelocity += MotorTorque / inertia * dt;
             angularVelocity = ApplyBrake(angularVelocity, brake / inertia * dt);
@@ -160,14 +166,20 @@ public sealed class WheelCollider : Component
             return;
         }
 
-        compression = Math.Clamp(reach - rayHit.Distance, 0f, suspensionDistance);
-        float speed = (compression - previous) / dt;
+        travel = MathF.Max(0f, reach - rayHit.Distance);
+        compression = MathF.Min(travel, suspensionDistance);
+        // the damper works through the bump stop too, or a hard landing meets no resistance there
+        float speed = (travel - previous) / dt;
         // share of the body's weight carried at the rest point, so the car sits at TargetPosition
         var g = world.Gravity;
         float gl = g.Length();
         float weight = gl > 0f ? rb.Mass * gl / Math.Max(1, wheelsOnBody) * MathF.Max(0f, Vector3.Dot(up, -g / gl)) : 0f;
         float force = weight + spring * (compression - targetPosition * suspensionDistance) + damper * speed;
-        if (compression >= suspensionDistance) force = MathF.Max(force, weight); // bump stop: never sag through
+        if (travel >= suspensionDistance)
+        {
+            // bump stop: never sag through, and a stiff rubber beyond the travel
+            force = MathF.Max(force, weight) + (travel - suspensionDistance) * spring * BumpStopStiffness;
+        }
         force = MathF.Max(0f, force);
         rb.AddForceAtPosition(up * force, rayHit.Point);
 

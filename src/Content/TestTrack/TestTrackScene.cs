@@ -1,0 +1,147 @@
+using System.Numerics;
+using Halvenstrom.Engine;
+using Halvenstrom.Engine.Physics;
+using Halvenstrom.Game.driving;
+
+namespace Halvenstrom.Content.TestTrack;
+
+/// <summary>
+/// Scene 6, "Test Track": a development scene for driving the car outside the game's flow. A flat
+/// 4 km square with a clear runway along the Z axis (|x| &lt; 40), a banked half-circle, two
+/// ramps, a 12° hill, a wall with movable boxes in front of it, and the test car at
+/// <see cref="Spawn"/> facing +Z.
+/// </summary>
+public static class TestTrackScene
+{
+    public const int Scene = 6;
+    public const string SceneName = "Test Track";
+    public const string CarName = "Test Car";
+
+    public const float GroundHalf = 2000f;
+    public static readonly Vector3 Spawn = new(0f, TestCar.RideHeight + 0.05f, -1800f);
+
+    /// <summary>The hill: rises along +Z from <see cref="HillStart"/> at <see cref="HillAngle"/> degrees.</summary>
+    public static readonly Vector3 HillStart = new(-150f, 0f, -600f);
+    public const float HillAngle = 12f, HillLength = 40f, HillWidth = 14f;
+
+    /// <summary>Jump ramp: curves up along +Z from here to 12° over 14 m, then drops off.</summary>
+    public static readonly Vector3 RampStart = new(100f, 0f, -1000f);
+    public const float RampAngle = 12f, RampLength = 14f;
+
+    /// <summary>The wall's centre (a static box 60 × 3 × 1 m across the X axis) and the boxes before it.</summary>
+    public static readonly Vector3 WallCenter = new(-150f, 1.5f, 400f);
+    public static readonly Vector3 BoxesCenter = new(-150f, 0.5f, 385f);
+
+    public static readonly Vector3 BankCenter = new(400f, 0f, 0f);
+    public const float BankInner = 60f, BankOuter = 80f, BankAngle = 25f;
+
+    public static void Build(GameEngine engine)
+    {
+        Ground(engine);
+        Wedge(engine, "Hill", HillStart, HillAngle, HillLength, HillWidth);
+        Wedge(engine, "Ramp", RampStart, RampAngle, RampLength, 6f, 8);
+        Wedge(engine, "Small Ramp", RampStart + new Vector3(20f, 0f, 0f), 8f, 10f, 6f, 6);
+        BankedCurve(engine);
+        Wall(engine);
+        Boxes(engine);
+        TestCar.Spawn(engine, Spawn, Quaternion.Identity, CarName);
+    }
+
+    /// <summary>The scene's car (null before the scene is built).</summary>
+    public static CarController? FindCar(GameEngine engine) => engine.Find(CarName)?.GetComponent<CarController>();
+
+    /// <summary>A point on the hill's surface, <paramref name="along"/> metres up its slope on its centre line.</summary>
+    public static Vector3 PointOnHill(float along)
+    {
+        float a = HillAngle * MathEx.Deg2Rad;
+        return HillStart + new Vector3(0f, along * MathF.Sin(a), along * MathF.Cos(a));
+    }
+
+    private static void Ground(GameEngine engine)
+    {
+        const int cells = 50;
+        float size = 2f * GroundHalf / cells;
+        var b = new MeshBuilder();
+        for (int z = 0; z < cells; z++)
+            for (int x = 0; x < cells; x++)
+            {
+                float x0 = -GroundHalf + x * size, z0 = -GroundHalf + z * size;
+                b.Quad(new Vector3(x0, 0, z0), new Vector3(x0 + size, 0, z0), new Vector3(x0 + size, 0, z0 + size), new Vector3(x0, 0, z0 + size), Vector3.UnitY);
+            }
+        engine.CreateObject("Ground").AddComponent<MeshCollider>().SetMesh(b.Vertices, b.Triangles);
+    }
+
+    /// <summary>
+    /// A solid ramp rising along +Z from <paramref name="start"/>: the top curves up from flat to
+    /// <paramref name="degrees"/> (a kicker, so a fast car rolls onto it instead of striking its
+    /// edge; with one segment a plain wedge), then a vertical back and sides.
+    /// </summary>
+    private static void Wedge(GameEngine engine, string name, Vector3 start, float degrees, float length, float width, int segments = 1)
+    {
+        float w = width * 0.5f;
+        var profile = new Vector2[segments + 1]; // (z, y) along the top
+        float z = 0f, y = 0f, step = length / segments;
+        for (int i = 1; i <= segments; i++)
+        {
+            float a = degrees * MathEx.Deg2Rad * (segments == 1 ? 1f : (i - 0.5f) / segments);
+            z += step;
+            y += step * MathF.Tan(a);
+            profile[i] = new Vector2(z, y);
+        }
+        var b = new MeshBuilder();
+        for (int i = 0; i < segments; i++)
+        {
+            Vector2 p = profile[i], q = profile[i + 1];
+            b.Quad(new Vector3(-w, p.Y, p.X), new Vector3(w, p.Y, p.X), new Vector3(w, q.Y, q.X), new Vector3(-w, q.Y, q.X), Vector3.UnitY);
+            b.Quad(new Vector3(-w, 0, p.X), new Vector3(-w, p.Y, p.X), new Vector3(-w, q.Y, q.X), new Vector3(-w, 0, q.X), -Vector3.UnitX);
+            b.Quad(new Vector3(w, 0, p.X), new Vector3(w, p.Y, p.X), new Vector3(w, q.Y, q.X), new Vector3(w, 0, q.X), Vector3.UnitX);
+        }
+        var end = profile[segments];
+        b.Quad(new Vector3(-w, 0, end.X), new Vector3(w, 0, end.X), new Vector3(w, end.Y, end.X), new Vector3(-w, end.Y, end.X), Vector3.UnitZ);
+        var go = engine.CreateObject(name);
+        go.Transform.Position = start;
+        go.AddComponent<MeshCollider>().SetMesh(b.Vertices, b.Triangles);
+    }
+
+    /// <summary>A half circle on the +X side of <see cref="BankCenter"/>, banked inward, closed by an outer wall.</summary>
+    private static void BankedCurve(GameEngine engine)
+    {
+        const int segments = 36;
+        float rise = (BankOuter - BankInner) * MathF.Tan(BankAngle * MathEx.Deg2Rad);
+        var b = new MeshBuilder();
+        for (int i = 0; i < segments; i++)
+        {
+            float t0 = -MathF.PI / 2f + MathF.PI * i / segments, t1 = -MathF.PI / 2f + MathF.PI * (i + 1) / segments;
+            var d0 = new Vector3(MathF.Cos(t0), 0, MathF.Sin(t0));
+            var d1 = new Vector3(MathF.Cos(t1), 0, MathF.Sin(t1));
+            var inner0 = d0 * BankInner + new Vector3(0, 0.02f, 0);
+            var inner1 = d1 * BankInner + new Vector3(0, 0.02f, 0);
+            var outer0 = d0 * BankOuter + new Vector3(0, rise, 0);
+            var outer1 = d1 * BankOuter + new Vector3(0, rise, 0);
+            b.Quad(inner0, inner1, outer1, outer0, Vector3.UnitY);
+            var mid = Vector3.Normalize(d0 + d1);
+            b.Quad(outer0, outer1, outer1 with { Y = 0 }, outer0 with { Y = 0 }, mid);
+        }
+        var go = engine.CreateObject("Banked Curve");
+        go.Transform.Position = BankCenter;
+        go.AddComponent<MeshCollider>().SetMesh(b.Vertices, b.Triangles);
+    }
+
+    private static void Wall(GameEngine engine)
+    {
+        var go = engine.CreateObject("Wall");
+        go.Transform.Position = WallCenter;
+        go.AddComponent<BoxCollider>().Size = new Vector3(60f, 3f, 1f);
+    }
+
+    private static void Boxes(GameEngine engine)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            var go = engine.CreateObject("Box " + i);
+            go.Transform.Position = BoxesCenter + new Vector3(i * 3f - 10.5f, 0f, 0f);
+            go.AddComponent<BoxCollider>();
+            go.AddComponent<Rigidbody>().Mass = 40f;
+        }
+    }
+}

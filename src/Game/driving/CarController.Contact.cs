@@ -1,0 +1,58 @@
+using System.Numerics;
+using Halvenstrom.Engine.Physics;
+
+namespace Halvenstrom.Game.driving;
+
+// The contact hook. A contact counts when it has a point and a relative speed of at least
+// minimumCollisionForce; then the car's own crash handling runs and, with damage on, the game's
+// steps in their fixed order: release a struck prop, cancel the drift (no scorer ends the hook
+// there), feed the nitro, then sparks and deformation. Each step finds its target when it runs
+// and skips itself when there is none.
+public sealed partial class CarController
+{
+    [NonSerialized] private int hardContacts;
+    [NonSerialized] private float lastImpactSpeed;
+    [NonSerialized] private Vector3 lastImpactPoint;
+
+    /// <summary>Hard contacts since the car woke.</summary>
+    public int HardContactCount => hardContacts;
+
+    /// <summary>Relative speed of the last hard contact, m/s.</summary>
+    public float LastImpactSpeed => lastImpactSpeed;
+
+    /// <summary>World point of the last hard contact.</summary>
+    public Vector3 LastImpactPoint => lastImpactPoint;
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.ContactCount < 1) return;
+        float speed = collision.RelativeVelocity.Length();
+        if (!(speed >= minimumCollisionForce)) return;
+        Crash(collision, speed);
+        if (!useDamage) return;
+        ReleaseProp(collision);
+        if (!CancelDrift()) return;
+        AddNitro(collision);
+        // sparks and mesh deformation join here once the car has meshes
+    }
+
+    /// <summary>The car's own crash handling: remembers the impact for the crash sound.</summary>
+    private void Crash(Collision collision, float speed)
+    {
+        hardContacts++;
+        lastImpactSpeed = speed;
+        lastImpactPoint = collision.GetContact(0).Point;
+    }
+
+    // The game's steps. They stay empty until the behaviours they reach exist: the world props'
+    // freeze behaviour, the drift scorer and the nitro.
+
+    /// <summary>A struck object tagged "props" is let go by its freeze behaviour.</summary>
+    private static void ReleaseProp(Collision collision) { }
+
+    /// <summary>Loses the drift in progress. False when the scene has no drift scorer, which ends the hook.</summary>
+    private static bool CancelDrift() => false;
+
+    /// <summary>Unless the struck object is static, feeds <see cref="nitrous"/> a little.</summary>
+    private void AddNitro(Collision collision) { }
+}
