@@ -19,6 +19,12 @@ public sealed class sirenLight : Behaviour
     /// <summary>Lens colour at full brightness.</summary>
     public Color color = Color.Red;
 
+    /// <summary>Flashes per second while lit; 0 for a steady light.</summary>
+    public float flashRate = 2.5f;
+
+    /// <summary>Where in the flash cycle this lamp starts (0–1): 0.5 makes a pair alternate.</summary>
+    public float flashPhase;
+
     public Light? lamp;
     public LensFlare? flare;
     public MeshRenderer? lens;
@@ -36,6 +42,14 @@ public sealed class sirenLight : Behaviour
     private void Apply()
     {
         float k = Math.Clamp(lightIntensity, 0f, 1f);
+        if (flashRate > 0f && k > 0f)
+        {
+            // a quick double strobe per cycle over a steady glow
+            float c = Time.TimeSinceStart * flashRate + flashPhase;
+            c -= MathF.Floor(c);
+            float strobe = c < 0.12f || (c > 0.22f && c < 0.34f) ? 1f : 0.3f;
+            k *= strobe;
+        }
         if (lamp != null)
         {
             lamp.Intensity = maxIntensity * k;
