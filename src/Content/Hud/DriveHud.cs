@@ -169,7 +169,7 @@ internal static class DriveHud
         tank.NITROBUTTON = button.GetComponent<Image>();
         if (tank.NITROBUTTON != null) tank.NITROBUTTON.Enabled = false;
 
-        if (car?.Body is { } body)
+        if (car?.GetComponent<Halvenstrom.Engine.Physics.Rigidbody>() is { } body)
         {
             CarDressing.Flames(e, car, rear, height);
             tank.rigid = body;

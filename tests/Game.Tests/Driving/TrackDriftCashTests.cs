@@ -65,6 +65,36 @@ public sealed class TrackDriftCashTests
         Assert.Equal(CashFormat.Text(Config.credits), scorer.cash!.Text);
     }
 
+    [Theory]
+    [InlineData(-175f, false)] // clear of the boxes: the static wall
+    [InlineData(-148.5f, true)]  // into one of the movable boxes
+    public void A_hard_contact_cancels_the_drift_and_only_a_movable_object_feeds_the_nitro(float x, bool movable)
+    {
+        GameFixture.ResetStatics();
+        using var host = new HeadlessHost(new EngineOptions { LogToConsole = false }, GameContent.Register, TestTrackScene.Scene);
+        host.Engine.MakeCurrent();
+        var car = TestTrackScene.FindCar(host.Engine)!;
+        var tank = host.Engine.FindObjectOfType<nitro>()!;
+        var scorer = driftAddition.instance!;
+        Assert.Same(tank, car.nitrous);
+        car.ResetTo(new Vector3(x, TestCar.RideHeight + 0.05f, TestTrackScene.WallCenter.Z - 25f), Quaternion.Identity);
+        host.Step(10, Dt);
+        Assert.True(scorer.canDrift);
+        car.Body!.Velocity = new Vector3(0f, 0f, 14f);
+        float fed = 0f;
+        for (int i = 0; i < 250 && scorer.canDrift; i++)
+        {
+            car.throttleInput = 1f;
+            host.Step(1, Dt);
+            fed = MathF.Max(fed, tank.addingNitro + tank.nitroAmount);
+        }
+        Assert.False(scorer.canDrift, $"the contact started the cool-down: contacts {car.HardContactCount}, at {car.Transform.Position}, {car.Speed} m/s, last {car.LastImpactSpeed}");
+        Assert.True(car.HardContactCount > 0);
+        Assert.True(!movable || fed >= 0.05f, $"fed {fed} at {car.LastImpactPoint} {car.LastImpactSpeed} m/s, contacts {car.HardContactCount}, pending {tank.addingNitro}");
+        if (movable) Assert.InRange(fed, 0.05f, 0.08f);
+        else Assert.Equal(0f, fed);
+    }
+
     private static float FrontTravelAngle(CarController car)
     {
         var body = car.Body!;
