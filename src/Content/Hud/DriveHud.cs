@@ -248,7 +248,10 @@ internal static class DriveHud
         button.OnRelease.AddListener(look.unpresso);
         button.OnPress.AddListener(() => tick());
         if (onClick != null) button.OnClick.AddListener(() => onClick());
-        UiKit.Label(e, rect, "Hint", hint, 13, Palette.Mist, TextAnchor.UpperCenter, UiKit.Bottom, new Vector2(0f, -2f), new Vector2(size + 30f, 18f), bold: true, pivot: new Vector2(0.5f, 1f));
+        // the key on a dark pill, readable over a bright sky
+        var pill = UiKit.Rect(e, rect, "Hint", UiKit.Bottom, new Vector2(0f, -4f), new Vector2(92f, 20f), new Vector2(0.5f, 1f));
+        UiKit.Image(pill, UiArt.Panel(92, 20, 10f, Palette.Panel.WithAlpha(0.78f)));
+        UiKit.Caption(e, pill, "Text", hint, 13, Palette.Ice, TextAnchor.MiddleCenter, bold: true);
         return button;
     }
 }
