@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halvenstrom.Content.Art;
+using Halvenstrom.Content.Hud;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.Graphics;
 using Halvenstrom.Engine.UI;
@@ -79,6 +80,7 @@ internal static class MapScene
         Trees(e, look, r);
         Beacon(e);
         Hud(e, look);
+        DriveHud.Build(e, car: null);
     }
 
     // a plot point between the roads, away from the crossing the drive starts at and from the camera

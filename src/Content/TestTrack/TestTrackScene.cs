@@ -1,4 +1,5 @@
 using System.Numerics;
+using Halvenstrom.Content.Hud;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.Physics;
 using Halvenstrom.Game.driving;
@@ -50,7 +51,7 @@ public static class TestTrackScene
         BankedCurve(engine);
         Wall(engine);
         Boxes(engine);
-        TestCar.Spawn(engine, Spawn, Quaternion.Identity, CarName);
+        DriveHud.Build(engine, TestCar.Spawn(engine, Spawn, Quaternion.Identity, CarName));
     }
 
     /// <summary>The scene's car (null before the scene is built).</summary>

@@ -44,15 +44,24 @@ public sealed partial class CarController
         lastImpactPoint = collision.GetContact(0).Point;
     }
 
-    // The game's steps. They stay empty until the behaviours they reach exist: the world props'
-    // freeze behaviour, the drift scorer and the nitro.
+    // The game's steps. The props step stays empty until the world props' freeze behaviour exists.
 
     /// <summary>A struck object tagged "props" is let go by its freeze behaviour.</summary>
     private static void ReleaseProp(Collision collision) { }
 
     /// <summary>Loses the drift in progress. False when the scene has no drift scorer, which ends the hook.</summary>
-    private static bool CancelDrift() => false;
+    private static bool CancelDrift()
+    {
+        var scorer = driftAddition.instance;
+        if (scorer == null || !scorer.GameObject.IsLive) return false;
+        scorer.fallDrift();
+        return true;
+    }
 
-    /// <summary>Unless the struck object is static, feeds <see cref="nitrous"/> a little.</summary>
-    private void AddNitro(Collision collision) { }
+    /// <summary>Unless the struck object is static, feeds <see cref="nitrous"/> 0.05–0.08 of a tank.</summary>
+    private void AddNitro(Collision collision)
+    {
+        if (collision.IsStatic || nitrous is not nitro tank) return;
+        tank.AddNitroValue(0.05f + 0.03f * (Random.NextUInt() >> 8) * (1f / 16777216f));
+    }
 }

@@ -1,0 +1,206 @@
+#pragma warning disable CS8981 // the game's own lower-case class name
+using System.Globalization;
+using Halvenstrom.Engine;
+using Halvenstrom.Engine.Animation;
+using Halvenstrom.Engine.UI;
+using Halvenstrom.Game.State;
+
+namespace Halvenstrom.Game.driving;
+
+/// <summary>
+/// The drift scorer, one per map. Every frame it refreshes the cash label, runs the drift step,
+/// then counts the sliding wheels for the next frame's step: three or more sliding wheels start
+/// or sustain a drift, whose points grow with a multiplier and are paid, a tenth of them, into
+/// <see cref="Config.credits"/> when the grace bar runs out. A hard contact (<see cref="fallDrift"/>)
+/// loses the drift and blocks new ones for <see cref="CoolDown"/> seconds.
+/// </summary>
+public sealed class driftAddition : Behaviour
+{
+    /// <summary>Points per second at multiplier 1.</summary>
+    public const float PointsPerSecond = 300f;
+
+    /// <summary>Seconds after a lost drift before a new one may start.</summary>
+    public const float CoolDown = 0.75f;
+
+    /// <summary>The most recently woken scorer; null when none is live. The car's contact hook reaches it here.</summary>
+    public static driftAddition? instance;
+
+    public CarController? car;
+    public bool isDrifting;
+    public Image? driftAmount;
+    public float waitDrift;
+    public bool startedDrifting;
+    public TextLabel? multipliertxt;
+    public TextLabel? amounttxt;
+    public float multiplier;
+    public float amount;
+    public float drifttime;
+    public CanvasGroup? group;
+    public AnimationPlayer? multiAdd;
+    public AnimationPlayer? endDrift;
+    public float prevMultiplier;
+    public TextLabel? endText;
+    public int n;
+    public TextLabel? cash;
+    public bool canDrift;
+    public float waitCanDrift;
+    public Color normCol = Color.White;
+    public Color fallCol = Color.Red;
+
+    /// <summary>Reads the wheels instead of <see cref="car"/> when set (a rig without a car).</summary>
+    [NonSerialized] public IDriftWheels? wheels;
+
+    [NonSerialized] private CarController? wheelsOf;
+    [NonSerialized] private CarDriftWheels? carWheels;
+    [NonSerialized] private int multiAddPlays, endDriftPlays;
+
+    /// <summary>Times the multiplier rise was announced since the scorer woke.</summary>
+    public int MultiAddPlays => multiAddPlays;
+
+    /// <summary>Times a drift ended, paid or lost, since the scorer woke.</summary>
+    public int EndDriftPlays => endDriftPlays;
+
+    protected override void Awake()
+    {
+        instance = this;
+        ShowCash();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Update()
+    {
+        ShowCash();
+        drifting();
+        var source = WheelSource();
+        if (source == null) return;
+        n = 0;
+        for (int i = 0; i < 4; i++)
+            if (source.IsDrifting(i)) n++;
+        isDrifting = n > 2;
+    }
+
+    private IDriftWheels? WheelSource()
+    {
+        if (wheels != null) return wheels;
+        if (car == null) return null;
+        if (wheelsOf != car)
+        {
+            wheelsOf = car;
+            carWheels = new CarDriftWheels(car);
+        }
+        return carWheels;
+    }
+
+    /// <summary>The drift step, once per frame; it sees the wheel count of the previous frame.</summary>
+    public void drifting()
+    {
+        float dt = Time.DeltaTime;
+        if (!canDrift)
+        {
+            if (waitCanDrift > 0f) waitCanDrift -= dt;
+            else
+            {
+                canDrift = true;
+                if (endText != null) endText.Color = normCol;
+            }
+            return;
+        }
+
+        if (startedDrifting)
+        {
+            amount += dt * multiplier * PointsPerSecond;
+            drifttime += dt;
+            int whole = (int)drifttime;
+            multiplier = whole < 5 ? 1 : whole / 5;
+            if (multiplier > 1 && multiplier > prevMultiplier)
+            {
+                Play(multiAdd);
+                multiAddPlays++;
+                prevMultiplier = multiplier;
+            }
+            if (multipliertxt != null) multipliertxt.Text = "x" + multiplier.ToString(CultureInfo.InvariantCulture);
+            if (amounttxt != null) amounttxt.Text = amount.ToString("f0", CultureInfo.InvariantCulture);
+            if (driftAmount != null) driftAmount.FillAmount = waitDrift;
+
+            if (!isDrifting)
+            {
+                if (waitDrift > 0f) waitDrift -= dt;
+                else Pay();
+            }
+            else if (waitDrift < 1f)
+            {
+                waitDrift += dt;
+            }
+            return;
+        }
+
+        if (isDrifting)
+        {
+            multiplier = 0f;
+            amount = 0f;
+            startedDrifting = true;
+            waitDrift = 1f;
+            if (driftAmount != null) driftAmount.FillAmount = 1f;
+            drifttime = 1f;
+            if (group != null) group.Alpha = 1f;
+            prevMultiplier = 1f;
+        }
+    }
+
+    /// <summary>Loses the drift in progress without payment and starts the cool-down; ignored during the cool-down.</summary>
+    public void fallDrift()
+    {
+        if (!canDrift) return;
+        if (endText != null) endText.Color = fallCol;
+        canDrift = false;
+        waitCanDrift = CoolDown;
+        startedDrifting = false;
+        drifttime = 0f;
+        if (group != null) group.Alpha = 0f;
+        ShowAward(Award(amount));
+        ShowCash();
+    }
+
+    /// <summary>Cash a drift of <paramref name="points"/> pays: a tenth of its whole points, rounded down.</summary>
+    public static int Award(float points)
+    {
+        if (!float.IsFinite(points)) return 0;
+        double whole = Math.Truncate((double)points);
+        if (whole > int.MaxValue) return int.MaxValue / 10;
+        if (whole < int.MinValue) return int.MinValue / 10;
+        return (int)whole / 10;
+    }
+
+    private void Pay()
+    {
+        startedDrifting = false;
+        drifttime = 0f;
+        if (group != null) group.Alpha = 0f;
+        int award = Award(amount);
+        ShowAward(award);
+        Config.credits += award;
+        Config.save();
+        ShowCash();
+    }
+
+    private void ShowAward(int award)
+    {
+        if (endText != null) endText.Text = award.ToString(CultureInfo.InvariantCulture);
+        Play(endDrift);
+        endDriftPlays++;
+    }
+
+    private void ShowCash()
+    {
+        if (cash != null) cash.Text = CashFormat.Text(Config.credits);
+    }
+
+    private static void Play(AnimationPlayer? animation)
+    {
+        if (animation != null && animation.IsActiveAndEnabled) animation.Play();
+    }
+}
