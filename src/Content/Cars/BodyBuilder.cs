@@ -5,7 +5,7 @@ namespace Halvenstrom.Content.Cars;
 
 /// <summary>
 /// Lofts a car body from its cross-sections: eight points per side from the underside round to
-/// the roof line, wheel arches cut into the underside, glass where the spec says, a dark cabin
+/// the roof line, wheel arches cut into the underside, glass where the car's outline puts it, a dark cabin
 /// inside the glass, flat caps at both ends.
 /// </summary>
 public static class BodyBuilder

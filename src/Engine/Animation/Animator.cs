@@ -11,9 +11,8 @@ namespace Halvenstrom.Engine.Animation;
 /// with <see cref="TwoBoneIK"/>. Runs once per frame after LateUpdate, on scaled time, and only
 /// while live. IK goals and weights keep their values until changed.
 /// </summary>
-public sealed class Animator : Component
+public sealed class Animator : SwitchableComponent
 {
-    private bool enabled = true;
     private float speed = 1f;
 
     [NonSerialized] private Dictionary<string, bool>? values;
@@ -45,19 +44,6 @@ public sealed class Animator : Component
 
     /// <summary>Runs the IK pass (the "IK pass" switch of the state layer).</summary>
     public bool IKPass { get; set; } = true;
-
-    public bool Enabled
-    {
-        get => enabled;
-        set
-        {
-            if (enabled == value) return;
-            enabled = value;
-            owner?.engine?.RefreshComponent(this);
-        }
-    }
-
-    protected internal override bool EnabledSelf => enabled;
 
     /// <summary>Playback speed factor of every state.</summary>
     public float Speed

@@ -9,9 +9,8 @@ namespace Halvenstrom.Engine.Audio;
 /// played for 2 s at pitch 1, or 1 s at pitch 2. A listener pause freezes voices without making
 /// them stop. Deactivating, disabling or destroying the source stops it.
 /// </summary>
-public sealed class AudioSource : Component
+public sealed class AudioSource : SwitchableComponent
 {
-    private bool enabled = true;
     private float volume = 1f;
     private float pitch = 1f;
     private float spatialBlend;
@@ -35,19 +34,6 @@ public sealed class AudioSource : Component
     public AudioMixerGroup? OutputGroup { get; set; }
 
     public AudioRolloff Rolloff { get; set; } = AudioRolloff.Logarithmic;
-
-    public bool Enabled
-    {
-        get => enabled;
-        set
-        {
-            if (enabled == value) return;
-            enabled = value;
-            owner?.engine?.RefreshComponent(this);
-        }
-    }
-
-    protected internal override bool EnabledSelf => enabled;
 
     /// <summary>0..1; other values are clamped.</summary>
     public float Volume

@@ -22,28 +22,13 @@ namespace Halvenstrom.Engine;
 /// Disabling a behaviour stops its per-frame hooks, not its stepped routines; deactivating or
 /// destroying its object stops both. Exceptions thrown by a hook are logged and the frame goes on.
 /// </summary>
-public abstract class Behaviour : Component
+public abstract class Behaviour : SwitchableComponent
 {
-    private bool enabled = true;
     [NonSerialized] internal bool awoken;
     [NonSerialized] internal bool started;
     [NonSerialized] internal bool startQueued;
     [NonSerialized] internal HookMask hooks;
     [NonSerialized] internal int updateSlot = -1, lateSlot = -1, fixedSlot = -1, guiSlot = -1;
-
-    /// <summary>Switches the per-frame hooks on and off (calls OnEnable/OnDisable).</summary>
-    public bool Enabled
-    {
-        get => enabled;
-        set
-        {
-            if (enabled == value) return;
-            enabled = value;
-            owner?.engine?.RefreshComponent(this);
-        }
-    }
-
-    protected internal sealed override bool EnabledSelf => enabled;
 
     /// <summary>The running engine's clock.</summary>
     public EngineTime Time => Engine.Time;

@@ -14,12 +14,11 @@ namespace Halvenstrom.Engine.Graphics;
 /// headless; see <see cref="IsComposedInSoftware"/>.
 /// </para>
 /// </summary>
-public sealed partial class Camera : Component
+public sealed partial class Camera : SwitchableComponent
 {
     public const string MainCameraTag = "MainCamera";
     public const int LayerCount = 32;
 
-    private bool enabled = true;
     private bool orthographic;
     private float orthographicSize = 5f;
     private float fieldOfView = 60f;
@@ -36,20 +35,6 @@ public sealed partial class Camera : Component
     private float aspectOverride;
     [NonSerialized] private int version;
     [NonSerialized] internal long registration;
-
-    /// <summary>Switches the camera on and off.</summary>
-    public bool Enabled
-    {
-        get => enabled;
-        set
-        {
-            if (enabled == value) return;
-            enabled = value;
-            owner?.engine?.RefreshComponent(this);
-        }
-    }
-
-    protected internal override bool EnabledSelf => enabled;
 
     /// <summary>Counts changes of the camera's own settings.</summary>
     public int Version => version;

@@ -1,23 +1,9 @@
 namespace Halvenstrom.Engine.Graphics;
 
 /// <summary>A glare drawn where its object's position shows on screen (a lamp, a siren light).</summary>
-public sealed class LensFlare : Component
+public sealed class LensFlare : SwitchableComponent
 {
-    private bool enabled = true;
     private float brightness = 1f;
-
-    public bool Enabled
-    {
-        get => enabled;
-        set
-        {
-            if (enabled == value) return;
-            enabled = value;
-            owner?.engine?.RefreshComponent(this);
-        }
-    }
-
-    protected internal override bool EnabledSelf => enabled;
 
     /// <summary>Strength of the glare, 0 (invisible) or more.</summary>
     public float Brightness

@@ -1,26 +1,12 @@
 namespace Halvenstrom.Engine.Graphics;
 
 /// <summary>A light source on its object: kind, colour, intensity, range and indirect (bounce) share.</summary>
-public sealed class Light : Component
+public sealed class Light : SwitchableComponent
 {
-    private bool enabled = true;
     private float intensity = 1f;
     private float range = 10f;
     private float spotAngle = 30f;
     private float bounceIntensity = 1f;
-
-    public bool Enabled
-    {
-        get => enabled;
-        set
-        {
-            if (enabled == value) return;
-            enabled = value;
-            owner?.engine?.RefreshComponent(this);
-        }
-    }
-
-    protected internal override bool EnabledSelf => enabled;
 
     public LightType Type { get; set; } = LightType.Point;
 

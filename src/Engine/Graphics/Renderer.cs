@@ -13,30 +13,17 @@ namespace Halvenstrom.Engine.Graphics;
 /// alone, once, and return those copies.
 /// </para>
 /// </summary>
-public abstract class Renderer : Component
+public abstract class Renderer : SwitchableComponent
 {
-    private bool enabled = true;
+    // a switched renderer counts as a change for whoever watches the version
+    protected override void OnEnabledChanged() => Changed();
+
     private Material?[] materials = { null };
     private ShadowCastingMode shadowCastingMode = ShadowCastingMode.On;
     private bool receiveShadows = true;
     private int sortingOrder;
     [NonSerialized] private int version;
     [NonSerialized] internal long drawSequence;
-
-    /// <summary>Switches drawing on and off; a disabled renderer is neither drawn nor visible.</summary>
-    public bool Enabled
-    {
-        get => enabled;
-        set
-        {
-            if (enabled == value) return;
-            enabled = value;
-            Changed();
-            owner?.engine?.RefreshComponent(this);
-        }
-    }
-
-    protected internal sealed override bool EnabledSelf => enabled;
 
     /// <summary>Counts changes of the renderer's own settings (enabled, materials, tint); the compositor watches it.</summary>
     public int Version => version;

@@ -10,10 +10,9 @@ namespace Halvenstrom.Engine.Physics;
 /// belongs to that body (several colliders make one compound body); one without becomes a static
 /// collider that moves only when its transform is moved. Changing a property rebuilds the shape.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : SwitchableComponent
 {
     private bool isTrigger;
-    private bool enabled = true;
     private Vector3 center;
     private PhysicMaterial? material;
 
@@ -38,20 +37,6 @@ public abstract class Collider : Component
             world?.ColliderChanged(this);
         }
     }
-
-    /// <summary>Switches the collider off and on (a disabled collider is not in the world).</summary>
-    public bool Enabled
-    {
-        get => enabled;
-        set
-        {
-            if (enabled == value) return;
-            enabled = value;
-            owner?.engine?.RefreshComponent(this);
-        }
-    }
-
-    protected internal sealed override bool EnabledSelf => enabled;
 
     /// <summary>Offset of the shape's centre in the object's local space (metres, before scale).</summary>
     public Vector3 Center

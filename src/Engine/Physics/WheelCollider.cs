@@ -11,9 +11,8 @@ namespace Halvenstrom.Engine.Physics;
 /// damper that settle at <see cref="TargetPosition"/>. It keeps the wheel's spin from the motor and
 /// brake torque and reports slips; tyre friction is left to the vehicle code that reads them.
 /// </summary>
-public sealed class WheelCollider : Component
+public sealed class WheelCollider : SwitchableComponent
 {
-    private bool enabled = true;
     private float radius = 0.35f;
     private float suspensionDistance = 0.3f;
     private float spring = 35000f;
@@ -30,19 +29,6 @@ public sealed class WheelCollider : Component
     [NonSerialized] internal float travel;              // compression before the clamp: beyond SuspensionDistance the bump stop is hit
     [NonSerialized] internal float angularVelocity;     // rad/s about the axle
     [NonSerialized] internal float rotationAngle;       // degrees
-
-    public bool Enabled
-    {
-        get => enabled;
-        set
-        {
-            if (enabled == value) return;
-            enabled = value;
-            owner?.engine?.RefreshComponent(this);
-        }
-    }
-
-    protected internal override bool EnabledSelf => enabled;
 
     /// <summary>Tyre radius, metres (above 0).</summary>
     public float Radius { get => radius; set => radius = Positive(value, radius, nameof(Radius)); }

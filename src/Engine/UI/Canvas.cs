@@ -11,9 +11,8 @@ namespace Halvenstrom.Engine.UI;
 /// (higher on top), elements within one in hierarchy order (later on top). A canvas inside
 /// another is part of its parent's hierarchy: its sort order and scaling are not used.
 /// </summary>
-public sealed class Canvas : Component
+public sealed class Canvas : SwitchableComponent
 {
-    private bool enabled = true;
     private Vector2 referenceResolution = new(1280, 720);
     private float match = 0.5f;
 
@@ -35,19 +34,6 @@ public sealed class Canvas : Component
         get => match;
         set => match = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : match;
     }
-
-    public bool Enabled
-    {
-        get => enabled;
-        set
-        {
-            if (enabled == value) return;
-            enabled = value;
-            owner?.engine?.RefreshComponent(this);
-        }
-    }
-
-    protected internal override bool EnabledSelf => enabled;
 
     /// <summary>True when no canvas lies above this one.</summary>
     public bool IsRoot

@@ -6,27 +6,13 @@ namespace Halvenstrom.Engine.UI;
 /// <see cref="RaycastTarget"/> it is found by the pointer test and takes pointer events for the
 /// button, slider or toggle on its object or above it.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : SwitchableComponent
 {
-    private bool enabled = true;
 
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Found by the pointer test.</summary>
     public bool RaycastTarget { get; set; } = true;
-
-    public bool Enabled
-    {
-        get => enabled;
-        set
-        {
-            if (enabled == value) return;
-            enabled = value;
-            owner?.engine?.RefreshComponent(this);
-        }
-    }
-
-    protected internal override bool EnabledSelf => enabled;
 
     /// <summary>The element's rectangle (null when the object has none: then it neither draws nor hits).</summary>
     public UIRect? Rect => GetComponent<UIRect>();

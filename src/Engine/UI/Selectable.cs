@@ -8,24 +8,10 @@ namespace Halvenstrom.Engine.UI;
 /// <see cref="IsInteractable"/>; a live but non-interactable one still swallows the press, so the
 /// widgets under it do not get it.
 /// </summary>
-public abstract class Selectable : Component
+public abstract class Selectable : SwitchableComponent
 {
-    private bool enabled = true;
 
     public bool Interactable { get; set; } = true;
-
-    public bool Enabled
-    {
-        get => enabled;
-        set
-        {
-            if (enabled == value) return;
-            enabled = value;
-            owner?.engine?.RefreshComponent(this);
-        }
-    }
-
-    protected internal override bool EnabledSelf => enabled;
 
     /// <summary>True while a pointer that went down on this widget is still down.</summary>
     public bool IsPressed { get; internal set; }
