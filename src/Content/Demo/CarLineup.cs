@@ -52,18 +52,7 @@ public static class CarLineup
         groundBox.Size = new Vector3(120, 0.2f, 120);
         groundBox.Center = new Vector3(0, -0.1f, 0);
 
-        var registry = e.CreateObject("combineManager").AddComponent<combineManager>();
-        registry.glassMat = e.Resources.Load<Material>(CarTemplates.GlassResource);
-        registry.emptyMat = e.Resources.Load<Material>(CarTemplates.EmptyResource);
-        int cars = CarTemplates.Count + Showcase.Length;
-        registry.bbamperN = Defaults(cars, PartCategory.BackBumper);
-        registry.wheelsN = Defaults(cars, PartCategory.Wheels);
-        registry.spoilerN = Defaults(cars, PartCategory.Spoiler);
-        registry.airN = Defaults(cars, PartCategory.AirIntake);
-        registry.cowlN = Defaults(cars, PartCategory.Cowl);
-        registry.bkitN = Defaults(cars, PartCategory.BodyKit);
-        registry.fbamperN = Defaults(cars, PartCategory.FrontBumper);
-        registry.sirenN = Defaults(cars, PartCategory.SirenLights);
+        GarageCars.Registry(e, CarTemplates.Count + Showcase.Length);
         e.CreateObject("Showcase choices").AddComponent<ShowcaseChoices>();
 
         var shots = new List<(string, Vector3, Vector3)>
@@ -74,14 +63,14 @@ public static class CarLineup
         for (int i = 0; i < CarTemplates.Count; i++)
         {
             var pos = new Vector3((i - (CarTemplates.Count - 1) / 2f) * Spacing, 0, 0);
-            Place(e, i, i, pos);
+            GarageCars.Place(e, i, i, pos, Quaternion.Identity);
             shots.Add(($"car ({i}) {CarSpecs.All[i].Name}, front", pos + new Vector3(4.2f, 1.7f, 5.6f), pos + new Vector3(0, 0.7f, 0)));
             shots.Add(($"car ({i}) {CarSpecs.All[i].Name}, back", pos + new Vector3(-4.2f, 2.0f, -5.6f), pos + new Vector3(0, 0.7f, 0)));
         }
         for (int k = 0; k < Showcase.Length; k++)
         {
             var pos = new Vector3((k - 1) * 4f, 0, SecondRowZ);
-            Place(e, ShowcaseCar, CarTemplates.Count + k, pos);
+            GarageCars.Place(e, ShowcaseCar, CarTemplates.Count + k, pos, Quaternion.Identity);
         }
         var row = new Vector3(0, 0.6f, SecondRowZ);
         shots.Add(("three part sets, front", row + new Vector3(5f, 3.2f, 9f), row));
@@ -105,26 +94,6 @@ public static class CarLineup
         tour.caption = label;
     }
 
-    private static int[] Defaults(int cars, int category) => Enumerable.Repeat(PartCategory.Default(category), cars).ToArray();
-
-    private static void Place(GameEngine e, int template, int carIndex, Vector3 position)
-    {
-        var source = e.Resources.Load<GameObject>(CarTemplates.ResourceName(template));
-        if (source == null) return;
-        var car = e.Instantiate(source, position + new Vector3(0, CarSpecs.All[template].ComHeight, 0), Quaternion.Identity);
-        car.Name = "Car" + (carIndex + 1);
-        var rb = car.GetComponent<Rigidbody>();
-        // a garage car is a display piece: no body to simulate, no suspension
-        if (rb != null) e.DestroyImmediate(rb);
-        foreach (var wheel in car.GetComponentsInChildren<WheelCollider>(includeInactive: true)) wheel.Enabled = false;
-        car.AddComponent<ContactShadow>().Size = new Vector2(2.4f, 5.2f);
-        var holder = car.GetComponentInChildren<CarHolder>(includeInactive: true);
-        if (holder == null) return;
-        holder.isGarageVehicle = true;
-        holder.carN = carIndex;
-    }
-
-    /// <summary>Fits the second row's part sets after the registry has read the store; they are never saved.</summary>
     private sealed class ShowcaseChoices : Behaviour
     {
         protected override void Awake()

@@ -4,7 +4,6 @@ using Halvenstrom.Content.Cars;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.Graphics;
 using Halvenstrom.Engine.Physics;
-using Halvenstrom.Game.Garage;
 
 namespace Halvenstrom.Content.Scenes;
 
@@ -84,43 +83,12 @@ internal static class GarageBays
 
     private static void Cars(GameEngine e)
     {
-        var registry = e.CreateObject("combineManager").AddComponent<combineManager>();
-        registry.glassMat = e.Resources.Load<Material>(CarTemplates.GlassResource);
-        registry.emptyMat = e.Resources.Load<Material>(CarTemplates.EmptyResource);
-        int n = CarTemplates.Count;
-        registry.bbamperN = Defaults(n, PartCategory.BackBumper);
-        registry.wheelsN = Defaults(n, PartCategory.Wheels);
-        registry.spoilerN = Defaults(n, PartCategory.Spoiler);
-        registry.airN = Defaults(n, PartCategory.AirIntake);
-        registry.cowlN = Defaults(n, PartCategory.Cowl);
-        registry.bkitN = Defaults(n, PartCategory.BodyKit);
-        registry.fbamperN = Defaults(n, PartCategory.FrontBumper);
-        registry.sirenN = Defaults(n, PartCategory.SirenLights);
-
-        for (int i = 0; i < n; i++)
-        {
-            var source = e.Resources.Load<GameObject>(CarTemplates.ResourceName(i));
-            if (source == null) continue;
-            var pos = new Vector3(BayX(i), CarSpecs.All[i].ComHeight, 0f);
-            // nose out of the bay, towards the hall
-            var car = e.Instantiate(source, pos, Quaternion.Identity);
-            car.Name = "Car" + (i + 1);
-            car.Layer = CarHolder.GarageLayer;
-            // a garage car stands still: no body to simulate, no wheels to ray-cast
-            var rb = car.GetComponent<Rigidbody>();
-            if (rb != null) e.DestroyImmediate(rb);
-            foreach (var wheel in car.GetComponentsInChildren<WheelCollider>(includeInactive: true)) wheel.Enabled = false;
-            car.AddComponent<ContactShadow>().Size = new Vector2(2.5f, 5.3f);
-            var holder = car.GetComponentInChildren<CarHolder>(includeInactive: true);
-            if (holder == null) continue;
-            holder.isGarageVehicle = true;
-            holder.carN = i;
-        }
+        GarageCars.Registry(e, CarTemplates.Count);
+        // noses out of the bays, towards the hall
+        for (int i = 0; i < CarTemplates.Count; i++) GarageCars.Place(e, i, i, new Vector3(BayX(i), 0f, 0f), Quaternion.Identity);
     }
 
     private static float BayX(int i) => (i - (CarTemplates.Count - 1) / 2f) * BaySpacing;
-
-    private static int[] Defaults(int cars, int category) => Enumerable.Repeat(PartCategory.Default(category), cars).ToArray();
 
     private static GameObject Piece(GameEngine e, string name, Mesh mesh, Texture2D? texture, Vector3 position, Color colour)
     {
