@@ -101,13 +101,13 @@ public static class TestCar
         var body = new GameObject("Body", root.Transform);
         var dents = new List<MeshFilter>
         {
-            Part(body, "Lower Body", Shapes.RoundedBox(new Vector3(1.84f, 0.6f, 4.4f), 0.2f, 3), new Vector3(0f, 0.07f, 0f), Navy),
-            Part(body, "Doors", Shapes.RoundedBox(new Vector3(1.87f, 0.36f, 2.0f), 0.08f, 2), new Vector3(0f, 0.1f, -0.15f), White),
-            Part(body, "Bonnet", Shapes.RoundedBox(new Vector3(1.7f, 0.12f, 1.3f), 0.06f, 2), new Vector3(0f, 0.37f, 1.45f), Navy),
-            Part(body, "Cabin", Shapes.RoundedBox(new Vector3(1.6f, 0.52f, 2.2f), 0.22f, 3), new Vector3(0f, 0.6f, -0.3f), new Color(0.06f, 0.07f, 0.1f)),
-            Part(body, "Roof", Shapes.RoundedBox(new Vector3(1.5f, 0.08f, 1.7f), 0.04f, 2), new Vector3(0f, 0.86f, -0.35f), White),
-            Part(body, "Front Bumper", Shapes.RoundedBox(new Vector3(1.86f, 0.22f, 0.2f), 0.08f, 2), new Vector3(0f, -0.12f, 2.2f), new Color(0.1f, 0.1f, 0.11f)),
-            Part(body, "Rear Bumper", Shapes.RoundedBox(new Vector3(1.86f, 0.22f, 0.2f), 0.08f, 2), new Vector3(0f, -0.12f, -2.2f), new Color(0.1f, 0.1f, 0.11f)),
+            Part(body, "Lower Body", Panel(new Vector3(1.84f, 0.6f, 4.4f), 0.2f, 3), new Vector3(0f, 0.07f, 0f), Navy),
+            Part(body, "Doors", Panel(new Vector3(1.87f, 0.36f, 2.0f), 0.08f, 2), new Vector3(0f, 0.1f, -0.15f), White),
+            Part(body, "Bonnet", Panel(new Vector3(1.7f, 0.12f, 1.3f), 0.06f, 2), new Vector3(0f, 0.37f, 1.45f), Navy),
+            Part(body, "Cabin", Panel(new Vector3(1.6f, 0.52f, 2.2f), 0.22f, 3), new Vector3(0f, 0.6f, -0.3f), new Color(0.06f, 0.07f, 0.1f)),
+            Part(body, "Roof", Panel(new Vector3(1.5f, 0.08f, 1.7f), 0.04f, 2), new Vector3(0f, 0.86f, -0.35f), White),
+            Part(body, "Front Bumper", Panel(new Vector3(1.86f, 0.22f, 0.2f), 0.08f, 2), new Vector3(0f, -0.12f, 2.2f), new Color(0.1f, 0.1f, 0.11f)),
+            Part(body, "Rear Bumper", Panel(new Vector3(1.86f, 0.22f, 0.2f), 0.08f, 2), new Vector3(0f, -0.12f, -2.2f), new Color(0.1f, 0.1f, 0.11f)),
         };
         foreach (float x in new[] { -0.62f, 0.62f })
         {
@@ -120,6 +120,19 @@ public static class TestCar
         Glow(Part(bar, "Red Lens", Shapes.RoundedBox(new Vector3(0.55f, 0.12f, 0.26f), 0.04f, 2), new Vector3(-0.3f, 0.08f, 0f), new Color(0.95f, 0.1f, 0.08f)), new Color(0.8f, 0.05f, 0.03f));
         Glow(Part(bar, "Blue Lens", Shapes.RoundedBox(new Vector3(0.55f, 0.12f, 0.26f), 0.04f, 2), new Vector3(0.3f, 0.08f, 0f), new Color(0.1f, 0.25f, 0.95f)), new Color(0.05f, 0.15f, 0.85f));
         return dents.ToArray();
+    }
+
+    // panels with vertices every 15 cm, so a dent shows anywhere on them; built once per process
+    private static readonly Dictionary<(Vector3, float), Mesh> panels = new();
+
+    private static Mesh Panel(Vector3 size, float radius, int segments)
+    {
+        lock (panels)
+        {
+            if (!panels.TryGetValue((size, radius), out var mesh))
+                panels[(size, radius)] = mesh = DentableMesh.Subdivide(Shapes.RoundedBox(size, radius, segments), 0.15f);
+            return mesh;
+        }
     }
 
     private static MeshFilter Part(GameObject parent, string name, Mesh mesh, Vector3 position, Color color)

@@ -98,8 +98,9 @@ public sealed partial class CarController
     /// <summary>
     /// Pushes vertices within the dent radius of <paramref name="worldPoint"/> along the impact
     /// (toward the car, never outward), deepest at the point with a smooth fall-off to the rim.
+    /// <paramref name="excessSpeed"/> is the impact speed above <see cref="minimumCollisionForce"/>, m/s.
     /// </summary>
-    internal void DeformAt(Vector3 worldPoint, Vector3 relativeVelocity, float excessSpeed)
+    public void DeformAt(Vector3 worldPoint, Vector3 relativeVelocity, float excessSpeed)
     {
         float depth = Math.Clamp(excessSpeed * damageMultiplier, 0f, maximumDamage);
         if (depth <= 0f || !float.IsFinite(depth)) return;

@@ -35,7 +35,12 @@ public sealed class MobileControls : Behaviour
 
     [NonSerialized] private bool gas, brake, left, right, handbrake;
     [NonSerialized] private float buttonSteer;
-    [NonSerialized] private bool wired;
+    [NonSerialized] private bool wired, sawTilt;
+    [NonSerialized] private float sentSteer, sentThrottle, sentBrake;
+    [NonSerialized] private bool sentHandbrake;
+
+    // what the input reports with no accelerometer (or a device lying flat)
+    private static readonly Vector3 Resting = new(0f, 0f, -1f);
     // buttons held down by a key or the pad, so the device's release lets go only of its own press
     [NonSerialized] private readonly HashSet<Button> keyPressed = new();
 
@@ -129,17 +134,23 @@ public sealed class MobileControls : Behaviour
             buttonSteer = MathF.Abs(wanted - buttonSteer) <= step ? wanted : buttonSteer + MathF.Sign(wanted - buttonSteer) * step;
             steer = buttonSteer;
         }
-        c.steerInput = Math.Clamp(steer, -1f, 1f);
-        c.throttleInput = gas ? 1f : MathF.Max(0f, input.GetAxis(GamepadAxis.RightTrigger));
-        c.brakeInput = brake ? 1f : MathF.Max(0f, input.GetAxis(GamepadAxis.LeftTrigger));
-        c.handbrakeInput = handbrake;
+        steer = Math.Clamp(steer, -1f, 1f);
+        float throttle = gas ? 1f : MathF.Max(0f, input.GetAxis(GamepadAxis.RightTrigger));
+        float pedal = brake ? 1f : MathF.Max(0f, input.GetAxis(GamepadAxis.LeftTrigger));
+        // only a change is written, so code that drives the car itself (a replay, a test) is not overridden by idle controls
+        if (steer != sentSteer) c.steerInput = sentSteer = steer;
+        if (throttle != sentThrottle) c.throttleInput = sentThrottle = throttle;
+        if (pedal != sentBrake) c.brakeInput = sentBrake = pedal;
+        if (handbrake != sentHandbrake) c.handbrakeInput = sentHandbrake = handbrake;
     }
 
-    // A device tilts; the desktop has no tilt, so the mouse's place across the window stands in.
+    // A device tilts; the desktop has no tilt (its reading never leaves resting), so the mouse's
+    // place across the window stands in.
     private float TiltSteer(InputState input)
     {
         var g = input.Acceleration;
-        if (g.LengthSquared() > 0.01f)
+        if (g != Resting) sawTilt = true;
+        if (sawTilt)
             return g.X / MathF.Max(0.05f, VehicleSettings.tiltForFullLock);
         float width = MathF.Max(1f, Engine.Application.ScreenWidth);
         float x = input.PointerPosition.X / width * 2f - 1f;

@@ -43,12 +43,23 @@ public sealed class VehicleCamera : Behaviour
     [NonSerialized] private Vector3 fixedSpot, smoothPosition;
     [NonSerialized] private bool reset = true;
     [NonSerialized] private CarController? car;
+    [NonSerialized] private VehicleCameraMode seenMode;
 
     /// <summary>The camera this behaviour moves (on the same object).</summary>
     public Camera? Camera => cam;
 
+    // the process-wide flag changes only with the mode, so a camera that keeps its view leaves it alone
+    private void Entered(VehicleCameraMode mode)
+    {
+        seenMode = mode;
+        fpCam = mode == VehicleCameraMode.Hood;
+        reset = true;
+    }
+
     protected override void Awake()
     {
+        seenMode = cameraMode;
+        if (cameraMode == VehicleCameraMode.Hood) fpCam = true;
         cam = GetComponent<Camera>();
         if (cam == null) Logger.Warning($"vehicle camera '{Name}' has no camera; it only moves its object");
     }
@@ -60,6 +71,7 @@ public sealed class VehicleCamera : Behaviour
     public void ChangeCamera(VehicleCameraMode mode)
     {
         cameraMode = mode;
+        Entered(mode);
         if (limitDist != null) limitDist.ChangeValue(mode == VehicleCameraMode.TopDown ? limitDist.distHight : limitDist.distNorm);
         reset = true;
     }
@@ -84,7 +96,7 @@ public sealed class VehicleCamera : Behaviour
         if (target == null || !target.GameObject.ActiveInHierarchy) return;
         if (car == null || car.Transform != target) car = target.GetComponent<CarController>();
         float dt = Time.UnscaledDeltaTime > 0f ? MathF.Min(Time.UnscaledDeltaTime, 0.1f) : 0.02f;
-        fpCam = cameraMode == VehicleCameraMode.Hood;
+        if (cameraMode != seenMode) Entered(cameraMode);
         bool fresh = reset;
         reset = false;
         float fov = fieldOfView;
