@@ -57,6 +57,7 @@ public static class TestTrackScene
         Atmosphere(engine);
         var camera = Cameras(engine, car);
         MobileControlsCanvas.Build(engine, car, camera);
+        engine.CreateObject("Track Keys").AddComponent<TrackKeys>().car = car;
     }
 
     /// <summary>A high afternoon sun, sky and haze.</summary>

@@ -19,13 +19,13 @@ public sealed partial class CarController
     [NonSerialized] private Vector3[][] originalNormals = Array.Empty<Vector3[]>();
 
     /// <summary>Radius (m) of the dent around the contact point at the weakest hard contact.</summary>
-    public float damageRadius = 0.55f;
+    public float damageRadius = 0.75f;
 
     /// <summary>Dent depth (m) per m/s of impact speed above <see cref="minimumCollisionForce"/>.</summary>
-    public float damageMultiplier = 0.012f;
+    public float damageMultiplier = 0.03f;
 
     /// <summary>Deepest dent one contact makes, metres.</summary>
-    public float maximumDamage = 0.22f;
+    public float maximumDamage = 0.3f;
 
     /// <summary>Deepest total dent any vertex can take from its recorded shape, metres.</summary>
     public float maximumTotalDamage = 0.45f;
