@@ -103,7 +103,7 @@ public sealed class VehicleCamera : Behaviour
         switch (cameraMode)
         {
             case VehicleCameraMode.Hood:
-                Attach(target, new Vector3(0f, 0.95f, 0.35f), 0f);
+                Attach(target, new Vector3(0f, 0.74f, 1.0f), 0f);
                 fov = 66f;
                 break;
             case VehicleCameraMode.Wheel:

@@ -3,6 +3,7 @@ using Halvenstrom.Content;
 using Halvenstrom.Content.TestTrack;
 using Halvenstrom.Engine.Hosting;
 using Halvenstrom.Engine.Input;
+using Halvenstrom.Game.driving;
 using Xunit.Abstractions;
 
 namespace Halvenstrom.Engine.Tests.Driving;
@@ -35,8 +36,9 @@ public class DriftScriptTests
         Assert.True(script != null, error);
         using var host = new HeadlessHost(new EngineOptions { LogToConsole = false, Input = new ScriptedInput(script!) }, GameContent.Register, TestTrackScene.Scene);
         var car = TestTrackScene.FindCar(host.Engine)!;
+        var effects = car.GetComponent<CarEffects>()!;
         int run = 0, best = 0;
-        float topKmh = 0f;
+        float topKmh = 0f, loudestSkid = 0f, lowPitch = float.MaxValue, highPitch = 0f;
         for (int f = 0; f < 400; f++)
         {
             host.Step(1, frameTime);
@@ -46,10 +48,18 @@ public class DriftScriptTests
             run = drifting >= 3 ? run + 1 : 0;
             best = Math.Max(best, run);
             topKmh = MathF.Max(topKmh, car.SpeedKmh);
+            loudestSkid = MathF.Max(loudestSkid, effects.SkidLevel);
+            lowPitch = MathF.Min(lowPitch, effects.EnginePitch);
+            highPitch = MathF.Max(highPitch, effects.EnginePitch);
         }
         float up = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, car.Body!.Rotation).Y;
         output.WriteLine($"top {topKmh:0} km/h, longest slide on 3+ wheels {best * frameTime:0.00} s, end {car.SpeedKmh:0} km/h, up {up:0.00}");
         Assert.True(best * frameTime >= 1f, $"slide {best * frameTime:0.00} s");
         Assert.True(up > 0.95f, "upright");
+
+        // the slide is heard and leaves marks; the engine note rises with the revs
+        Assert.True(loudestSkid > 0.3f, $"skid level {loudestSkid:0.00}");
+        Assert.True(host.Engine.Find("Skid Marks")!.GetComponent<SkidMarks>()!.QuadCount > 20);
+        Assert.True(highPitch > lowPitch * 1.8f, $"engine pitch {lowPitch:0.00}..{highPitch:0.00}");
     }
 }
