@@ -197,6 +197,13 @@ public sealed class VehicleCamera : Behaviour
             var side = Vector3.Cross(Vector3.UnitY, ahead) * (Random.Value < 0.5f ? -1f : 1f);
             float forward = cinematic ? range * 0.6f : range * 0.45f;
             fixedSpot = p + ahead * forward + side * (cinematic ? 9f : 5f) + Vector3.UnitY * (cinematic ? 1.2f : 2.5f);
+            // never behind a wall: stand on the car's side of whatever is in the way
+            var pivot = p + Vector3.UnitY * lookHeight;
+            var toSpot = fixedSpot - pivot;
+            float len = toSpot.Length();
+            if (len > 1e-3f && Engine.Physics.SphereCast(pivot, wallRadius, toSpot / len, out var hit, len)
+                && hit.Collider != null && hit.Collider.AttachedRigidbody != car?.Body)
+                fixedSpot = pivot + toSpot / len * MathF.Max(2.5f, hit.Distance - 0.3f);
         }
         Transform.Position = fixedSpot;
         Transform.LookAt(p + Vector3.UnitY * 0.6f);
