@@ -206,19 +206,9 @@ internal static class DriveHud
 
     private static Button Steering(GameEngine e, Canvas canvas, CarController? car, Action tick)
     {
-        var controls = canvas.GameObject.AddComponent<MobileControls>();
-
-        var buttons = e.CreateObject("Button Controls", canvas.Transform);
-        buttons.AddComponent<UIRect>().Set(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, UiKit.Centre);
-        foreach (var (name, x, right) in new[] { ("Steer Left", 36f, false), ("Steer Right", 172f, true) })
-        {
-            var rect = UiKit.Rect(e, buttons.GetComponent<UIRect>()!, name, UiKit.BottomLeft, new Vector2(x, 36f), new Vector2(120f, 120f));
-            UiKit.Image(rect, HudArt.Arrow(120, right), hits: true);
-            var b = rect.GameObject.AddComponent<Button>();
-            float dir = right ? 1f : -1f;
-            b.OnPress.AddListener(() => { if (car != null) car.steerInput = dir; });
-            b.OnRelease.AddListener(() => { if (car != null && car.steerInput == dir) car.steerInput = 0f; });
-        }
+        // the on-screen driving controls own the steering pair; the switch swaps it for the tilt sign
+        var controls = e.FindObjectOfType<MobileControls>(includeInactive: true) ?? MobileControlsCanvas.Build(e, car, null);
+        var buttons = controls.Transform.Find(MobileControlsCanvas.SteerGroupName)?.GameObject ?? controls.GameObject;
 
         var tilt = e.CreateObject("Tilt Controls", canvas.Transform);
         tilt.AddComponent<UIRect>().Set(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, UiKit.Centre);

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Halvenstrom.Engine;
+using Halvenstrom.Engine.Graphics;
 using Halvenstrom.Engine.Physics;
 using Halvenstrom.Game.driving;
+using Shapes = Halvenstrom.Engine.Graphics.MeshBuilder;
 
 namespace Halvenstrom.Content.TestTrack;
 
@@ -59,6 +61,7 @@ public static class TestCar
             var v = new GameObject(WheelNames[i], visuals.Transform);
             v.Transform.LocalPosition = WheelPositions[i] - new Vector3(0f, 0.125f, 0f);
             visual[i] = v.Transform;
+            Wheel(v, i % 2 == 0 ? -1f : 1f);
         }
 
         var com = new GameObject(CarController.CenterOfMassName, root.Transform);
@@ -69,6 +72,11 @@ public static class TestCar
         car.FrontRightWheelTransform = visual[1];
         car.RearLeftWheelTransform = visual[2];
         car.RearRightWheelTransform = visual[3];
+        car.deformableMeshFilters = Body(root);
+        root.AddComponent<CarEffects>();
+        var shadow = root.AddComponent<ContactShadow>();
+        shadow.Size = new Vector2(2.3f, 4.9f);
+        shadow.Strength = 0.6f;
         return root;
     }
 
@@ -79,5 +87,78 @@ public static class TestCar
         root.Transform.SetPositionAndRotation(position, rotation);
         engine.Add(root);
         return root.GetComponent<CarController>()!;
+    }
+
+    private static readonly Color Navy = new(0.07f, 0.11f, 0.3f);
+    private static readonly Color White = new(0.93f, 0.94f, 0.96f);
+
+    /// <summary>
+    /// A patrol car's body under "Body": a navy lower body with white doors, a dark glass cabin,
+    /// bumpers, lamps and a red and blue light bar. Returns the meshes that dent on impact.
+    /// </summary>
+    private static MeshFilter[] Body(GameObject root)
+    {
+        var body = new GameObject("Body", root.Transform);
+        var dents = new List<MeshFilter>
+        {
+            Part(body, "Lower Body", Panel(new Vector3(1.84f, 0.6f, 4.4f), 0.2f, 3), new Vector3(0f, 0.07f, 0f), Navy),
+            Part(body, "Doors", Panel(new Vector3(1.87f, 0.36f, 2.0f), 0.08f, 2), new Vector3(0f, 0.1f, -0.15f), White),
+            Part(body, "Bonnet", Panel(new Vector3(1.7f, 0.12f, 1.3f), 0.06f, 2), new Vector3(0f, 0.37f, 1.45f), Navy),
+            Part(body, "Cabin", Panel(new Vector3(1.6f, 0.52f, 2.2f), 0.22f, 3), new Vector3(0f, 0.6f, -0.3f), new Color(0.06f, 0.07f, 0.1f)),
+            Part(body, "Roof", Panel(new Vector3(1.5f, 0.08f, 1.7f), 0.04f, 2), new Vector3(0f, 0.86f, -0.35f), White),
+            Part(body, "Front Bumper", Panel(new Vector3(1.86f, 0.22f, 0.2f), 0.08f, 2), new Vector3(0f, -0.12f, 2.2f), new Color(0.1f, 0.1f, 0.11f)),
+            Part(body, "Rear Bumper", Panel(new Vector3(1.86f, 0.22f, 0.2f), 0.08f, 2), new Vector3(0f, -0.12f, -2.2f), new Color(0.1f, 0.1f, 0.11f)),
+        };
+        foreach (float x in new[] { -0.62f, 0.62f })
+        {
+            Lamp(body, "Head Lamp", new Vector3(x, 0.14f, 2.19f), new Color(1f, 0.97f, 0.85f));
+            Lamp(body, "Tail Lamp", new Vector3(x, 0.16f, -2.19f), new Color(0.9f, 0.08f, 0.06f));
+        }
+        var bar = new GameObject("Light Bar", body.Transform);
+        bar.Transform.LocalPosition = new Vector3(0f, 0.96f, -0.3f);
+        Part(bar, "Bar Base", Shapes.Box(1.2f, 0.06f, 0.3f), Vector3.Zero, new Color(0.15f, 0.15f, 0.17f));
+        Glow(Part(bar, "Red Lens", Shapes.RoundedBox(new Vector3(0.55f, 0.12f, 0.26f), 0.04f, 2), new Vector3(-0.3f, 0.08f, 0f), new Color(0.95f, 0.1f, 0.08f)), new Color(0.8f, 0.05f, 0.03f));
+        Glow(Part(bar, "Blue Lens", Shapes.RoundedBox(new Vector3(0.55f, 0.12f, 0.26f), 0.04f, 2), new Vector3(0.3f, 0.08f, 0f), new Color(0.1f, 0.25f, 0.95f)), new Color(0.05f, 0.15f, 0.85f));
+        return dents.ToArray();
+    }
+
+    // panels with vertices every 15 cm, so a dent shows anywhere on them; built once per process
+    private static readonly Dictionary<(Vector3, float), Mesh> panels = new();
+
+    private static Mesh Panel(Vector3 size, float radius, int segments)
+    {
+        lock (panels)
+        {
+            if (!panels.TryGetValue((size, radius), out var mesh))
+                panels[(size, radius)] = mesh = DentableMesh.Subdivide(Shapes.RoundedBox(size, radius, segments), 0.15f);
+            return mesh;
+        }
+    }
+
+    private static MeshFilter Part(GameObject parent, string name, Mesh mesh, Vector3 position, Color color)
+    {
+        var go = new GameObject(name, parent.Transform);
+        go.Transform.LocalPosition = position;
+        var f = go.AddComponent<MeshFilter>();
+        f.SharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Opaque, name) { Color = color };
+        return f;
+    }
+
+    private static void Lamp(GameObject parent, string name, Vector3 position, Color color) =>
+        Glow(Part(parent, name, Shapes.RoundedBox(new Vector3(0.36f, 0.12f, 0.06f), 0.03f, 2), position, color), color);
+
+    private static void Glow(MeshFilter f, Color color) =>
+        f.GetComponent<MeshRenderer>()!.SharedMaterial!.EmissionColor = color;
+
+    /// <summary>A tyre with a light rim and a dark spoke, so the spin shows; its axle along X.</summary>
+    private static void Wheel(GameObject wheel, float side)
+    {
+        var tyre = Part(wheel, "Tyre", Shapes.Cylinder(WheelRadius, 0.24f, 24), Vector3.Zero, new Color(0.05f, 0.05f, 0.055f));
+        tyre.Transform.LocalRotation = MathEx.Euler(0f, 0f, 90f);
+        var rim = Part(wheel, "Rim", Shapes.Cylinder(WheelRadius * 0.62f, 0.02f, 20), new Vector3(side * 0.121f, 0f, 0f), new Color(0.72f, 0.74f, 0.78f));
+        rim.Transform.LocalRotation = MathEx.Euler(0f, 0f, 90f);
+        Part(wheel, "Spoke", Shapes.Box(0.03f, WheelRadius * 1.15f, 0.07f), new Vector3(side * 0.135f, 0f, 0f), new Color(0.2f, 0.2f, 0.22f));
+        Part(wheel, "Spoke", Shapes.Box(0.03f, 0.07f, WheelRadius * 1.15f), new Vector3(side * 0.135f, 0f, 0f), new Color(0.2f, 0.2f, 0.22f));
     }
 }

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Halvenstrom.Content.Hud;
 using Halvenstrom.Engine;
+using Halvenstrom.Engine.Graphics;
 using Halvenstrom.Engine.Physics;
 using Halvenstrom.Game.driving;
+using Shapes = Halvenstrom.Engine.Graphics.MeshBuilder;
 
 namespace Halvenstrom.Content.TestTrack;
 
@@ -10,7 +12,8 @@ namespace Halvenstrom.Content.TestTrack;
 /// Scene 6, "Test Track": a development scene for driving the car outside the game's flow. A flat
 /// 4 km square with a clear runway along the Z axis (|x| &lt; 40), a banked half-circle, two
 /// ramps, a 12° hill, a wall with movable boxes in front of it, and the test car at
-/// <see cref="Spawn"/> facing +Z.
+/// <see cref="Spawn"/> facing +Z, filmed by the vehicle camera and driven with the on-screen or
+/// desktop controls.
 /// </summary>
 public static class TestTrackScene
 {
@@ -51,7 +54,52 @@ public static class TestTrackScene
         BankedCurve(engine);
         Wall(engine);
         Boxes(engine);
-        DriveHud.Build(engine, TestCar.Spawn(engine, Spawn, Quaternion.Identity, CarName));
+        var car = TestCar.Spawn(engine, Spawn, Quaternion.Identity, CarName);
+        Atmosphere(engine);
+        var camera = Cameras(engine, car);
+        MobileControlsCanvas.Build(engine, car, camera);
+        DriveHud.Build(engine, car);
+        engine.CreateObject("Track Keys").AddComponent<TrackKeys>().car = car;
+    }
+
+    /// <summary>A high afternoon sun, sky and haze.</summary>
+    private static void Atmosphere(GameEngine engine)
+    {
+        var gfx = engine.Graphics;
+        gfx.AmbientLight = new Color(0.45f, 0.5f, 0.58f);
+        gfx.AmbientGroundLight = new Color(0.22f, 0.22f, 0.18f);
+        gfx.SkyZenithColor = new Color(0.2f, 0.42f, 0.8f);
+        gfx.SkyHorizonColor = new Color(0.76f, 0.85f, 0.94f);
+        gfx.FogEnabled = true;
+        gfx.FogColor = new Color(0.76f, 0.84f, 0.92f);
+        gfx.FogDensity = 0.0025f;
+        var sun = engine.CreateObject("Sun");
+        var light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Intensity = 1.1f;
+        light.Color = new Color(1f, 0.96f, 0.88f);
+        sun.Transform.Rotation = MathEx.Euler(50f, -30f, 0f);
+    }
+
+    /// <summary>The main camera following the car, with its draw-distance limiter.</summary>
+    private static VehicleCamera Cameras(GameEngine engine, CarController car)
+    {
+        var go = engine.CreateObject("Main Camera");
+        go.Tag = Camera.MainCameraTag;
+        var cam = go.AddComponent<Camera>();
+        cam.FarClipPlane = 1200f;
+        cam.ClearFlags = CameraClearFlags.Skybox;
+        go.Transform.Position = car.Transform.Position + new Vector3(0f, 2f, -6f);
+        var limit = go.AddComponent<LimitRenderDistance>();
+        limit.SelfCamera = cam;
+        limit.renderDist = new[] { 600f };
+        limit.distNorm = 600f;
+        limit.distHight = 300f;
+        limit.RenderLimitData.Add(new LayerRenderLimitData { LayerName = "Default", RenderDistance = 600f });
+        var vc = go.AddComponent<VehicleCamera>();
+        vc.playerCar = car.Transform;
+        vc.limitDist = limit;
+        return vc;
     }
 
     /// <summary>The scene's car (null before the scene is built).</summary>
@@ -76,6 +124,7 @@ public static class TestTrackScene
                 b.Quad(new Vector3(x0, 0, z0), new Vector3(x0 + size, 0, z0), new Vector3(x0 + size, 0, z0 + size), new Vector3(x0, 0, z0 + size), Vector3.UnitY);
             }
         engine.CreateObject("Ground").AddComponent<MeshCollider>().SetMesh(b.Vertices, b.Triangles);
+        TrackArt.Ground(engine, GroundHalf);
     }
 
     /// <summary>
@@ -108,6 +157,7 @@ public static class TestTrackScene
         var go = engine.CreateObject(name);
         go.Transform.Position = start;
         go.AddComponent<MeshCollider>().SetMesh(b.Vertices, b.Triangles);
+        TrackArt.Draw(go, TrackArt.FromTriangles(name, b.Vertices, b.Triangles), TrackArt.Lit(name, new Color(0.95f, 0.9f, 0.8f), TrackArt.Concrete));
     }
 
     /// <summary>A half circle on the +X side of <see cref="BankCenter"/>, banked inward, closed by an outer wall.</summary>
@@ -132,6 +182,7 @@ public static class TestTrackScene
         var go = engine.CreateObject("Banked Curve");
         go.Transform.Position = BankCenter;
         go.AddComponent<MeshCollider>().SetMesh(b.Vertices, b.Triangles);
+        TrackArt.Draw(go, TrackArt.FromTriangles("Banked Curve", b.Vertices, b.Triangles, 8f), TrackArt.Lit("banking", new Color(0.55f, 0.56f, 0.6f), TrackArt.Concrete));
     }
 
     private static void Wall(GameEngine engine)
@@ -139,16 +190,24 @@ public static class TestTrackScene
         var go = engine.CreateObject("Wall");
         go.Transform.Position = WallCenter;
         go.AddComponent<BoxCollider>().Size = new Vector3(60f, 3f, 1f);
+        var wall = TrackArt.Draw(go, Shapes.Box(60f, 3f, 1f), TrackArt.Lit("wall", new Color(0.85f, 0.82f, 0.78f), TrackArt.Concrete));
+        wall.SharedMaterial!.MainTextureScale = new Vector2(15f, 1f);
+        var stripe = engine.CreateObject("Wall Stripe", go.Transform);
+        stripe.Transform.LocalPosition = new Vector3(0f, 0.9f, -0.52f);
+        TrackArt.Draw(stripe, Shapes.Box(60f, 0.35f, 0.05f), TrackArt.Lit("wall stripe", new Color(0.85f, 0.2f, 0.15f)));
     }
 
     private static void Boxes(GameEngine engine)
     {
+        var crate = Shapes.RoundedBox(Vector3.One, 0.05f, 2);
+        var crateMaterial = TrackArt.Lit("crate", new Color(0.95f, 0.55f, 0.12f));
         for (int i = 0; i < 8; i++)
         {
             var go = engine.CreateObject("Box " + i);
             go.Transform.Position = BoxesCenter + new Vector3(i * 3f - 10.5f, 0f, 0f);
             go.AddComponent<BoxCollider>();
             go.AddComponent<Rigidbody>().Mass = 40f;
+            TrackArt.Draw(go, crate, crateMaterial);
         }
     }
 }

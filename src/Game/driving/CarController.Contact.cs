@@ -5,9 +5,9 @@ namespace Halvenstrom.Game.driving;
 
 // The contact hook. A contact counts when it has a point and a relative speed of at least
 // minimumCollisionForce; then the car's own crash handling runs and, with damage on, the game's
-// steps in their fixed order: release a struck prop, cancel the drift (no scorer ends the hook
-// there), feed the nitro, then sparks and deformation. Each step finds its target when it runs
-// and skips itself when there is none.
+// steps in their fixed order: release a struck prop, cancel the drift, feed the nitro (skipped
+// when there is no drift scorer), then sparks and deformation. Each step finds its target when
+// it runs and skips itself when there is none.
 public sealed partial class CarController
 {
     [NonSerialized] private int hardContacts;
@@ -31,9 +31,10 @@ public sealed partial class CarController
         Crash(collision, speed);
         if (!useDamage) return;
         ReleaseProp(collision);
-        if (!CancelDrift()) return;
-        AddNitro(collision);
-        // sparks and mesh deformation join here once the car has meshes
+        // the scorer gates only the nitro: the car's own sparks and dents never depend on it
+        if (CancelDrift()) AddNitro(collision);
+        Sparks(collision);
+        Deform(collision);
     }
 
     /// <summary>The car's own crash handling: remembers the impact for the crash sound.</summary>
@@ -49,7 +50,7 @@ public sealed partial class CarController
     /// <summary>A struck object tagged "props" is let go by its freeze behaviour.</summary>
     private static void ReleaseProp(Collision collision) { }
 
-    /// <summary>Loses the drift in progress. False when the scene has no drift scorer, which ends the hook.</summary>
+    /// <summary>Loses the drift in progress. False when the scene has no drift scorer, which skips the nitro step.</summary>
     private static bool CancelDrift()
     {
         var scorer = driftAddition.instance;

@@ -114,6 +114,7 @@ public sealed partial class CarController : Behaviour
         PlaceCenterOfMass();
         MeasureAxles();
         ValidateDrivetrain();
+        if (originalMeshData.Length == 0 && deformableMeshFilters.Length > 0) deformRewrite(deformableMeshFilters);
     }
 
     private void FindWheels()

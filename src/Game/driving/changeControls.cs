@@ -25,16 +25,14 @@ public sealed class changeControls : Behaviour
         {
             tiltControls?.SetActive(false);
             butControls?.SetActive(true);
-            if (controls != null) controls.setButtonsControls();
-            else MobileControls.accelControl = false;
+            MobileControls.setButtonsControls();
             controlTilit = false;
         }
         else
         {
             tiltControls?.SetActive(true);
             butControls?.SetActive(false);
-            if (controls != null) controls.setAccelControls();
-            else MobileControls.accelControl = true;
+            MobileControls.setAccelControls();
             controlTilit = true;
         }
     }
