@@ -162,7 +162,8 @@ internal static class DriveHud
         fill.FillAmount = 0f;
         tank.fillNitro = fill;
 
-        var button = RoundButton(e, canvas, "Nitro Button", "SHIFT", new Vector2(-36f, 40f), HudArt.RoundButton("nitro", 140, Palette.SirenBlue, HudArt.NitroIcon, Palette.Ice),
+        // above the gas pedal of the on-screen controls
+        var button = RoundButton(e, canvas, "Nitro Button", "SHIFT", new Vector2(-36f, 212f), HudArt.RoundButton("nitro", 140, Palette.SirenBlue, HudArt.NitroIcon, Palette.Ice),
             tick, null, anchor: UiKit.BottomRight, size: 140f);
         button.OnPress.AddListener(tank.ClickNitro);
         button.OnRelease.AddListener(tank.ExitNitro);
