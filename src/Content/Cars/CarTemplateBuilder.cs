@@ -3,6 +3,7 @@ using Halvenstrom.Engine;
 using Halvenstrom.Engine.Graphics;
 using Halvenstrom.Engine.Physics;
 using Halvenstrom.Game.Garage;
+using Halvenstrom.Game.driving;
 
 namespace Halvenstrom.Content.Cars;
 
@@ -34,6 +35,7 @@ public static class CarTemplateBuilder
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = spec.Mass;
         rb.ContinuousCollision = true;
+        rb.Interpolate = true;
 
         var chassis = Child(root, CarHolder.ChassisName);
         var siren = Child(chassis, CarHolder.SirenName);
@@ -44,12 +46,20 @@ public static class CarTemplateBuilder
         var colliders = Child(root, CarHolder.WheelCollidersName);
         foreach (var name in new[] { "FL", "FR", "RL", "RR" })
         {
-            var wc = Child(colliders, name).AddComponent<WheelCollider>();
+            var wheel = Child(colliders, name);
+            var wc = wheel.AddComponent<WheelCollider>();
             wc.Radius = spec.WheelRadius;
             wc.SuspensionDistance = 0.2f;
             wc.Mass = 25f;
+            // the suspension of the test car, scaled to this car's weight
+            wc.Spring = 35000f * spec.Mass / 1300f;
+            wc.Damper = 4000f * spec.Mass / 1300f;
+            wc.TargetPosition = 0.5f;
+            wheel.AddComponent<CarWheel>();
         }
         Child(root, CarHolder.CentreOfMassName);
+        // the vehicle component; the preparation below hands it the visual wheels
+        root.AddComponent<CarController>();
 
         var holderObject = Child(root, HolderName);
         var holder = holderObject.AddComponent<CarHolder>();

@@ -3,6 +3,7 @@ using Halvenstrom.Engine;
 using Halvenstrom.Engine.Graphics;
 using Halvenstrom.Engine.Physics;
 using Halvenstrom.Game.Garage;
+using Halvenstrom.Game.driving;
 
 namespace Halvenstrom.Content.Cars;
 
@@ -38,6 +39,9 @@ internal static class GarageCars
         var car = e.Instantiate(source, floorPosition + new Vector3(0, CarSpecs.All[template].ComHeight, 0), rotation);
         car.Name = "Car" + (carIndex + 1);
         car.Layer = CarHolder.GarageLayer;
+        // it never drives: no controller, no body, no wheels
+        if (car.GetComponent<CarController>() is { } controller) e.DestroyImmediate(controller);
+        foreach (var w in car.GetComponentsInChildren<CarWheel>(includeInactive: true)) e.DestroyImmediate(w);
         var rb = car.GetComponent<Rigidbody>();
         if (rb != null) e.DestroyImmediate(rb);
         foreach (var wheel in car.GetComponentsInChildren<WheelCollider>(includeInactive: true)) wheel.Enabled = false;
@@ -45,6 +49,7 @@ internal static class GarageCars
         var holder = car.GetComponentInChildren<CarHolder>(includeInactive: true);
         if (holder != null)
         {
+            holder.carv3 = null;
             holder.isGarageVehicle = true;
             holder.carN = carIndex;
         }

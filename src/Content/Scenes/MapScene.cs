@@ -2,6 +2,7 @@ using System.Numerics;
 using Halvenstrom.Content.Art;
 using Halvenstrom.Content.Hud;
 using Halvenstrom.Engine;
+using Halvenstrom.Game.driving;
 using Halvenstrom.Engine.Graphics;
 using Halvenstrom.Engine.UI;
 using Halvenstrom.Game.State;
@@ -74,13 +75,24 @@ internal static class MapScene
             MainTexture = GroundArt.Get(look.Name, look.Land, look.Roads),
             MainTextureScale = new Vector2(3f, 3f),
         };
+        var floor = ground.AddComponent<Halvenstrom.Engine.Physics.BoxCollider>();
+        floor.Size = new Vector3(GroundSize * 3f, 1f, GroundSize * 3f);
+        floor.Center = new Vector3(0f, -0.5f, 0f);
 
         var r = new Random(seed);
         Blocks(e, look, r);
         Trees(e, look, r);
         Beacon(e);
         Hud(e, look);
-        DriveHud.Build(e, car: null);
+
+        // the drive starts on the first road, heading along it
+        var car = MapCar.Spawn(e, new Vector3((look.Roads[0] - 0.5f) * GroundSize + 3.5f, 0f, -60f), Quaternion.Identity);
+        if (car != null)
+        {
+            var chase = MapCar.ChaseCamera(camera, cam, car);
+            MobileControlsCanvas.Build(e, car, chase);
+        }
+        DriveHud.Build(e, car);
     }
 
     // a plot point between the roads, away from the crossing the drive starts at and from the camera
@@ -114,6 +126,7 @@ internal static class MapScene
             block.Transform.Position = at + new Vector3(0f, h / 2f, 0f);
             block.AddComponent<MeshFilter>().SharedMesh = mesh;
             block.AddComponent<MeshRenderer>().SharedMaterial = materials[i % materials.Length];
+            block.AddComponent<Halvenstrom.Engine.Physics.BoxCollider>();
         }
     }
 

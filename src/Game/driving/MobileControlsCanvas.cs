@@ -34,7 +34,8 @@ public static class MobileControlsCanvas
         c.gasButton = Make(engine, root, "Gas", "GAS", br, new Vector2(-28, 28), new Vector2(110, 150), new Color(0.2f, 0.62f, 0.3f, 0.55f), br);
         c.brakeButton = Make(engine, root, "Brake", "BRAKE", br, new Vector2(-154, 28), new Vector2(110, 110), new Color(0.72f, 0.2f, 0.18f, 0.55f), br);
         c.handbrakeButton = Make(engine, root, "Handbrake", "HB", br, new Vector2(-280, 28), new Vector2(96, 96), Grey, br);
-        c.cameraButton = Make(engine, root, "Camera", "CAM", new Vector2(1, 1), new Vector2(-20, -20), new Vector2(84, 56), Grey, new Vector2(1, 1));
+        // left of the scene's own top-right button (the map's way back to the garage)
+        c.cameraButton = Make(engine, root, "Camera", "CAM", new Vector2(1, 1), new Vector2(-256, -34), new Vector2(84, 56), Grey, new Vector2(1, 1));
         return c;
     }
 
