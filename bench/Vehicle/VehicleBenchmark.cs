@@ -22,6 +22,12 @@ public sealed class VehicleBenchmark : IBenchmark
     {
         using var host = new HeadlessHost(new EngineOptions { LogToConsole = false }, GameContent.Register, TestTrackScene.Scene);
         var car = TestTrackScene.FindCar(host.Engine) ?? throw new InvalidOperationException("the test track has no car");
+        // physics only: the camera, the screens and the car's smoke and sound are not what this measures
+        foreach (var root in host.Engine.Roots.ToArray())
+            if (root.GetComponent<Halvenstrom.Engine.Graphics.Camera>() != null || root.GetComponent<Halvenstrom.Engine.UI.Canvas>() != null)
+                root.SetActive(false);
+        foreach (var b in car.GetComponents<Halvenstrom.Engine.Behaviour>())
+            if (b is not Halvenstrom.Game.driving.CarController) b.Enabled = false;
         int step = 0;
         void Drive()
         {
