@@ -243,6 +243,9 @@ internal static class DriveHud
         var pill = UiKit.Rect(e, rect, "Hint", UiKit.Bottom, new Vector2(0f, -4f), new Vector2(92f, 20f), new Vector2(0.5f, 1f));
         UiKit.Image(pill, UiArt.Panel(92, 20, 10f, Palette.Panel.WithAlpha(0.78f)));
         UiKit.Caption(e, pill, "Text", hint, 13, Palette.Ice, TextAnchor.MiddleCenter, bold: true);
+        var follow = rect.GameObject.AddComponent<HintFollowsButton>();
+        follow.face = image;
+        follow.hint = pill.GameObject;
         return button;
     }
 }
