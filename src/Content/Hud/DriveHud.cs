@@ -44,7 +44,9 @@ internal static class DriveHud
         var radioButton = Radio(e, canvas, Tick);
         var steerButton = Steering(e, canvas, car, Tick);
 
-        if (car != null && Camera.Main == null) View(e, car);
+        // only a scene without any camera gets the plain chase view (cameras register when they
+        // wake, so look in the scene being built rather than at the live camera list)
+        if (car != null && e.FindObjectOfType<Camera>(includeInactive: true) == null) View(e, car);
 
         var keys = root.AddComponent<DriveKeys>();
         keys.nitro = nitroButton;
