@@ -152,6 +152,9 @@ internal static class MapScene
             top.Transform.LocalScale = new Vector3(1f, 1.35f, 1f);
             top.AddComponent<MeshFilter>().SharedMesh = crown;
             top.AddComponent<MeshRenderer>().SharedMaterial = leaves;
+            var solid = stem.AddComponent<Halvenstrom.Engine.Physics.CapsuleCollider>();
+            solid.Radius = 0.35f;
+            solid.Height = 3f;
         }
     }
 
