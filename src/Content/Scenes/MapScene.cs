@@ -90,7 +90,7 @@ internal static class MapScene
         if (car != null)
         {
             var chase = MapCar.ChaseCamera(camera, cam, car);
-            MobileControlsCanvas.Build(e, car, chase);
+            Halvenstrom.Content.Hud.ControlsStyle.Apply(MobileControlsCanvas.Build(e, car, chase));
         }
         DriveHud.Build(e, car);
     }

@@ -57,7 +57,7 @@ public static class TestTrackScene
         var car = TestCar.Spawn(engine, Spawn, Quaternion.Identity, CarName);
         Atmosphere(engine);
         var camera = Cameras(engine, car);
-        MobileControlsCanvas.Build(engine, car, camera);
+        ControlsStyle.Apply(MobileControlsCanvas.Build(engine, car, camera));
         DriveHud.Build(engine, car);
         engine.CreateObject("Track Keys").AddComponent<TrackKeys>().car = car;
     }
