@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.Hosting;
 
@@ -26,20 +25,8 @@ public sealed class FrameBenchmark : IBenchmark
         const float dt = 1f / 60f;
         for (int i = 0; i < 300; i++) engine.Tick(dt); // warm-up: starts, JIT tiers
 
-        var samples = new List<double>(2000);
-        GC.Collect();
-        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
-        var sw = new Stopwatch();
-        const int frames = 2000;
-        for (int i = 0; i < frames; i++)
-        {
-            sw.Restart();
-            engine.Tick(dt);
-            sw.Stop();
-            samples.Add(sw.Elapsed.TotalMilliseconds);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore - samples.Count * 0L;
+        var (samples, bytes) = Sampler.Run(2000, () => engine.Tick(dt));
         report.Timing("", samples);
-        report.Figure("alloc_per_frame", (double)allocated / frames, "B");
+        report.Figure("alloc_per_frame", bytes, "B");
     }
 }

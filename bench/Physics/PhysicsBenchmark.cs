@@ -106,21 +106,13 @@ public sealed class PhysicsBenchmark : IBenchmark
             CastRays();
             host.Step(1, 0.02f);
         }
-        var samples = new List<double>(Samples);
-        var sw = new Stopwatch();
-        GC.Collect();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Samples; i++)
+        var (samples, bytes) = Sampler.Run(Samples, () =>
         {
-            sw.Restart();
             CastRays();
             host.Step(1, 0.02f);
-            sw.Stop();
-            samples.Add(sw.Elapsed.TotalMilliseconds);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
         GC.KeepAlive(hits);
-        return (samples, (double)allocated / Samples);
+        return (samples, bytes);
     }
 
     private static List<double> RunRaw()

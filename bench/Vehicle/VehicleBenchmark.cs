@@ -38,20 +38,9 @@ public sealed class VehicleBenchmark : IBenchmark
         }
 
         for (int i = 0; i < Warmup; i++) Drive();
-        var samples = new List<double>(Samples);
-        var sw = new Stopwatch();
-        GC.Collect();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Samples; i++)
-        {
-            sw.Restart();
-            Drive();
-            sw.Stop();
-            samples.Add(sw.Elapsed.TotalMilliseconds);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var (samples, bytes) = Sampler.Run(Samples, Drive);
         report.Timing("", samples);
-        report.Figure("alloc_per_step", (double)allocated / Samples, "B");
+        report.Figure("alloc_per_step", bytes, "B");
         report.Figure("speed_at_end", car.SpeedKmh, "km/h");
     }
 }
