@@ -80,19 +80,7 @@ public class DrivingTests
         int run = 0, longest = 0;
         d.Drive(3f, (car, t) =>
         {
-            if (t < 0.3f)
-            {
-                car.steerInput = 1f;
-                car.handbrakeInput = true;
-                car.throttleInput = 0f;
-            }
-            else
-            {
-                // hold the slide: point the front wheels along their travel, feed the throttle to the angle
-                car.handbrakeInput = false;
-                car.steerInput = Math.Clamp((FrontTravelAngle(d) + 6f) / 35f, -1f, 1f);
-                car.throttleInput = Math.Clamp(0.5f + 0.05f * (25f - MathF.Abs(car.SlipAngle)), 0f, 1f);
-            }
+            DriftPilot.Steer(car, t);
             run = d.DriftingWheels() >= 3 ? run + 1 : 0;
             longest = Math.Max(longest, run);
         });
@@ -138,11 +126,6 @@ public class DrivingTests
     }
 
     /// <summary>Angle of the front axle's travel relative to the heading, degrees (positive: to the right).</summary>
-    private static float FrontTravelAngle(TrackDriver d)
-    {
-        var local = Vector3.Transform(d.Body.Velocity, Quaternion.Inverse(d.Body.Rotation));
-        return MathF.Atan2(local.X + d.YawRate * 1.3f, MathF.Max(1f, MathF.Abs(local.Z))) * MathEx.Rad2Deg;
-    }
 
     [Fact]
     public void Braked_to_a_stop_on_the_hill_the_car_rests_still_while_the_brake_is_held()

@@ -34,19 +34,7 @@ public sealed class TrackDriftCashTests
         for (int i = 0; i < 150; i++)
         {
             float t = i * Dt;
-            if (t < 0.3f)
-            {
-                car.steerInput = 1f;
-                car.handbrakeInput = true;
-                car.throttleInput = 0f;
-            }
-            else
-            {
-                // hold the slide: front wheels along their travel, throttle fed to the angle
-                car.handbrakeInput = false;
-                car.steerInput = Math.Clamp((FrontTravelAngle(car) + 6f) / 35f, -1f, 1f);
-                car.throttleInput = Math.Clamp(0.5f + 0.05f * (25f - MathF.Abs(car.SlipAngle)), 0f, 1f);
-            }
+            DriftPilot.Steer(car, t);
             host.Step(1, Dt);
             drifted |= scorer.startedDrifting;
         }
@@ -55,7 +43,7 @@ public sealed class TrackDriftCashTests
         // straighten up and let the grace bar run out
         for (int i = 0; i < 250 && scorer.startedDrifting; i++)
         {
-            car.steerInput = Math.Clamp(FrontTravelAngle(car) / 35f, -1f, 1f);
+            car.steerInput = Math.Clamp(DriftPilot.FrontTravelAngle(car) / 35f, -1f, 1f);
             car.throttleInput = 0.2f;
             host.Step(1, Dt);
         }
@@ -93,13 +81,5 @@ public sealed class TrackDriftCashTests
         Assert.True(!movable || fed >= 0.05f, $"fed {fed} at {car.LastImpactPoint} {car.LastImpactSpeed} m/s, contacts {car.HardContactCount}, pending {tank.addingNitro}");
         if (movable) Assert.InRange(fed, 0.05f, 0.08f);
         else Assert.Equal(0f, fed);
-    }
-
-    private static float FrontTravelAngle(CarController car)
-    {
-        var body = car.Body!;
-        var local = Vector3.Transform(body.Velocity, Quaternion.Inverse(body.Rotation));
-        float yaw = Vector3.Dot(body.AngularVelocity, Vector3.Transform(Vector3.UnitY, body.Rotation));
-        return MathF.Atan2(local.X + yaw * 1.3f, MathF.Max(1f, MathF.Abs(local.Z))) * MathEx.Rad2Deg;
     }
 }
