@@ -1,8 +1,10 @@
 using System.Numerics;
+using Halvenstrom.Engine;
 using Halvenstrom.Engine.Input;
 using Halvenstrom.Game.driving;
+using Halvenstrom.TestSupport;
 
-namespace Halvenstrom.Engine.Tests.Driving;
+namespace Halvenstrom.Game.Tests.Driving;
 
 [Collection("process-wide driving settings")]
 public class MobileControlsTests
