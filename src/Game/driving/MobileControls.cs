@@ -72,8 +72,8 @@ public sealed class MobileControls : Behaviour
 
     protected override void Awake()
     {
-        // the stored choice wins over the default
-        if (Engine.Prefs.HasKey(ControlsKey)) VehicleSettings.useAccelerometerForSteering = Engine.Prefs.GetInt(ControlsKey) == 1;
+        // tilt only for a stored 1; a missing key or any other value is buttons, whatever an earlier drive chose
+        VehicleSettings.useAccelerometerForSteering = Engine.Prefs.GetInt(ControlsKey, 0) == 1;
         accelControl = VehicleSettings.useAccelerometerForSteering;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halvenstrom.Engine;
+using Halvenstrom.Engine.Hosting;
 using Halvenstrom.Engine.Input;
 using Halvenstrom.Game.driving;
 using Halvenstrom.TestSupport;
@@ -24,6 +25,44 @@ public class MobileControlsTests
         Assert.Equal(0, prefs.GetInt(MobileControls.ControlsKey, -1));
         d.Steps(1);
         Assert.False(MobileControls.accelControl);
+    }
+
+    public static TheoryData<string, object?, bool> StoredControls => new()
+    {
+        { "missing", null, false },
+        { "tilt", 1, true },
+        { "buttons", 0, false },
+        { "other number", 2, false },
+        { "negative", -1, false },
+        { "a float", 1f, false },
+        { "a string", "1", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredControls))]
+    public void Controls_is_tilt_only_when_it_is_1_and_is_read_when_the_controls_wake(string _, object? stored, bool tilt)
+    {
+        using var host = new HeadlessHost(new EngineOptions { LogToConsole = false });
+        var prefs = host.Engine.Prefs;
+        switch (stored)
+        {
+            case int i: prefs.SetInt(MobileControls.ControlsKey, i); break;
+            case float f: prefs.SetFloat(MobileControls.ControlsKey, f); break;
+            case string t: prefs.SetString(MobileControls.ControlsKey, t); break;
+        }
+        // the opposite of what the key asks for, as an earlier drive in this process may have left it
+        VehicleSettings.useAccelerometerForSteering = !tilt;
+        MobileControls.accelControl = !tilt;
+
+        host.Engine.CreateObject("controls").AddComponent<MobileControls>();
+        Assert.Equal(tilt, MobileControls.accelControl);
+        Assert.Equal(tilt, VehicleSettings.useAccelerometerForSteering);
+
+        // read at wake only: the key changing under running controls does not switch them
+        prefs.SetInt(MobileControls.ControlsKey, tilt ? 0 : 1);
+        host.Step(3);
+        Assert.Equal(tilt, MobileControls.accelControl);
+        MobileControls.setButtonsControls();
     }
 
     [Fact]
