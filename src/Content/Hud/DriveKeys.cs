@@ -1,50 +1,49 @@
 using Halvenstrom.Engine;
-using Halvenstrom.Engine.Input;
+using Halvenstrom.Engine.Logging;
 using Halvenstrom.Engine.UI;
+using Halvenstrom.Game.driving;
 
 namespace Halvenstrom.Content.Hud;
 
 /// <summary>
-/// Keyboard and pad onto the driving screen's buttons, through their press and release so a key
-/// does exactly what a finger does: nitro held on Left Shift or the pad's right shoulder, the
-/// siren on H, the radio on M, the steering switch on T.
+/// The driving screen's own actions on the driver's input: nitro while held, the siren, radio and
+/// steering switch on each press. Each acts alike from its round button and from its keys (Left
+/// Shift or the pad's right shoulder, H, M, T: the bindings of the mobile controls), and the
+/// button lights while its action is held.
 /// </summary>
 internal sealed class DriveKeys : Behaviour
 {
-    public Button? nitro, siren, radio, steering;
+    /// <summary>The controls whose input carries the actions; found in the scene when unset.</summary>
+    public MobileControls? controls;
 
-    [NonSerialized] private bool nitroHeld;
+    [NonSerialized] private readonly List<(DriveAction action, Button? button, Action<bool> effect)> bound = new();
+    [NonSerialized] private MobileControls? wiredTo;
 
-    protected override void Update()
+    /// <summary>Runs <paramref name="effect"/> with true when <paramref name="action"/> goes down and false when it comes up; <paramref name="button"/>, if any, is put on the action.</summary>
+    public void Bind(DriveAction action, Button? button, Action<bool> effect)
     {
-        var input = Engine.Input;
-        bool hold = input.GetKey(Key.LeftShift) || input.GetGamepadButton(GamepadButton.RightShoulder);
-        if (nitro != null && hold != nitroHeld)
-        {
-            if (hold) nitro.Press();
-            else nitro.Release();
-        }
-        nitroHeld = hold;
-        Tap(siren, input, Key.H);
-        Tap(radio, input, Key.M);
-        Tap(steering, input, Key.T);
+        bound.Add((action, button, effect));
+        if (wiredTo != null) Wire(wiredTo, action, button, effect);
     }
 
-    // down presses, up releases and clicks, as a pointer does on the button
-    private static void Tap(Button? button, InputState input, Key key)
+    protected override void Start()
     {
-        if (button == null) return;
-        if (input.GetKeyDown(key)) button.Press();
-        if (input.GetKeyUp(key) && button.IsPressed)
+        controls ??= Engine.FindObjectOfType<MobileControls>(includeInactive: true);
+        if (controls == null)
         {
-            button.Release();
-            button.Click();
+            Log.Warning("the driving screen has no mobile controls: its buttons and keys do nothing");
+            return;
         }
+        wiredTo = controls;
+        foreach (var (action, button, effect) in bound) Wire(controls, action, button, effect);
     }
 
-    protected override void OnDisable()
+    private static void Wire(MobileControls controls, DriveAction action, Button? button, Action<bool> effect)
     {
-        if (nitroHeld) nitro?.Release();
-        nitroHeld = false;
+        controls.Bind(button, action);
+        controls.Input.Changed += (a, down) =>
+        {
+            if (a == action) effect(down);
+        };
     }
 }

@@ -66,40 +66,84 @@ public class MobileControlsTests
     }
 
     [Fact]
-    public void Hold_buttons_drive_the_car_and_the_keyboard_presses_the_same_buttons()
+    public void Buttons_keys_and_pad_write_one_input_that_the_car_reads_and_a_held_key_lights_its_button()
     {
         using var d = new TrackDriver();
         MobileControls.setButtonsControls();
         var c = d.Engine.FindObjectOfType<MobileControls>()!;
+        var input = d.Engine.Input;
+        Assert.Same(c.Input, d.Car.input);
 
         c.gasButton!.Press();
         c.rightButton!.Press();
         d.Steps(30);
         Assert.Equal(1f, d.Car.throttleInput);
         Assert.Equal(1f, d.Car.steerInput);
+        // the key letting go does not let go of the finger's hold
+        input.PressKey(Key.W);
+        d.Steps(2);
+        input.ReleaseKey(Key.W);
+        d.Steps(2);
+        Assert.Equal(1f, d.Car.throttleInput);
         c.gasButton.Release();
         c.rightButton.Release();
         d.Steps(30);
         Assert.Equal(0f, d.Car.throttleInput);
         Assert.Equal(0f, d.Car.steerInput);
 
-        d.Engine.Input.PressKey(Key.Space);
-        d.Engine.Input.PressKey(Key.S);
+        input.PressKey(Key.Space);
+        input.PressKey(Key.S);
         d.Steps(2);
-        Assert.True(c.handbrakeButton!.IsPressed && c.brakeButton!.IsPressed);
         Assert.True(d.Car.handbrakeInput);
         Assert.Equal(1f, d.Car.brakeInput);
-        d.Engine.Input.ReleaseKey(Key.Space);
-        d.Engine.Input.ReleaseKey(Key.S);
+        // the keys light their buttons without pressing them
+        Assert.True(c.handbrakeButton!.GetComponent<DriveButton>()!.Lit && c.brakeButton!.GetComponent<DriveButton>()!.Lit);
+        Assert.False(c.handbrakeButton.IsPressed || c.brakeButton.IsPressed);
+        input.ReleaseKey(Key.Space);
+        input.ReleaseKey(Key.S);
         d.Steps(2);
-        Assert.False(c.handbrakeButton.IsPressed || d.Car.handbrakeInput);
+        Assert.False(d.Car.handbrakeInput || c.handbrakeButton.GetComponent<DriveButton>()!.Lit);
 
+        // a pad: analog trigger and stick, straight through
+        input.SetAxis(GamepadAxis.RightTrigger, 0.55f);
+        input.SetAxis(GamepadAxis.LeftX, -0.56f);
+        d.Steps(2);
+        Assert.Equal(0.5f, d.Car.throttleInput, 0.001f);
+        Assert.Equal(-0.5f, d.Car.steerInput, 0.001f);
+        input.SetAxis(GamepadAxis.RightTrigger, 0f);
+        input.SetAxis(GamepadAxis.LeftX, 0f);
+        d.Steps(2);
+        Assert.Equal(0f, d.Car.throttleInput);
+
+        // the camera: a key, then a finger, each one step on
         var cam = d.Engine.FindObjectOfType<VehicleCamera>()!;
-        d.Engine.Input.PressKey(Key.C);
+        input.PressKey(Key.C);
         d.Steps(1);
-        d.Engine.Input.ReleaseKey(Key.C);
+        input.ReleaseKey(Key.C);
         d.Steps(1);
         Assert.Equal(VehicleCameraMode.Hood, cam.cameraMode);
+        c.cameraButton!.Press();
+        c.cameraButton.Release();
+        d.Steps(1);
+        Assert.Equal(VehicleCameraMode.Wheel, cam.cameraMode);
+    }
+
+    [Fact]
+    public void A_remapped_action_answers_its_new_key_only()
+    {
+        using var d = new TrackDriver();
+        MobileControls.setButtonsControls();
+        var c = d.Engine.FindObjectOfType<MobileControls>()!;
+        Assert.True(c.bindings.Rebind(DriveBindings.NameOf(DriveAction.Throttle), InputBinding.Of(Key.I)));
+
+        d.Engine.Input.PressKey(Key.W);
+        d.Steps(2);
+        Assert.Equal(0f, d.Car.throttleInput);
+        d.Engine.Input.ReleaseKey(Key.W);
+        d.Engine.Input.PressKey(Key.I);
+        d.Steps(2);
+        Assert.Equal(1f, d.Car.throttleInput);
+        Assert.True(c.gasButton!.GetComponent<DriveButton>()!.Lit);
     }
 
     [Fact]
