@@ -11,10 +11,10 @@ namespace Halvenstrom.Game.driving;
 /// steering, engine, brakes and aids, the tyres in <see cref="tyreSubsteps"/> sub-steps with the
 /// differential, anti-roll bars (which refresh <see cref="groundedAll"/>), drag and downforce.
 /// <para>
-/// Whoever drives sets the pedals and wheel of its <see cref="input"/> (or <see cref="throttleInput"/>,
-/// <see cref="brakeInput"/>, <see cref="steerInput"/> and <see cref="handbrakeInput"/>) each frame;
-/// they are read in the physics steps. At a standstill a fresh press of the brake engages reverse, and in reverse
-/// the two pedals swap.
+/// Whoever drives sets the pedals and wheel of its <see cref="input"/> (or
+/// <see cref="throttleInput"/>, <see cref="brakeInput"/>, <see cref="steerInput"/> and
+/// <see cref="handbrakeInput"/>) each frame; they are read in the physics steps. At a standstill
+/// a fresh press of the brake engages reverse, and in reverse the two pedals swap.
 /// </para>
 /// </summary>
 public sealed partial class CarController : Behaviour
