@@ -35,21 +35,24 @@ internal static class DriveHud
         sfx.audios = sfxSource;
         void Tick() => sfx.play(GameSounds.Click);
 
-        // the round buttons act through the driver's input, alike from a finger and from their keys
-        var keys = root.AddComponent<DriveKeys>();
         var scorer = DriftPanel(e, canvas, car);
         Wallet(e, canvas, scorer);
-        Nitro(e, canvas, car, rear, exhaustHeight, Tick, keys);
+        var nitroButton = Nitro(e, canvas, car, rear, exhaustHeight, Tick);
         var siren = car != null ? CarDressing.Siren(e, car, roof) : null;
-        RoundButton(e, canvas, keys, DriveAction.Siren, "Siren Button", "SIREN  H", new Vector2(-36f, 190f),
+        var sirenButton = RoundButton(e, canvas, "Siren Button", "SIREN  H", new Vector2(-36f, 190f),
             HudArt.RoundButton("siren", 88, Palette.SirenRed, HudArt.SirenIcon, Palette.Ice), Tick, () => siren?.Toggle());
-        Radio(e, canvas, Tick, keys);
-        Steering(e, canvas, car, Tick, keys);
+        var radioButton = Radio(e, canvas, Tick);
+        var steerButton = Steering(e, canvas, car, Tick);
 
         // only a scene without any camera gets the plain chase view (cameras register when they
         // wake, so look in the scene being built rather than at the live camera list)
         if (car != null && e.FindObjectOfType<Camera>(includeInactive: true) == null) View(e, car);
 
+        var keys = root.AddComponent<DriveKeys>();
+        keys.nitro = nitroButton;
+        keys.siren = sirenButton;
+        keys.radio = radioButton;
+        keys.steering = steerButton;
         return root;
     }
 
@@ -134,7 +137,7 @@ internal static class DriveHud
         counter.texto = UiKit.Label(e, coins, "Count", "0", 26, Palette.Amber, TextAnchor.MiddleLeft, new Vector2(0f, 0.5f), new Vector2(98f, 0f), new Vector2(110f, 44f), bold: true, pivot: new Vector2(0f, 0.5f));
     }
 
-    private static Button Nitro(GameEngine e, Canvas canvas, CarController? car, float rear, float height, Action tick, DriveKeys keys)
+    private static Button Nitro(GameEngine e, Canvas canvas, CarController? car, float rear, float height, Action tick)
     {
         var root = canvas.GameObject;
         var tank = root.AddComponent<nitro>();
@@ -162,13 +165,10 @@ internal static class DriveHud
         tank.fillNitro = fill;
 
         // above the gas pedal of the on-screen controls
-        var button = RoundButton(e, canvas, keys, DriveAction.Nitro, "Nitro Button", "SHIFT", new Vector2(-36f, 212f), HudArt.RoundButton("nitro", 140, Palette.SirenBlue, HudArt.NitroIcon, Palette.Ice),
+        var button = RoundButton(e, canvas, "Nitro Button", "SHIFT", new Vector2(-36f, 212f), HudArt.RoundButton("nitro", 140, Palette.SirenBlue, HudArt.NitroIcon, Palette.Ice),
             tick, null, anchor: UiKit.BottomRight, size: 140f);
-        keys.Bind(DriveAction.Nitro, null, down =>
-        {
-            if (down) tank.ClickNitro();
-            else tank.ExitNitro();
-        });
+        button.OnPress.AddListener(tank.ClickNitro);
+        button.OnRelease.AddListener(tank.ExitNitro);
         tank.NITROBUTTON = button.GetComponent<Image>();
         if (tank.NITROBUTTON != null) tank.NITROBUTTON.Enabled = false;
 
@@ -181,7 +181,7 @@ internal static class DriveHud
         return button;
     }
 
-    private static Button Radio(GameEngine e, Canvas canvas, Action tick, DriveKeys keys)
+    private static Button Radio(GameEngine e, Canvas canvas, Action tick)
     {
         var on = HudArt.RoundButton("radio-on", 88, Palette.Amber, (p, s, c) => HudArt.RadioIcon(p, s, c, on: true), Palette.Ice);
         var off = HudArt.RoundButton("radio-off", 88, Palette.Steel, (p, s, c) => HudArt.RadioIcon(p, s, c, on: false), Palette.Mist);
@@ -193,7 +193,7 @@ internal static class DriveHud
         radio.clips = RadioTracks.Radio;
         radio.onImg = on;
         radio.offImg = off;
-        var button = RoundButton(e, canvas, keys, DriveAction.Radio, "Radio Button", "RADIO  M", new Vector2(-36f, 80f), off, tick, radio.onMus);
+        var button = RoundButton(e, canvas, "Radio Button", "RADIO  M", new Vector2(-36f, 80f), off, tick, radio.onMus);
         radio.img = button.GetComponent<Image>();
 
         // the dashboard set, seen from the driver's seat
@@ -207,7 +207,7 @@ internal static class DriveHud
         return button;
     }
 
-    private static Button Steering(GameEngine e, Canvas canvas, CarController? car, Action tick, DriveKeys keys)
+    private static Button Steering(GameEngine e, Canvas canvas, CarController? car, Action tick)
     {
         // the on-screen driving controls own the steering pair; the switch swaps it for the tilt sign
         var controls = e.FindObjectOfType<MobileControls>(includeInactive: true) ?? MobileControlsCanvas.Build(e, car, null);
@@ -223,12 +223,11 @@ internal static class DriveHud
         swap.tiltControls = tilt;
         swap.butControls = buttons;
         swap.controls = controls;
-        keys.controls = controls;
-        return RoundButton(e, canvas, keys, DriveAction.SteeringMode, "Steering Switch", "STEER  T", new Vector2(-36f, -30f),
+        return RoundButton(e, canvas, "Steering Switch", "STEER  T", new Vector2(-36f, -30f),
             HudArt.RoundButton("wheel", 88, Palette.Amber, HudArt.WheelIcon, Palette.Ice), tick, swap.ChangeControls);
     }
 
-    private static Button RoundButton(GameEngine e, Canvas canvas, DriveKeys keys, DriveAction action, string name, string hint, Vector2 position, Texture2D face, Action tick, Action? onPress,
+    private static Button RoundButton(GameEngine e, Canvas canvas, string name, string hint, Vector2 position, Texture2D face, Action tick, Action? onClick,
         Vector2? anchor = null, float size = 88f)
     {
         var at = anchor ?? new Vector2(1f, 0.5f);
@@ -240,12 +239,8 @@ internal static class DriveHud
         look.pressColor = new Color(0.75f, 0.78f, 0.85f);
         button.OnPress.AddListener(look.presso);
         button.OnRelease.AddListener(look.unpresso);
-        keys.Bind(action, button, down =>
-        {
-            if (!down) return;
-            tick();
-            onPress?.Invoke();
-        });
+        button.OnPress.AddListener(() => tick());
+        if (onClick != null) button.OnClick.AddListener(() => onClick());
         // the key on a dark pill, readable over a bright sky
         var pill = UiKit.Rect(e, rect, "Hint", UiKit.Bottom, new Vector2(0f, -4f), new Vector2(92f, 20f), new Vector2(0.5f, 1f));
         UiKit.Image(pill, UiArt.Panel(92, 20, 10f, Palette.Panel.WithAlpha(0.78f)));

@@ -6,44 +6,30 @@ using Halvenstrom.Game.driving;
 namespace Halvenstrom.Content.Hud;
 
 /// <summary>
-/// The driving screen's own actions on the driver's input: nitro while held, the siren, radio and
-/// steering switch on each press. Each acts alike from its round button and from its keys (Left
-/// Shift or the pad's right shoulder, H, M, T: the bindings of the mobile controls), and the
-/// button lights while its action is held.
+/// Puts the driving screen's round buttons on the driver's input: nitro, siren, radio and the
+/// steering switch become actions, bound to Left Shift or the pad's right shoulder, H, M and T
+/// (the bindings of the mobile controls). Each button's own handlers run off its action, so a key
+/// does exactly what a finger does, and the button lights while its key is held.
 /// </summary>
 internal sealed class DriveKeys : Behaviour
 {
+    public Button? nitro, siren, radio, steering;
+
     /// <summary>The controls whose input carries the actions; found in the scene when unset.</summary>
     public MobileControls? controls;
 
-    [NonSerialized] private readonly List<(DriveAction action, Button? button, Action<bool> effect)> bound = new();
-    [NonSerialized] private MobileControls? wiredTo;
-
-    /// <summary>Runs <paramref name="effect"/> with true when <paramref name="action"/> goes down and false when it comes up; <paramref name="button"/>, if any, is put on the action.</summary>
-    public void Bind(DriveAction action, Button? button, Action<bool> effect)
-    {
-        bound.Add((action, button, effect));
-        if (wiredTo != null) Wire(wiredTo, action, button, effect);
-    }
-
     protected override void Start()
     {
+        // at the first frame, when the screen's builder has given every button its handlers
         controls ??= Engine.FindObjectOfType<MobileControls>(includeInactive: true);
         if (controls == null)
         {
-            Log.Warning("the driving screen has no mobile controls: its buttons and keys do nothing");
+            Log.Warning("the driving screen has no mobile controls: its keys do nothing");
             return;
         }
-        wiredTo = controls;
-        foreach (var (action, button, effect) in bound) Wire(controls, action, button, effect);
-    }
-
-    private static void Wire(MobileControls controls, DriveAction action, Button? button, Action<bool> effect)
-    {
-        controls.Bind(button, action);
-        controls.Input.Changed += (a, down) =>
-        {
-            if (a == action) effect(down);
-        };
+        controls.Bind(nitro, DriveAction.Nitro, takeHandlers: true);
+        controls.Bind(siren, DriveAction.Siren, takeHandlers: true);
+        controls.Bind(radio, DriveAction.Radio, takeHandlers: true);
+        controls.Bind(steering, DriveAction.SteeringMode, takeHandlers: true);
     }
 }

@@ -106,8 +106,12 @@ public sealed class MobileControls : Behaviour
         };
     }
 
-    /// <summary>Puts an on-screen button on an action of this input (a finger holds it; it lights while the action is held).</summary>
-    public DriveButton? Bind(Button? button, DriveAction action) => button == null ? null : DriveButton.Attach(button, action, input);
+    /// <summary>
+    /// Puts an on-screen button on an action of this input (a finger holds it; it lights while the
+    /// action is held); with <paramref name="takeHandlers"/> the button's handlers run off the action.
+    /// </summary>
+    public DriveButton? Bind(Button? button, DriveAction action, bool takeHandlers = false) =>
+        button == null ? null : DriveButton.Attach(button, action, input, takeHandlers);
 
     protected override void Update()
     {

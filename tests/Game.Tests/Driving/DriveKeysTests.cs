@@ -14,7 +14,7 @@ public class DriveKeysTests
         d.Engine.FindObjectsOfType<Button>().Single(b => b.GameObject.Name == name);
 
     [Fact]
-    public void The_driving_screens_round_buttons_act_alike_from_a_finger_and_from_their_keys()
+    public void The_driving_screens_round_buttons_run_their_own_handlers_alike_from_a_finger_and_from_their_keys()
     {
         using var d = new TrackDriver();
         MobileControls.setButtonsControls();
@@ -40,13 +40,14 @@ public class DriveKeysTests
         d.Steps(1);
         Assert.False(tank.GO);
 
-        // the siren: once per key press (even one that comes up in the same frame) and once per touch
+        // the siren: once per key press (even one that comes up in the same frame) and once per tap
         Assert.False(siren.PLAYSIREN);
         input.PressKey(Key.H);
         d.Steps(3);
-        Assert.True(siren.PLAYSIREN);
+        Assert.True(Round(d, "Siren Button").GetComponent<DriveButton>()!.Lit);
         input.ReleaseKey(Key.H);
         d.Steps(1);
+        Assert.True(siren.PLAYSIREN);
         input.PressKey(Key.H);
         input.ReleaseKey(Key.H);
         d.Steps(1);
@@ -54,6 +55,13 @@ public class DriveKeysTests
         var sirenButton = Round(d, "Siren Button");
         sirenButton.Press();
         d.Steps(2);
+        sirenButton.Release();
+        sirenButton.Click();
+        d.Steps(1);
+        Assert.True(siren.PLAYSIREN);
+        // a finger that slides off before letting go does not switch it
+        sirenButton.Press();
+        d.Steps(1);
         sirenButton.Release();
         d.Steps(1);
         Assert.True(siren.PLAYSIREN);
@@ -67,6 +75,7 @@ public class DriveKeysTests
         var steering = Round(d, "Steering Switch");
         steering.Press();
         steering.Release();
+        steering.Click();
         d.Steps(1);
         Assert.False(MobileControls.accelControl);
         Assert.Equal(0, d.Engine.Prefs.GetInt(MobileControls.ControlsKey, -1));
