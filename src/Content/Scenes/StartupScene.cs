@@ -15,14 +15,7 @@ internal static class StartupScene
 
     public static void Build(GameEngine e)
     {
-        var state = e.CreateObject("Config");
-        var config = state.AddComponent<Config>();
-        config.quality = 1;
-        state.AddComponent<GameManager>();
-
-        // the advert, analytics and cross-promotion managers join this object
-        e.CreateObject(ServicesRoot).AddComponent<MyTarnwickSingleton>();
-
+        BuildState(e);
         UiKit.UiCamera(e, Palette.Night);
         var canvas = UiKit.Canvas(e, "Splash");
         UiKit.Image(UiKit.Stretch(e, canvas, "Backdrop"), UiArt.Fade(Palette.Night, Palette.Midnight));
@@ -31,5 +24,20 @@ internal static class StartupScene
 
         var router = e.CreateObject("Loader").AddComponent<loadinInit>();
         router.garageLoading = true;
+    }
+
+    /// <summary>
+    /// The objects that load the saved game state and carry the persistent root. A run that starts
+    /// on another scene gets them too, so nothing can save before the stored values are read.
+    /// </summary>
+    public static void BuildState(GameEngine e)
+    {
+        var state = e.CreateObject("Config");
+        var config = state.AddComponent<Config>();
+        config.quality = 1;
+        state.AddComponent<GameManager>();
+
+        // the advert, analytics and cross-promotion managers join this object
+        e.CreateObject(ServicesRoot).AddComponent<MyTarnwickSingleton>();
     }
 }
