@@ -35,6 +35,14 @@ public static class Program
             Console.Error.WriteLine($"halvenstrom: cannot use data folder {dataDir}: {e.Message}");
             return 2;
         }
+        // one copy per data folder, checked before any file in it is touched
+        using var dataLock = DataFolderLock.TryAcquire(dataDir, out string? inUse, out string? lockNote);
+        if (dataLock == null)
+        {
+            Console.Error.WriteLine($"halvenstrom: {inUse}");
+            return 2;
+        }
+        if (lockNote != null) Console.Error.WriteLine($"halvenstrom: {lockNote}");
 
         int seed = cli.Seed ?? Environment.TickCount;
         var options = new EngineOptions
