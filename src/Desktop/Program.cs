@@ -39,10 +39,10 @@ public static class Program
         using var dataLock = DataFolderLock.TryAcquire(dataDir, out string? inUse, out string? lockNote);
         if (dataLock == null)
         {
-            Console.Error.WriteLine($"halvenstrom: {inUse}");
+            Logger.TryWriteError($"halvenstrom: {inUse}");
             return 2;
         }
-        if (lockNote != null) Console.Error.WriteLine($"halvenstrom: {lockNote}");
+        if (lockNote != null) Logger.TryWriteError($"halvenstrom: {lockNote}");
 
         int seed = cli.Seed ?? Environment.TickCount;
         var options = new EngineOptions

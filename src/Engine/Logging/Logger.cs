@@ -96,6 +96,9 @@ public sealed class Logger : IDisposable
         }
     }
 
+    /// <summary>A line on standard error that is dropped when standard error cannot take it.</summary>
+    public static void TryWriteError(string line) => TryWrite(Console.Error, line);
+
     private static bool TryWrite(TextWriter writer, string line)
     {
         try
