@@ -95,7 +95,7 @@ public class DataFolderTests
     }
 
     [Fact]
-    public void A_data_folder_on_a_full_disk_keeps_its_save_and_the_run_ends_cleanly()
+    public void A_data_folder_on_a_full_or_read_only_disk_keeps_its_save_and_the_run_ends_cleanly()
     {
         string dir = NewDir("full");
         string data = Path.Combine(dir, "data");
@@ -119,6 +119,14 @@ public class DataFolderTests
                 Assert.Contains("progress will not be saved", output);
                 Assert.Empty(Directory.GetFiles(data, "prefs.db.corrupt*"));
             }
+
+            // the same save on a read-only disk: loaded, not written
+            File.Delete(Path.Combine(data, "filler"));
+            Assert.Equal(0, Run($"mount -o remount,ro '{data}'").code);
+            (code, output) = Run(Game($"--headless --frames 5 --data-dir '{data}'"));
+            Assert.True(code == 0, $"exit {code} on the read-only disk\n{output}");
+            Assert.Matches(@"loaded its [1-9]\d* saved values", output);
+            Assert.Contains("progress will not be saved", output);
         }
         finally
         {

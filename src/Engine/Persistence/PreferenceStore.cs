@@ -145,7 +145,8 @@ public sealed partial class PreferenceStore : IDisposable
     {
         lock (gate)
         {
-            if (connection == null || FilePath == null) return;
+            // a batch still open is committed by its end, not here; a store in memory has no file
+            if (connection == null || !SavesToDisk || batchDepth > 0) return;
             Try(() =>
             {
                 using var cmd = connection.CreateCommand();
