@@ -8,7 +8,7 @@ namespace Halvenstrom.Engine.Persistence;
 public sealed partial class PreferenceStore
 {
     private int batchDepth;
-    private bool batchBroken;
+    private bool batchBroken, batchErrorLogged;
 
     /// <summary>Starts a batch; dispose it to commit. Batches nest: the outermost one commits.</summary>
     public PreferenceBatch Batch()
@@ -62,6 +62,8 @@ public sealed partial class PreferenceStore
         {
             // the failed transaction is gone already
         }
+        if (batchErrorLogged) return;
+        batchErrorLogged = true;
         log.Error("a group of preferences could not be saved together; none of it reached the file and the values stay in memory for this run");
     }
 

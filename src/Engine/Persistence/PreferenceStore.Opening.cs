@@ -39,8 +39,9 @@ public sealed partial class PreferenceStore
             store.Reset();
             store.ReplaceForeignFile(path, Reason(e));
         }
-        catch (Exception e) when (IsTemporary(e))
+        catch (Exception e)
         {
+            // a temporary failure, or anything not foreseen: the file is kept as it is
             store.Reset();
             store.ReadUntouched(path, Reason(e));
         }
@@ -58,10 +59,12 @@ public sealed partial class PreferenceStore
     private static bool IsNotAStore(Exception e) =>
         e is InvalidDataException || e is SqliteException { SqliteErrorCode: 11 or 26 }; // SQLITE_CORRUPT, SQLITE_NOTADB
 
-    private static bool IsTemporary(Exception e) =>
-        e is SqliteException or IOException or UnauthorizedAccessException;
-
-    private static string Reason(Exception e) => e is SqliteException se ? $"SQLite error {se.SqliteErrorCode}: {se.Message}" : e.Message;
+    private static string Reason(Exception e) => e switch
+    {
+        SqliteException se => $"SQLite error {se.SqliteErrorCode}: {se.Message}",
+        IOException or UnauthorizedAccessException or InvalidDataException => e.Message,
+        _ => $"{e.GetType().Name}: {e.Message}",
+    };
 
     private void Reset()
     {
@@ -85,7 +88,7 @@ public sealed partial class PreferenceStore
             OpenFile(path);
             SavesToDisk = true;
         }
-        catch (Exception again) when (IsNotAStore(again) || IsTemporary(again))
+        catch (Exception again)
         {
             Reset();
             log.Error($"preference store {path} could not be created ({Reason(again)}); this run keeps its changes in memory: progress will not be saved");
@@ -127,7 +130,7 @@ public sealed partial class PreferenceStore
             LoadAll(reader);
             return null;
         }
-        catch (Exception e) when (IsNotAStore(e) || IsTemporary(e) || e is UriFormatException)
+        catch (Exception e)
         {
             cache.Clear();
             return Reason(e);
