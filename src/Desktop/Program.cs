@@ -12,6 +12,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // a full or closed console drops lines instead of ending the game
+        GuardedTextWriter.InstallOnConsole();
         var cli = CommandLine.Parse(args);
         if (cli.Help)
         {

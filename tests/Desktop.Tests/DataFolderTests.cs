@@ -78,7 +78,7 @@ public class DataFolderTests
     }
 
     [Fact]
-    public void Standard_output_on_a_full_device_does_not_end_the_run()
+    public void Standard_output_and_error_on_a_full_device_do_not_end_the_run()
     {
         if (!File.Exists("/dev/full")) return; // Linux only
         string dir = NewDir("stdout");
@@ -87,6 +87,12 @@ public class DataFolderTests
             var (code, output) = Run(Game($"--headless --frames 30 --data-dir '{dir}/data' > /dev/full"));
             Assert.True(code == 0, $"exit {code}\n{output}");
             Assert.Contains("ran 30 frames", File.ReadAllText(Path.Combine(dir, "data", "halvenstrom.log")));
+
+            // standard error full as well: the run and the exit codes stay what they are
+            (code, output) = Run(Game($"--headless --frames 30 --data-dir '{dir}/data' > /dev/full 2> /dev/full"));
+            Assert.True(code == 0, $"exit {code}\n{output}");
+            (code, _) = Run(Game("--no-such-option 2> /dev/full"));
+            Assert.Equal(2, code);
         }
         finally
         {
