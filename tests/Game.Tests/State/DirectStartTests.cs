@@ -60,4 +60,20 @@ public sealed class DirectStartTests
         Assert.DoesNotContain(f.Engine.Roots, r => r.Name == "Config");
         Assert.False(f.Logged(LogLevel.Error, ""));
     }
+
+    [Fact]
+    public void Every_scene_but_the_start_up_one_loads_the_saved_state_when_a_run_starts_on_it()
+    {
+        int[] scenes;
+        using (var probe = new GameFixture(GameContent.Register))
+            scenes = probe.Engine.Scenes.Registered.Select(d => d.Number).Where(n => n != GameScenes.Startup).Order().ToArray();
+        Assert.Contains(GameContent.StoryPreview, scenes);
+        foreach (int scene in scenes)
+        {
+            using var f = new GameFixture(GameContent.Register);
+            f.Engine.Prefs.SetFloat(GameKeys.Credits, 5000f);
+            f.Engine.Scenes.Load(scene);
+            Assert.True(Config.credits == 5000f, $"scene {scene} started with cash {Config.credits}");
+        }
+    }
 }
