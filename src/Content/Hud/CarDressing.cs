@@ -64,7 +64,7 @@ internal static class CarDressing
             var at = lens.Centre + offset + new Vector3(0f, lens.Dome ? lens.Size.Y * 0.8f : lens.Size.Y * 0.5f, 0f);
             var lamp = Lamp(piece.Transform, "Siren Lamp " + i, at, colour, renderer,
                 phase: (lens.Red ? 0.5f : 0f) + 0.13f * nth, startAngle: 70f * i, beam: nth < BeamsPerColour);
-            lamp.flareScale = lens.Dome ? 2f : 1.7f;
+            lamp.flareScale = lens.Dome ? 2.8f : 2.5f;
         }
     }
 
