@@ -164,4 +164,33 @@ public sealed class MapCarSirenAndNitroTests : IDisposable
         Assert.False(radio.inCar);
         Assert.Same(radio.onImg, radio.img.Sprite);
     }
+
+    [Fact]
+    public void The_first_empty_tank_says_how_nitro_fills_once_per_drive()
+    {
+        Drive(0);
+        var e = host!.Engine;
+        var tank = e.FindObjectOfType<nitro>()!;
+        var button = FindButton(e, "Nitro Button");
+        var hint = e.Find("Nitro Hint")!.GetComponent<CanvasGroup>()!;
+        Assert.Equal(0f, hint.Alpha);
+
+        // burning the tank dry
+        tank.nitroAmount = 0.02f;
+        button.Press();
+        host.Step(10, Dt);
+        Assert.False(tank.GO);
+        Assert.Equal(1f, hint.Alpha);
+        Assert.Contains("jumps and crashes into movable objects", hint.GetComponentInChildren<TextLabel>()!.Text);
+        button.Release();
+        host.Step(400, Dt);
+        Assert.Equal(0f, hint.Alpha);
+
+        // pressing on an empty tank again: the player has been told
+        button.Press();
+        host.Step(2, Dt);
+        Assert.Equal(0f, hint.Alpha);
+    }
+
+    private static Halvenstrom.Engine.UI.Button FindButton(GameEngine e, string name) => e.Find(name)!.GetComponent<Halvenstrom.Engine.UI.Button>()!;
 }
