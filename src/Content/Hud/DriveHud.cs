@@ -14,9 +14,10 @@ namespace Halvenstrom.Content.Hud;
 /// <summary>
 /// The driving screen of the maps and the test track: the drift panel and its award, cash and
 /// coins, nitro bar and hold button, siren, radio and steering switch buttons, the steering
-/// controls, and the key bindings. With a <paramref name="car"/> it also dresses the car with a
-/// siren light bar and exhaust flames and links the nitro and the drift scorer to it; without one
-/// the screen shows and the buttons that need a car do nothing.
+/// controls, and the key bindings. With a <paramref name="car"/> it also gives the car's own
+/// light bar lamps to its siren and links the nitro (with the car's exhaust flames), the radio's
+/// seat and the drift scorer to it; a car without lamps or flames of its own gets a roof bar and
+/// flames. Without a car the screen shows and the buttons that need a car do nothing.
 /// </summary>
 internal static class DriveHud
 {
@@ -25,7 +26,7 @@ internal static class DriveHud
     public static readonly Color PaidColor = Palette.Hex("#7dffa6");
     public static readonly Color LostColor = Palette.SirenRed;
 
-    /// <summary>Builds the driving screen into the running scene; <paramref name="roof"/> and <paramref name="rear"/> place the siren and flames on the car (metres from its root).</summary>
+    /// <summary>Builds the driving screen into the running scene; <paramref name="roof"/> and <paramref name="rear"/> place a roof bar and flames on a car that has none (metres from its root).</summary>
     public static GameObject Build(GameEngine e, CarController? car, float roof = 0.42f, float rear = -2.18f, float exhaustHeight = -0.2f)
     {
         var canvas = UiKit.Canvas(e, CanvasName, sortOrder: 5);
