@@ -204,7 +204,7 @@ internal static class DriveHud
         tank.fillNitro = fill;
 
         // left of the round buttons, clear of the steering switch and the bar
-        var button = RoundButton(e, canvas, "Nitro Button", "SHIFT", new Vector2(-160f, 275f), HudArt.RoundButton("nitro", 140, Palette.SirenBlue, HudArt.NitroIcon, Palette.Ice),
+        var button = RoundButton(e, canvas, "Nitro Button", "SHIFT", new Vector2(-160f, 291f), HudArt.RoundButton("nitro", 140, Palette.SirenBlue, HudArt.NitroIcon, Palette.Ice),
             tick, null, anchor: UiKit.BottomRight, size: 140f);
         button.OnPress.AddListener(tank.ClickNitro);
         button.OnPress.AddListener(state.NitroPressed);
