@@ -11,7 +11,7 @@ namespace Halvenstrom.Content.Cars;
 /// Builds one car template in the layout car assembly expects and prepares it for play:
 /// <code>
 /// car (n)                      rigid body (the vehicle physics component goes here)
-///   Chassis / Siren (6 lamps), Chassis / Nitro / nitro1, nitro2
+///   Chassis / Siren (6 lamp mounts), Chassis / Nitro / nitro1, nitro2 (the exhaust flames)
 ///   Wheel Colliders / FL, FR, RL, RR
 ///   COM
 ///   Car Body                   CarHolder
@@ -41,7 +41,9 @@ public static class CarTemplateBuilder
         var siren = Child(chassis, CarHolder.SirenName);
         for (int i = 0; i < 6; i++) Lamp(siren, i);
         var nitro = Child(chassis, "Nitro");
-        foreach (var (name, x) in new[] { ("nitro1", -0.4f), ("nitro2", 0.4f) }) Flame(nitro, name, new Vector3(x, 0.3f, spec.RearZ - 0.1f) + offset);
+        // at the tail pipes, low under the back bumper
+        float pipeY = spec.At(spec.RearZ).Bottom + 0.02f;
+        foreach (var (name, x) in new[] { ("nitro1", -0.47f), ("nitro2", 0.47f) }) Flame(nitro, name, new Vector3(x, pipeY, spec.RearZ - 0.2f) + offset);
 
         var colliders = Child(root, CarHolder.WheelCollidersName);
         foreach (var name in new[] { "FL", "FR", "RL", "RR" })
@@ -124,6 +126,7 @@ public static class CarTemplateBuilder
             var piece = Piece(group, parts[i].Name, parts[i].Writer.ToMesh(parts[i].Name, frame, offset), paint);
             piece.Transform.LocalPosition = -groupOrigin;
             piece.GameObject.SetActive(i == parts.Count - 1);
+            if (parts[i].Lamps.Count > 0) Halvenstrom.Content.Hud.CarDressing.LightBarLamps(piece.GameObject, parts[i].Lamps, offset);
         }
     }
 
@@ -146,31 +149,13 @@ public static class CarTemplateBuilder
         }
     }
 
-    private static void Lamp(GameObject siren, int i)
-    {
-        var lamp = Child(siren, "Lamp " + i);
-        var light = lamp.AddComponent<Light>();
-        light.Type = LightType.Point;
-        light.Color = i < 3 ? new Color(1f, 0.1f, 0.1f) : new Color(0.15f, 0.3f, 1f);
-        light.Intensity = 0f;
-        light.Range = 6f;
-        var flare = lamp.AddComponent<LensFlare>();
-        flare.Color = light.Color;
-        flare.Brightness = 0f;
-    }
+    // the six lamp mounts of the layout; the light bar alternatives carry the lamps that light
+    private static void Lamp(GameObject siren, int i) => Child(siren, "Lamp " + i);
 
     private static void Flame(GameObject nitro, string name, Vector3 position)
     {
         var go = Child(nitro, name);
-        go.Transform.SetLocalPositionAndRotation(position, MathEx.Euler(0, 180, 0));
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = false;
-        ps.StartColor = new Color(0.45f, 0.65f, 1f);
-        ps.StartSpeed = 5f;
-        ps.StartLifetime = 0.2f;
-        ps.StartSize = 0.14f;
-        ps.RateOverTime = 90f;
-        ps.ConeAngle = 6f;
-        ps.SimulationSpace = ParticleSimulationSpace.World;
+        go.Transform.LocalPosition = position;
+        Halvenstrom.Content.Hud.CarDressing.Flame(go);
     }
 }

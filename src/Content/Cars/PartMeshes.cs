@@ -11,13 +11,28 @@ namespace Halvenstrom.Content.Cars;
 /// </summary>
 public static partial class PartMeshes
 {
-    public sealed record Part(string Name, CarMeshWriter Writer);
+    public sealed record Part(string Name, CarMeshWriter Writer)
+    {
+        /// <summary>The siren lamps a light bar carries, at its coloured lenses; empty for every other part.</summary>
+        public IReadOnlyList<Lamp> Lamps { get; init; } = Array.Empty<Lamp>();
+    }
+
+    /// <summary>One siren lens of a light bar, car space: its centre, its size (a dome's radius in X), its shape and whether it is red (else blue).</summary>
+    public sealed record Lamp(Vector3 Centre, Vector3 Size, bool Dome, bool Red);
 
     private static Part P(string name, Action<CarMeshWriter> build)
     {
         var w = new CarMeshWriter();
         build(w);
         return new Part(name, w);
+    }
+
+    private static Part P(string name, Action<CarMeshWriter, List<Lamp>> build)
+    {
+        var w = new CarMeshWriter();
+        var lamps = new List<Lamp>();
+        build(w, lamps);
+        return new Part(name, w) { Lamps = lamps };
     }
 
     /// <summary>Maps (X, Y, Z) to (Z, Y, X): an extrusion of a side profile (X along the car, Y up) across the car's width.</summary>
