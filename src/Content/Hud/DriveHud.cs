@@ -43,6 +43,7 @@ internal static class DriveHud
             HudArt.RoundButton("siren", 88, Palette.SirenRed, HudArt.SirenIcon, Palette.Ice), Tick, () => siren?.Toggle());
         var radioButton = Radio(e, canvas, Tick);
         var steerButton = Steering(e, canvas, car, Tick);
+        DriveReadouts.Build(e, canvas, car, Tick);
 
         // only a scene without any camera gets the plain chase view (cameras register when they
         // wake, so look in the scene being built rather than at the live camera list)
