@@ -10,7 +10,7 @@ namespace Halvenstrom.Game.driving;
 public sealed partial class VehicleCamera
 {
     [NonSerialized] private Transform? measuredFor;
-    [NonSerialized] private float halfWidth = 0.95f, wheelHeight = 0.3f, wheelZ = -1f;
+    [NonSerialized] private float halfWidth = 0.95f, wheelHeight = 0.3f, wheelZ = 0.8f;
 
     /// <summary>
     /// How far a sphere of the camera's radius gets from <paramref name="from"/> along the unit
@@ -45,12 +45,12 @@ public sealed partial class VehicleCamera
         return MathF.Max(MathF.Min(minimum, clear), reachNow);
     }
 
-    // the width from the wheels' outer faces and the body's bounds, the wheel view's spot from the rear wheels
+    // the width from the wheels' outer faces and the body's bounds, the wheel view's spot from the front wheels
     private void Measure(Transform target)
     {
         if (measuredFor == target) return;
         measuredFor = target;
-        float maxX = 0f, rearZ = float.PositiveInfinity, wheelY = float.NaN;
+        float maxX = 0f, frontZ = float.NegativeInfinity, wheelY = float.NaN;
         if (car != null)
         {
             for (int i = 0; i < 4; i++)
@@ -60,7 +60,7 @@ public sealed partial class VehicleCamera
                 wc.GetWorldPose(out var centre, out _);
                 var local = target.InverseTransformPoint(centre);
                 maxX = MathF.Max(maxX, MathF.Abs(local.X) + 0.15f);
-                if (i >= 2) rearZ = MathF.Min(rearZ, local.Z);
+                if (i < 2) frontZ = MathF.Max(frontZ, local.Z);
                 wheelY = float.IsNaN(wheelY) ? local.Y : MathF.Min(wheelY, local.Y);
             }
         }
@@ -79,7 +79,7 @@ public sealed partial class VehicleCamera
             }
         }
         if (maxX > 0.3f && maxX < 3f) halfWidth = maxX;
-        if (!float.IsNaN(wheelY)) wheelHeight = wheelY + 0.2f;
-        if (float.IsFinite(rearZ)) wheelZ = rearZ + 0.3f;
+        if (!float.IsNaN(wheelY)) wheelHeight = wheelY + 0.3f;
+        if (float.IsFinite(frontZ)) wheelZ = frontZ - 0.9f;
     }
 }

@@ -205,14 +205,14 @@ public sealed partial class VehicleCamera : Behaviour
         Transform.SetPositionAndRotation(target.TransformPoint(new Vector3(0f, 0.74f, 1f)), target.Rotation);
     }
 
-    // Low beside the rear wheel, looking along the flank and the road ahead; the side away from a
+    // Low just behind a front wheel, looking past it along the road ahead; the side away from a
     // wall, and the hood view if the car is boxed in on both sides.
     private void Wheel(Transform target)
     {
         Measure(target);
         float y = wheelHeight;
         var inside = target.TransformPoint(new Vector3(0f, y, wheelZ));
-        float outward = halfWidth + 0.45f;
+        float outward = halfWidth + 0.7f;
         bool clear = SideClear(target, inside, wheelSide, outward);
         if (!clear && SideClear(target, inside, -wheelSide, outward))
         {
@@ -225,7 +225,7 @@ public sealed partial class VehicleCamera : Behaviour
             return;
         }
         var local = new Vector3(wheelSide * outward, y, wheelZ);
-        var rotation = target.Rotation * MathEx.Euler(3f, -wheelSide * 3f, 0f);
+        var rotation = target.Rotation * MathEx.Euler(3f, 0f, 0f);
         Transform.SetPositionAndRotation(target.TransformPoint(local), rotation);
     }
 
