@@ -10,7 +10,10 @@ namespace Halvenstrom.Game.driving;
 public sealed partial class VehicleCamera
 {
     [NonSerialized] private Transform? measuredFor;
-    [NonSerialized] private float halfWidth = 0.95f, wheelHeight = 0.3f, wheelZ = 0.8f;
+    [NonSerialized] private float halfWidth = 0.95f, wheelHeight = 0.3f, wheelZ = 0.8f, hoodHeight = HoodHeight;
+
+    // where the hood view sits on the car, above the bonnet's highest point just ahead of it
+    private const float HoodHeight = 0.74f, HoodZ = 1f;
 
     /// <summary>
     /// How far a sphere of the camera's radius gets from <paramref name="from"/> along the unit
@@ -45,12 +48,13 @@ public sealed partial class VehicleCamera
         return MathF.Max(MathF.Min(minimum, clear), reachNow);
     }
 
-    // the width from the wheels' outer faces and the body's bounds, the wheel view's spot from the front wheels
+    // the width from the wheels' outer faces and the body's bounds, the hood view's height from the
+    // bonnet, the wheel view's spot from the front wheels
     private void Measure(Transform target)
     {
         if (measuredFor == target) return;
         measuredFor = target;
-        float maxX = 0f, frontZ = float.NegativeInfinity, wheelY = float.NaN;
+        float maxX = 0f, bonnet = float.NegativeInfinity, frontZ = float.NegativeInfinity, wheelY = float.NaN;
         if (car != null)
         {
             for (int i = 0; i < 4; i++)
@@ -68,6 +72,11 @@ public sealed partial class VehicleCamera
         {
             var mesh = filter.SharedMesh;
             if (mesh == null || filter.GetComponent<MeshRenderer>() is not { Enabled: true }) continue;
+            foreach (var v in mesh.Vertices)
+            {
+                var local = target.InverseTransformPoint(filter.Transform.TransformPoint(v));
+                if (MathF.Abs(local.X) < 0.35f && local.Z > HoodZ - 0.1f && local.Z < HoodZ + 0.6f) bonnet = MathF.Max(bonnet, local.Y);
+            }
             var b = mesh.Bounds;
             var lo = b.Center - b.Size * 0.5f;
             var hi = b.Center + b.Size * 0.5f;
@@ -79,6 +88,8 @@ public sealed partial class VehicleCamera
             }
         }
         if (maxX > 0.3f && maxX < 3f) halfWidth = maxX;
+        // a scoop or a raised bonnet lifts the view over it rather than leaving it inside
+        hoodHeight = float.IsFinite(bonnet) && bonnet < 2.5f ? MathF.Max(HoodHeight, bonnet + 0.1f) : HoodHeight;
         if (!float.IsNaN(wheelY)) wheelHeight = wheelY + 0.3f;
         if (float.IsFinite(frontZ)) wheelZ = frontZ - 0.9f;
     }

@@ -62,6 +62,7 @@ public sealed partial class VehicleCamera : Behaviour
         seenMode = mode;
         fpCam = mode == VehicleCameraMode.Hood;
         reset = true;
+        measuredFor = null; // parts may have changed since the car was last measured
     }
 
     protected override void Awake()
@@ -202,7 +203,8 @@ public sealed partial class VehicleCamera : Behaviour
 
     private void Hood(Transform target)
     {
-        Transform.SetPositionAndRotation(target.TransformPoint(new Vector3(0f, 0.74f, 1f)), target.Rotation);
+        Measure(target);
+        Transform.SetPositionAndRotation(target.TransformPoint(new Vector3(0f, hoodHeight, HoodZ)), target.Rotation);
     }
 
     // Low just behind a front wheel, looking past it along the road ahead; the side away from a
