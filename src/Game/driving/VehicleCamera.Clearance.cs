@@ -91,6 +91,6 @@ public sealed partial class VehicleCamera
         // a scoop or a raised bonnet lifts the view over it rather than leaving it inside
         hoodHeight = float.IsFinite(bonnet) && bonnet < 2.5f ? MathF.Max(HoodHeight, bonnet + 0.1f) : HoodHeight;
         if (!float.IsNaN(wheelY)) wheelHeight = wheelY + 0.3f;
-        if (float.IsFinite(frontZ)) wheelZ = frontZ - 0.9f;
+        if (float.IsFinite(frontZ)) wheelZ = frontZ - 0.7f;
     }
 }

@@ -214,7 +214,7 @@ public sealed partial class VehicleCamera : Behaviour
         Measure(target);
         float y = wheelHeight;
         var inside = target.TransformPoint(new Vector3(0f, y, wheelZ));
-        float outward = halfWidth + 0.7f;
+        float outward = halfWidth + 0.8f;
         bool clear = SideClear(target, inside, wheelSide, outward);
         if (!clear && SideClear(target, inside, -wheelSide, outward))
         {
