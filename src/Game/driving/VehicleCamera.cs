@@ -255,29 +255,39 @@ public sealed partial class VehicleCamera : Behaviour
             ahead.Y = 0f;
             if (ahead.LengthSquared() < 1f) ahead = target.Forward with { Y = 0f };
             if (ahead.LengthSquared() < 1e-6f) ahead = Vector3.UnitZ;
-            ahead = Vector3.Normalize(ahead);
-            float first = Random.Value < 0.5f ? -1f : 1f;
-            float best = -1f;
-            // of both sides of the road, the one with the longer clear line to the car
-            foreach (float sign in new[] { first, -first })
-            {
-                var side = Vector3.Cross(Vector3.UnitY, ahead) * sign;
-                float forward = cinematic ? range * 0.6f : range * 0.45f;
-                var spot = p + ahead * forward + side * (cinematic ? 9f : 5f) + Vector3.UnitY * (cinematic ? 1.2f : 2.5f);
-                var toSpot = spot - pivot;
-                float len = toSpot.Length();
-                float reach = Clearance(pivot, toSpot / len, len);
-                if (reach <= best) continue;
-                best = reach;
-                fixedSpot = pivot + toSpot / len * MathF.Max(2.5f, reach);
-                if (reach >= len - 1e-3f) break;
-            }
+            fixedSpot = RoadsideSpot(p, pivot, Vector3.Normalize(ahead), range, cinematic);
         }
         Transform.Position = fixedSpot;
         Transform.LookAt(p + Vector3.UnitY * 0.6f);
         if (!cinematic) return 55f;
         float dist = Vector3.Distance(fixedSpot, p);
         return Math.Clamp(60f - dist * 0.6f, 12f, 60f);
+    }
+
+    // Ahead of the car on either side of the road, then abreast of it, then behind it: the first
+    // spot with a clear line to the car, else the one with the longest, stopped short of what is in the way.
+    private Vector3 RoadsideSpot(Vector3 p, Vector3 pivot, Vector3 ahead, float range, bool cinematic)
+    {
+        float first = Random.Value < 0.5f ? -1f : 1f;
+        float forward = range * (cinematic ? 0.6f : 0.45f), sideways = cinematic ? 9f : 5f, up = cinematic ? 1.2f : 2.5f;
+        var best = pivot + Vector3.UnitY * up;
+        float bestReach = -1f;
+        for (int i = 0; i < 6; i++)
+        {
+            float along = i < 2 ? forward : i < 4 ? 0f : -0.5f * forward;
+            var side = Vector3.Cross(Vector3.UnitY, ahead) * (i % 2 == 0 ? first : -first);
+            var to = p + ahead * along + side * sideways + Vector3.UnitY * up - pivot;
+            float len = to.Length();
+            var dir = to / len;
+            float reach = Clearance(pivot, dir, len);
+            if (reach > bestReach)
+            {
+                bestReach = reach;
+                best = pivot + dir * MathF.Max(0f, reach - 0.05f);
+            }
+            if (reach >= len - 1e-3f) break;
+        }
+        return best;
     }
 
     private void TopDown(Transform target, bool fresh, float dt)

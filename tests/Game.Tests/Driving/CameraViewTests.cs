@@ -100,13 +100,16 @@ public sealed class CameraViewTests
         Assert.True(nearest > 1.5f, $"the orbit came to {nearest:F2} m of the car");
     }
 
-    [Fact]
-    public void Every_view_stays_out_of_the_walls_round_the_car_and_films_the_car_or_the_road_ahead()
+    [Theory]
+    [InlineData(false)] // walls at the right side and behind
+    [InlineData(true)]  // and one right ahead, the car's nose almost against it
+    public void Every_view_stays_out_of_the_walls_round_the_car_and_films_the_car_or_the_road_ahead(bool facingAWall)
     {
         using var t = new Track();
-        var at = new Vector3(40f, 0f, -1500f);
+        var at = new Vector3(facingAWall ? 80f : 40f, 0f, -1500f);
         t.Park(at);
         Boxed(t, at);
+        if (facingAWall) t.Wall(at + new Vector3(0f, 2f, 2.9f), new Vector3(30f, 4f, 0.6f));
         foreach (VehicleCameraMode mode in Enum.GetValues<VehicleCameraMode>())
         {
             t.Cam.ChangeCamera(mode);
@@ -124,7 +127,12 @@ public sealed class CameraViewTests
                     Assert.True(local.Y < 0.6f, $"and sits low: {local}");
                 }
             }
-            else Assert.True(t.SeesCar(), $"{mode}: car hidden from {t.Cam.Transform.Position}");
+            else
+            {
+                Assert.True(t.SeesCar(), $"{mode}: car hidden from {t.Cam.Transform.Position}");
+                // a view from outside stands clear of the car's body, not on its roof
+                Assert.True(local.Length() > 3f, $"{mode}: {local.Length():F2} m from the car");
+            }
         }
     }
 
