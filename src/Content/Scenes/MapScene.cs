@@ -137,58 +137,68 @@ internal static class MapScene
     }
 
     // Backdrop hills in a ring beyond the drive, in the fog: seen, never reached (no colliders).
+    // One merged mesh, one draw.
     private static void Hills(GameEngine e, Look look, Random r)
     {
         if (look.Hills <= 0) return;
-        var parent = e.CreateObject("Hills");
-        var mesh = MeshBuilder.Sphere(1f, 16, 8);
-        var slope = new Material(ShaderKind.Opaque, "hill") { Color = Color.Lerp(look.Land, Palette.Hex("#2f4a2a"), 0.4f) };
+        var dome = MeshBuilder.Sphere(1f, 16, 8);
+        var parts = new List<CombineInstance>();
         for (int i = 0; i < look.Hills; i++)
         {
             float angle = (i + (float)r.NextDouble() * 0.6f) / look.Hills * 2f * MathF.PI;
             float away = GroundSize * 0.95f + (float)r.NextDouble() * 160f;
             float width = 150f + (float)r.NextDouble() * 120f, high = 45f + (float)r.NextDouble() * 55f;
-            var hill = e.CreateObject("Hill", parent.Transform);
-            hill.Transform.Position = new Vector3(MathF.Sin(angle) * away, -high * 0.25f, MathF.Cos(angle) * away);
-            hill.Transform.LocalScale = new Vector3(width, high, width * 0.8f);
-            hill.AddComponent<MeshFilter>().SharedMesh = mesh;
-            hill.AddComponent<MeshRenderer>().SharedMaterial = slope;
+            parts.Add(new CombineInstance(dome, Matrix4x4.CreateScale(width, high, width * 0.8f)
+                * Matrix4x4.CreateTranslation(MathF.Sin(angle) * away, -high * 0.25f, MathF.Cos(angle) * away)));
         }
+        Merged(e, "Hills", parts, new Material(ShaderKind.Opaque, "hill") { Color = Color.Lerp(look.Land, Palette.Hex("#2f4a2a"), 0.4f) });
     }
 
-    // Street lamps along the first road, where the drive starts: posts with a warm light each.
+    // Street lamps along the first road, where the drive starts: posts and lit heads merged into
+    // one mesh each, a collider and a warm light per lamp.
     private static void Lamps(GameEngine e, Look look)
     {
         var parent = e.CreateObject("Street Lamps");
         var postMesh = MeshBuilder.Cylinder(0.1f, 6f, 8);
         var headMesh = MeshBuilder.Box(0.5f, 0.18f, 0.9f);
-        var post = new Material(ShaderKind.Opaque, "lamp post") { Color = Palette.Steel };
         var warm = Palette.Hex("#ffcf87");
-        var glass = new Material(ShaderKind.Opaque, "lamp glass") { Color = warm, EmissionColor = warm, EmissionEnabled = true };
+        var posts = new List<CombineInstance>();
+        var heads = new List<CombineInstance>();
         float x = (look.Roads[0] - 0.5f) * GroundSize;
         for (float z = -150f; z <= 150f; z += 30f)
             foreach (float side in new[] { -1f, 1f })
             {
                 if (side > 0f && (int)(z / 30f) % 2 == 0) continue; // staggered
+                var foot = new Vector3(x + side * 8.5f, 0f, z);
+                posts.Add(new CombineInstance(postMesh, Matrix4x4.CreateTranslation(foot + new Vector3(0f, 3f, 0f))));
+                var headAt = foot + new Vector3(-side * 0.6f, 6f, 0f);
+                heads.Add(new CombineInstance(headMesh, Matrix4x4.CreateTranslation(headAt)));
                 var lamp = e.CreateObject("Lamp", parent.Transform);
-                lamp.Transform.Position = new Vector3(x + side * 8.5f, 0f, z);
-                var pole = e.CreateObject("Post", lamp.Transform);
-                pole.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
-                pole.AddComponent<MeshFilter>().SharedMesh = postMesh;
-                pole.AddComponent<MeshRenderer>().SharedMaterial = post;
-                var solid = pole.AddComponent<Halvenstrom.Engine.Physics.CapsuleCollider>();
+                lamp.Transform.Position = foot + new Vector3(0f, 3f, 0f);
+                var solid = lamp.AddComponent<Halvenstrom.Engine.Physics.CapsuleCollider>();
                 solid.Radius = 0.1f;
                 solid.Height = 6f;
-                var head = e.CreateObject("Head", lamp.Transform);
-                head.Transform.LocalPosition = new Vector3(-side * 0.6f, 6f, 0f);
-                head.AddComponent<MeshFilter>().SharedMesh = headMesh;
-                head.AddComponent<MeshRenderer>().SharedMaterial = glass;
-                var light = head.AddComponent<Light>();
+                var glow = e.CreateObject("Light", lamp.Transform);
+                glow.Transform.Position = headAt;
+                var light = glow.AddComponent<Light>();
                 light.Type = LightType.Point;
                 light.Color = warm;
                 light.Range = 22f;
                 light.Intensity = 1.6f;
             }
+        Merged(e, "Lamp Posts", posts, new Material(ShaderKind.Opaque, "lamp post") { Color = Palette.Steel }).Transform.SetParent(parent.Transform);
+        Merged(e, "Lamp Heads", heads, new Material(ShaderKind.Opaque, "lamp glass") { Color = warm, EmissionColor = warm, EmissionEnabled = true })
+            .Transform.SetParent(parent.Transform);
+    }
+
+    private static GameObject Merged(GameEngine e, string name, List<CombineInstance> parts, Material material)
+    {
+        var mesh = new Mesh(name);
+        mesh.CombineMeshes(parts.ToArray(), mergeSubMeshes: true);
+        var go = e.CreateObject(name);
+        go.AddComponent<MeshFilter>().SharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return go;
     }
 
     private static void Trees(GameEngine e, Look look, Random r)
