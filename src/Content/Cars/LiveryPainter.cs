@@ -158,12 +158,31 @@ public sealed class LiveryPainter
             Text(AtlasRegion.Front, "POLICE", AtlasFrame.HalfWidth, spec.At(spec.FrontZ).Belt - 0.2f, 0.1f, Blue);
         }
         var frontInk = spec.Livery is Livery.Interceptor or Livery.BlackAndWhite ? Gold : ink;
-        Text(AtlasRegion.Back, spec.Livery == Livery.Chevrons ? "K-9" : "POLICE", AtlasFrame.HalfWidth, spec.At(spec.RearZ).Belt - 0.24f, 0.09f, spec.Livery == Livery.Chevrons ? Black : frontInk);
+        // the rear word stands clear above the back bumper and its plate
+        var rear = spec.At(spec.RearZ);
+        float rearFoot = MathF.Min(rear.Belt - 0.11f, MathF.Max(rear.Belt - 0.24f, rear.Bottom + RearPlateCentre + 0.12f));
+        Text(AtlasRegion.Back, spec.Livery == Livery.Chevrons ? "K-9" : "POLICE", AtlasFrame.HalfWidth, rearFoot, 0.09f, spec.Livery == Livery.Chevrons ? Black : frontInk);
+        Plate(AtlasRegion.Back, rear.Bottom + RearPlateCentre);
+        Plate(AtlasRegion.Front, spec.At(spec.FrontZ).Bottom + FrontPlateCentre);
         if (spec.Livery != Livery.Chequered)
             Text(AtlasRegion.Front, "POLICE", AtlasFrame.HalfWidth, spec.At(spec.FrontZ).Belt - 0.24f, 0.08f, frontInk);
         // roof number, read from behind the car
         var numberInk = spec.Livery is Livery.Interceptor or Livery.HighwaySwoosh ? White : Black;
         Text(AtlasRegion.Top, spec.Number.ToString(), Along(AtlasRegion.Top, spec.RoofMidZ), AtlasFrame.HalfWidth - 0.2f, 0.4f, numberInk);
+    }
+
+    // Heights of the licence plates' centres above the body's bottom at its ends: where the
+    // standard bumpers carry their 0.52 × 0.12 m plates.
+    private const float RearPlateCentre = 0.15f, FrontPlateCentre = 0.13f;
+
+    /// <summary>A licence plate centred at height <paramref name="centre"/>: a light plate with a dark rim and the registration on it, every letter inside the plate.</summary>
+    private void Plate(AtlasRegion r, float centre)
+    {
+        const float halfWidth = 0.26f, halfHeight = 0.06f, rim = 0.008f, letters = 0.07f;
+        float a = AtlasFrame.HalfWidth;
+        Fill(r, a - halfWidth, a + halfWidth, centre - halfHeight, centre + halfHeight, Black);
+        Fill(r, a - halfWidth + rim, a + halfWidth - rim, centre - halfHeight + rim, centre + halfHeight - rim, White);
+        Text(r, "HV " + spec.Number.ToString("00", System.Globalization.CultureInfo.InvariantCulture), a, centre - letters / 2f, letters, Black);
     }
 
     private void Swatches()

@@ -49,6 +49,7 @@ internal static class DriveHud
         state.sirenOn = HudArt.RoundButton("siren-on", 88, Palette.SirenRed, (p, s, c) => HudArt.SirenIcon(p, s, c, on: true), Palette.Ice);
         var radioButton = Radio(e, canvas, car, Tick, state);
         var steerButton = Steering(e, canvas, car, Tick);
+        DriveReadouts.Build(e, canvas, car, Tick);
 
         // only a scene without any camera gets the plain chase view (cameras register when they
         // wake, so look in the scene being built rather than at the live camera list)

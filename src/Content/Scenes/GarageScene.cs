@@ -84,7 +84,7 @@ internal static class GarageScene
             e.Scenes.Load(GameScenes.MapLoading);
         }
         UiKit.Button(e, panel, "MAP 1", "MAP 1", UiKit.Top, new Vector2(0f, -112f), new Vector2(376f, 88f), primary: true,
-            () => Choose(GameScenes.Map1), sound, "Harbour City: downtown blocks and the docks");
+            () => Choose(GameScenes.Map1), sound, "Harbour City: downtown blocks by night");
         UiKit.Button(e, panel, "MAP 2", "MAP 2", UiKit.Top, new Vector2(0f, -214f), new Vector2(376f, 88f), primary: true,
             () => Choose(GameScenes.Map2), sound, "Pine Valley: open roads between the hills");
         UiKit.Button(e, panel, "STORY", "THE STORY", UiKit.Bottom, new Vector2(0f, 28f), new Vector2(376f, 58f), primary: false, openStory, sound);

@@ -64,6 +64,9 @@ public static class GameKeys
     public const string IasAdvertData = "IASAdvertData";
     public const string Controls = "Controls";
 
+    /// <summary>The speedometer's unit: 0 km/h, 1 mph; anything else reads as km/h.</summary>
+    public const string SpeedUnit = "speedUnit";
+
     /// <summary>An indexed key: <paramref name="prefix"/> and the index in plain decimal ("air" and 0 give "air0").</summary>
     public static string Indexed(string prefix, int index)
     {
