@@ -86,7 +86,7 @@ public static partial class PartMeshes
             P("Standard", w =>
             {
                 w.Box(new Vector3(0, by, f + 0.04f), new Vector3(hw * 1.98f, 0.24f, 0.2f), 0.07f);
-                w.Box(new Vector3(0, by, f + 0.145f), new Vector3(0.52f, 0.12f, 0.01f), 0f, AtlasRegion.Swatch, Swatch.White);
+                w.Box(new Vector3(0, by, f + 0.145f), new Vector3(0.52f, 0.12f, 0.01f), 0f, AtlasRegion.Front);
                 foreach (float x in new[] { -0.62f, 0.62f })
                     w.Add(MeshBuilder.Cylinder(0.05f, 0.04f, 12), Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x * hw, by - 0.04f, f + 0.14f), AtlasRegion.Swatch, Swatch.HeadLamp);
             }),
@@ -132,7 +132,7 @@ public static partial class PartMeshes
             P("Standard", w =>
             {
                 w.Box(new Vector3(0, by, b - 0.04f), new Vector3(hw * 1.98f, 0.22f, 0.2f), 0.07f);
-                w.Box(new Vector3(0, by + 0.02f, b - 0.145f), new Vector3(0.52f, 0.12f, 0.01f), 0f, AtlasRegion.Swatch, Swatch.White);
+                w.Box(new Vector3(0, by + 0.02f, b - 0.145f), new Vector3(0.52f, 0.12f, 0.01f), 0f, AtlasRegion.Back);
                 foreach (float x in new[] { -0.75f, 0.75f }) w.Box(new Vector3(x * hw, by - 0.03f, b - 0.14f), new Vector3(0.16f, 0.04f, 0.02f), 0f, AtlasRegion.Swatch, Swatch.TailLamp);
             }),
         };

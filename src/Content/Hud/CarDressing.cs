@@ -164,19 +164,12 @@ internal static class CarDressing
     public static ParticleSystem Flame(GameObject exhaust)
     {
         exhaust.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        var ps = exhaust.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = false;
-        ps.Looping = true;
-        ps.RateOverTime = 110f;
-        ps.MaxParticles = 120;
-        ps.StartLifetime = 0.18f;
-        ps.StartSpeed = 8f;
-        ps.StartSize = 0.3f;
-        ps.ConeAngle = 7f;
-        ps.Radius = 0.04f;
         // local: the flame stays on the pipe at speed instead of smearing along the road
-        ps.SimulationSpace = ParticleSimulationSpace.Local;
-        ps.StartColor = Color.Clear;
+        var ps = new ParticleStyle
+        {
+            Color = Color.Clear, Speed = 8f, Size = 0.3f, Lifetime = 0.18f, Rate = 110f, MaxParticles = 120,
+            Cone = 7f, Radius = 0.04f, PlayOnAwake = false, Space = ParticleSimulationSpace.Local,
+        }.AddTo(exhaust);
         return ps;
     }
 }
