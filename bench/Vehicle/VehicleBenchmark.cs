@@ -24,11 +24,15 @@ public sealed class VehicleBenchmark : IBenchmark
     public string Description => "one physics step of the test track with one car driving a slalom";
 
     private const int Warmup = 1000, Samples = 2000, MaxPasses = 12;
+    private static long samplingStarted;
 
     public void Run(BenchReport report)
     {
         bool trace = Environment.GetEnvironmentVariable("HALVENSTROM_BENCH_TRACE") == "1";
+        using var watch = trace ? new JitWatch() : null;
+        long coldStart = DateTime.UtcNow.Ticks;
         var cold = Pass(out _, out long coldJit);
+        long coldSampling = samplingStarted;
         // more passes until two in a row compile nothing while sampling; the last one is reported
         int passes = 1, quiet = 0;
         Samples end = cold;
@@ -44,8 +48,16 @@ public sealed class VehicleBenchmark : IBenchmark
             if (trace) Console.WriteLine($"pass {passes}: median {BenchReport.Median(end.Millis):0.000} ms, {endJit} methods compiled while sampling");
         }
         if (trace)
+        {
+            double at = (coldSampling - coldStart) / 1e4;
             for (int i = 0; i < cold.Millis.Count; i++)
-                if (cold.Millis[i] > 1.0) Console.WriteLine($"cold pass, slow step {Warmup + i}: {cold.Millis[i]:0.000} ms");
+            {
+                if (cold.Millis[i] > 1.0) Console.WriteLine($"cold pass, slow step {Warmup + i} at {at:0} ms: {cold.Millis[i]:0.000} ms");
+                at += cold.Millis[i];
+            }
+            foreach (var (start, stop, thread, name) in watch!.Long)
+                Console.WriteLine($"long compile at {(start - coldStart) / 1e4:0} ms: {(stop - start) / 1e4:0.0} ms on thread {thread}: {name}");
+        }
 
         report.Timing("", end);
         report.Figure("jit_methods_while_sampling", endJit, "");
@@ -77,6 +89,7 @@ public sealed class VehicleBenchmark : IBenchmark
 
         for (int i = 0; i < Warmup; i++) Drive();
         long jit = System.Runtime.JitInfo.GetCompiledMethodCount();
+        samplingStarted = DateTime.UtcNow.Ticks;
         var samples = Sampler.Measure(Samples, Drive);
         jitWhileSampling = System.Runtime.JitInfo.GetCompiledMethodCount() - jit;
         speedAtEnd = car.SpeedKmh;
