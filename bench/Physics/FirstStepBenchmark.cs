@@ -7,13 +7,14 @@ namespace Halvenstrom.Bench.Physics;
 
 /// <summary>
 /// The first physics step after a scene loads: the garage (scene 1) in a fresh process, then
-/// MAP 1 and MAP 2. It includes building the static colliders queued by the load and moving
-/// those whose object was placed after they were built; "world_step" is Jitter2's own step.
+/// MAP 1, MAP 2 and the garage again with the code compiled. It includes building the static
+/// colliders queued by the load and moving those whose object was placed after they were built;
+/// "world_step" is Jitter2's own step.
 /// </summary>
 public sealed class FirstStepBenchmark : IBenchmark
 {
     public string Name => "first-step";
-    public string Description => "the first physics step of the garage (fresh process), MAP 1 and MAP 2";
+    public string Description => "the first physics step of the garage (fresh process), MAP 1, MAP 2 and the garage again";
 
     private sealed class Probe : Behaviour
     {
@@ -28,7 +29,7 @@ public sealed class FirstStepBenchmark : IBenchmark
     public void Run(BenchReport report)
     {
         using var host = new HeadlessHost(new EngineOptions { LogToConsole = false }, GameContent.Register);
-        foreach (var (scene, prefix) in new[] { (GameContent.GarageScene, "garage_"), (GameContent.Map1Scene, "map1_"), (GameContent.Map2Scene, "map2_") })
+        foreach (var (scene, prefix) in new[] { (GameContent.GarageScene, "garage_"), (GameContent.Map1Scene, "map1_"), (GameContent.Map2Scene, "map2_"), (GameContent.GarageScene, "garage_again_") })
             Measure(host, scene, prefix, report);
     }
 
