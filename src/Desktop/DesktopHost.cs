@@ -21,18 +21,15 @@ internal sealed class DesktopHost
 
     private DesktopHost(CommandLine cli) => this.cli = cli;
 
-    /// <summary>Opens the window and runs until the window closes, the game quits or --frames runs out. Returns the exit code.</summary>
-    public static int Run(CommandLine cli, EngineOptions options, Action<GameEngine> content, int startScene, InputScript? script)
-    {
-        if (DisplayCheck.WhyNoDisplay() is { } why)
-        {
-            Console.Error.WriteLine($"halvenstrom: {why}");
-            return 3;
-        }
-        return new DesktopHost(cli).RunWindow(options, content, startScene, script);
-    }
+    /// <summary>
+    /// Opens the window for an engine the program has built (content registered, no scene yet),
+    /// loads the first scene and runs until the window closes, the game quits or --frames runs
+    /// out. Shuts the engine down. Returns the exit code. The display has been checked.
+    /// </summary>
+    public static int Run(CommandLine cli, GameEngine engine, int startScene, InputScript? script) =>
+        new DesktopHost(cli).RunWindow(engine, startScene, script);
 
-    private int RunWindow(EngineOptions options, Action<GameEngine> content, int startScene, InputScript? script)
+    private int RunWindow(GameEngine engine, int startScene, InputScript? script)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
@@ -41,49 +38,49 @@ internal sealed class DesktopHost
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("halvenstrom: the window could not be opened");
+            engine.Shutdown();
             return 3;
         }
+        var firstFrames = new FirstFrames(engine, "the window opened");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         if (cli.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        var renderer = new RaylibRenderer(screenshots, Halvenstrom.Engine.Logging.Log.Current);
-        var audio = new RaylibAudio(Halvenstrom.Engine.Logging.Log.Current);
+        var renderer = new RaylibRenderer(screenshots, engine.Log);
+        RaylibAudio? audio = null;
         IInputBackend input = new RaylibInput();
         if (script != null)
         {
             script.ScreenshotRequested += (_, path) => screenshots.Request(path);
             input = new ScriptedInput(script, input);
         }
-        var engine = new GameEngine(new EngineOptions
-        {
-            DataFolder = options.DataFolder,
-            Seed = options.Seed,
-            LogToConsole = options.LogToConsole,
-            MinimumLogLevel = options.MinimumLogLevel,
-            Renderer = renderer,
-            Input = input,
-            Audio = audio,
-        });
+        engine.Renderer = renderer;
+        engine.InputBackend = input;
         try
         {
             engine.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened");
-            content(engine);
             UpdateWindowState(engine); // the first scene wakes knowing the real window size
             if (!engine.Scenes.Load(startScene)) return 2;
-            RunLoop(engine);
+            RunLoop(engine, firstFrames, () =>
+            {
+                // the sound device opens once the first frame is up, while the start-up works
+                var opening = System.Diagnostics.Stopwatch.StartNew();
+                audio = new RaylibAudio(engine.Log);
+                engine.AudioBackend = audio;
+                engine.Log.Debug(string.Create(CultureInfo.InvariantCulture, $"sound device opened in {opening.Elapsed.TotalMilliseconds:0} ms"));
+            });
             engine.Log.Info($"ran {engine.Time.FrameCount} frames");
             return 0;
         }
         finally
         {
             engine.Shutdown();
-            audio.Dispose();
+            audio?.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
         }
     }
 
-    private void RunLoop(GameEngine engine)
+    private void RunLoop(GameEngine engine, FirstFrames firstFrames, Action afterFirstFrame)
     {
         int framesLeft = cli.Frames ?? -1;
         while (framesLeft != 0 && !engine.Application.QuitRequested)
@@ -99,6 +96,8 @@ internal sealed class DesktopHost
 
             float dt = cli.FixedFrameTime ?? Raylib.GetFrameTime();
             engine.Tick(dt);
+            firstFrames.AfterFrame();
+            if (engine.Time.FrameCount == 1) afterFirstFrame();
             if (framesLeft > 0) framesLeft--;
         }
     }
