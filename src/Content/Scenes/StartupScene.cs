@@ -10,7 +10,7 @@ namespace Halvenstrom.Content.Scenes;
 /// <summary>
 /// Scene 0: wakes the game state and the persistent root the service managers live on, shows
 /// the splash with a bar under the logo and gets the garage ready before going on: the eight car
-/// kits and the story pictures are made on worker threads from the moment the scene builds, and
+/// kits and the garage's pictures are made on worker threads from the moment the scene builds, and
 /// each frame puts one car template together on the main thread.
 /// </summary>
 internal static class StartupScene
@@ -49,12 +49,13 @@ internal static class StartupScene
         loader.bar = fill;
         loader.percent = percent;
         loader.next = router;
+        loader.fullSpeed = true;
         loader.steps.AddRange(GarageSteps(e));
     }
 
     /// <summary>
     /// What the garage needs that takes time, begun on worker threads at once: the car kits and
-    /// the story pictures. The steps then put each car template together (waiting for its kit
+    /// the garage's pictures. The steps then put each car template together (waiting for its kit
     /// if it is not ready yet) and wait for the pictures.
     /// </summary>
     private static List<LoadingStep> GarageSteps(GameEngine e)
@@ -63,13 +64,13 @@ internal static class StartupScene
         var kits = e.Resources.Load<CarTemplateKits>(CarTemplates.KitsResource);
         if (kits == null) return steps;
         kits.BeginAll();
-        var pictures = Enumerable.Range(0, GarageScene.Captions.Length).Select(i => Task.Run(() => StoryArt.Page(i))).ToArray();
+        var pictures = GarageScene.Pictures.Select(draw => Task.Run(draw)).ToArray();
         for (int i = 0; i < kits.Count; i++)
         {
             string name = CarTemplates.ResourceName(i);
             steps.Add(new LoadingStep(name, 1f, () => e.Resources.Load<GameObject>(name)));
         }
-        steps.Add(new LoadingStep("story pictures", 0.5f, () => Task.WaitAll(pictures)));
+        steps.Add(new LoadingStep("garage pictures", 0.5f, () => Task.WaitAll(pictures)));
         return steps;
     }
 }

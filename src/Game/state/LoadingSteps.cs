@@ -24,11 +24,18 @@ public sealed class LoadingSteps : Behaviour
     public Image? bar;
     public TextLabel? percent;
 
+    /// <summary>
+    /// While working, frames come as fast as they can (vertical sync off, no target rate): a
+    /// frame whose step is quick is not held for the display. The settings come back when done.
+    /// </summary>
+    public bool fullSpeed;
+
     [NonSerialized] private int done = -1;
     [NonSerialized] private int frames;
     [NonSerialized] private bool handedOn;
     [NonSerialized] private float doneWeight;
     [NonSerialized] private readonly Stopwatch clock = new();
+    [NonSerialized] private (int rate, int vsync)? held;
 
     /// <summary>Share of the work done, 0 to 1.</summary>
     public float Progress
@@ -49,6 +56,10 @@ public sealed class LoadingSteps : Behaviour
     {
         clock.Start();
         Show();
+        if (!fullSpeed) return;
+        held = (Time.TargetFrameRate, Time.VSyncCount);
+        Time.TargetFrameRate = -1;
+        Time.VSyncCount = 0;
     }
 
     protected override void Update()
@@ -63,6 +74,11 @@ public sealed class LoadingSteps : Behaviour
         if (!Finished) RunStep(steps[done]);
         if (!Finished) return;
         handedOn = true;
+        if (held is var (rate, vsync))
+        {
+            Time.TargetFrameRate = rate;
+            Time.VSyncCount = vsync;
+        }
         Logger.Debug(string.Create(CultureInfo.InvariantCulture, $"loading steps done in {clock.Elapsed.TotalMilliseconds:0} ms over {frames} frames"));
         next?.SetActive(true);
     }
