@@ -41,7 +41,6 @@ internal sealed class DesktopHost
             engine.Shutdown();
             return 3;
         }
-        var firstFrames = new FirstFrames(engine, "the window opened");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         if (cli.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
@@ -53,14 +52,14 @@ internal sealed class DesktopHost
             script.ScreenshotRequested += (_, path) => screenshots.Request(path);
             input = new ScriptedInput(script, input);
         }
-        engine.Renderer = renderer;
+        engine.Renderer = new FirstFrames(renderer, "the window opened");
         engine.InputBackend = input;
         try
         {
             engine.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened");
             UpdateWindowState(engine); // the first scene wakes knowing the real window size
             if (!engine.Scenes.Load(startScene)) return 2;
-            RunLoop(engine, firstFrames, () =>
+            RunLoop(engine, () =>
             {
                 // the sound device opens once the first frame is up, while the start-up works
                 var opening = System.Diagnostics.Stopwatch.StartNew();
@@ -80,7 +79,7 @@ internal sealed class DesktopHost
         }
     }
 
-    private void RunLoop(GameEngine engine, FirstFrames firstFrames, Action afterFirstFrame)
+    private void RunLoop(GameEngine engine, Action afterFirstFrame)
     {
         int framesLeft = cli.Frames ?? -1;
         while (framesLeft != 0 && !engine.Application.QuitRequested)
@@ -96,7 +95,6 @@ internal sealed class DesktopHost
 
             float dt = cli.FixedFrameTime ?? Raylib.GetFrameTime();
             engine.Tick(dt);
-            firstFrames.AfterFrame();
             if (engine.Time.FrameCount == 1) afterFirstFrame();
             if (framesLeft > 0) framesLeft--;
         }

@@ -1,41 +1,33 @@
 using System.Diagnostics;
 using System.Globalization;
 using Halvenstrom.Engine;
+using Halvenstrom.Engine.Hosting;
 
 namespace Halvenstrom.Desktop;
 
 /// <summary>
-/// Logs when each scene's first frame has been drawn, counted from a moment the host names (the
-/// window opening). The first scene after the start-up scene gets an info line with the time
-/// since the process started too: that is how long the player waited for the game.
+/// Sits in front of the render backend and logs when each scene's first frame has been presented,
+/// counted from a moment the host names (the window opening). The first scene after the start-up
+/// scene gets an info line with the time since the process started too: that is how long the
+/// player waited for the game.
 /// </summary>
-internal sealed class FirstFrames
+internal sealed class FirstFrames(IRenderBackend inner, string since) : IRenderBackend
 {
-    private readonly GameEngine engine;
-    private readonly string since;
     private readonly Stopwatch clock = Stopwatch.StartNew();
-    private readonly List<(SceneDefinition Scene, int Frame)> loads = new();
+    private int loadsSeen;
     private bool readyLogged;
 
-    /// <param name="since">What the clock counts from, for the log ("the window opened").</param>
-    public FirstFrames(GameEngine engine, string since)
-    {
-        this.engine = engine;
-        this.since = since;
-        engine.Scenes.Loaded += def => loads.Add((def, engine.Time.FrameCount));
-    }
+    public void Render(GameEngine engine) => inner.Render(engine);
 
-    /// <summary>Milliseconds since the clock started.</summary>
-    public double Elapsed => clock.Elapsed.TotalMilliseconds;
+    public void BeginGui(GameEngine engine) => inner.BeginGui(engine);
 
-    /// <summary>Call after each frame. A scene loaded at the end of a frame is first drawn by the next one.</summary>
-    public void AfterFrame()
+    public void EndGui(GameEngine engine)
     {
-        int index = loads.FindIndex(l => l.Frame + 1 == engine.Time.FrameCount);
-        if (index < 0) return;
-        var drawn = loads[index].Scene;
-        loads.RemoveRange(0, index + 1);
-        double ms = Elapsed;
+        inner.EndGui(engine); // presents the frame
+        var scenes = engine.Scenes;
+        if (scenes.LoadCount == loadsSeen || scenes.Current is not { } drawn) return;
+        loadsSeen = scenes.LoadCount;
+        double ms = clock.Elapsed.TotalMilliseconds;
         if (!readyLogged && drawn.Number != Content.GameContent.StartupScene)
         {
             readyLogged = true;

@@ -83,7 +83,7 @@ public static class Program
     private static int RunHeadless(CommandLine cli, HeadlessHost host, int scene)
     {
         var engine = host.Engine;
-        var firstFrames = new FirstFrames(engine, "the engine started");
+        engine.Renderer = new FirstFrames(engine.Renderer, "the engine started");
         if (!engine.Scenes.Load(scene)) return 2;
 
         using var stop = new CancellationTokenSource();
@@ -95,11 +95,7 @@ public static class Program
 
         if (cli.Frames is { } frames)
         {
-            for (int i = 0; i < frames && !engine.Application.QuitRequested; i++)
-            {
-                host.Step(1, cli.FrameTime);
-                firstFrames.AfterFrame();
-            }
+            host.Step(frames, cli.FrameTime);
         }
         else
         {
@@ -110,7 +106,6 @@ public static class Program
             {
                 double now = clock.Elapsed.TotalSeconds;
                 engine.Tick((float)(now - last));
-                firstFrames.AfterFrame();
                 last = now;
                 Thread.Sleep(TimeSpan.FromSeconds(cli.FrameTime));
             }
