@@ -9,11 +9,13 @@ public sealed class CarTemplateKits
 {
     private readonly CarSpec[] specs;
     private readonly Task<CarTemplateKit>?[] tasks;
+    private readonly bool[] taken;
 
     public CarTemplateKits(CarSpec[] specs)
     {
         this.specs = specs;
         tasks = new Task<CarTemplateKit>?[specs.Length];
+        taken = new bool[specs.Length];
     }
 
     public int Count => specs.Length;
@@ -24,15 +26,16 @@ public sealed class CarTemplateKits
         for (int i = 0; i < tasks.Length; i++) Begin(i);
     }
 
-    /// <summary>Begins kit <paramref name="car"/> on the thread pool unless it was begun.</summary>
+    /// <summary>Begins kit <paramref name="car"/> on the thread pool unless it was begun or its template is built.</summary>
     public void Begin(int car)
     {
+        if (taken[car]) return;
         var spec = specs[car];
         tasks[car] ??= Task.Run(() => CarTemplateKit.Make(spec));
     }
 
-    /// <summary>Whether kit <paramref name="car"/> has finished (or failed) on its worker.</summary>
-    public bool IsReady(int car) => tasks[car] is { IsCompleted: true };
+    /// <summary>Whether kit <paramref name="car"/> is being made or waiting on a worker.</summary>
+    public bool IsBegun(int car) => tasks[car] != null;
 
     /// <summary>
     /// Kit <paramref name="car"/>: waits for its worker, or makes it here when it was never begun.
@@ -42,6 +45,7 @@ public sealed class CarTemplateKits
     {
         var task = tasks[car];
         tasks[car] = null;
+        taken[car] = true;
         return task != null ? task.GetAwaiter().GetResult() : CarTemplateKit.Make(specs[car]);
     }
 }
