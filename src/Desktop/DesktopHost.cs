@@ -34,7 +34,9 @@ internal sealed class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        var opening = System.Diagnostics.Stopwatch.StartNew();
         Raylib.InitWindow(cli.Width, cli.Height, Title);
+        double openMs = opening.Elapsed.TotalMilliseconds;
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("halvenstrom: the window could not be opened");
@@ -57,15 +59,16 @@ internal sealed class DesktopHost
         try
         {
             engine.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened");
+            engine.Log.Debug(string.Create(CultureInfo.InvariantCulture, $"the window took {openMs:0} ms to open"));
             UpdateWindowState(engine); // the first scene wakes knowing the real window size
             if (!engine.Scenes.Load(startScene)) return 2;
             RunLoop(engine, () =>
             {
                 // the sound device opens once the first frame is up, while the start-up works
-                var opening = System.Diagnostics.Stopwatch.StartNew();
+                var sound = System.Diagnostics.Stopwatch.StartNew();
                 audio = new RaylibAudio(engine.Log);
                 engine.AudioBackend = audio;
-                engine.Log.Debug(string.Create(CultureInfo.InvariantCulture, $"sound device opened in {opening.Elapsed.TotalMilliseconds:0} ms"));
+                engine.Log.Debug(string.Create(CultureInfo.InvariantCulture, $"sound device opened in {sound.Elapsed.TotalMilliseconds:0} ms"));
             });
             engine.Log.Info($"ran {engine.Time.FrameCount} frames");
             return 0;
