@@ -101,6 +101,9 @@ internal sealed class DesktopHost
             if (engine.Time.FrameCount == 1) afterFirstFrame();
             if (framesLeft > 0) framesLeft--;
         }
+        // the last frame is only known ahead with --frames; a run that ended otherwise has no shot
+        if (cli.Screenshot != null && framesLeft != 0)
+            engine.Log.Warning($"screenshot {cli.Screenshot} not taken: the run ended before its last frame (--screenshot needs --frames N; an input script can take one with a 'screenshot' line)");
     }
 
     private void HandleWindowKeys(GameEngine engine)
