@@ -74,13 +74,20 @@ public sealed class LoadingSteps : Behaviour
         if (!Finished) RunStep(steps[done]);
         if (!Finished) return;
         handedOn = true;
-        if (held is var (rate, vsync))
-        {
-            Time.TargetFrameRate = rate;
-            Time.VSyncCount = vsync;
-        }
+        GiveBackFrameRate();
         Logger.Debug(string.Create(CultureInfo.InvariantCulture, $"loading steps done in {clock.Elapsed.TotalMilliseconds:0} ms over {frames} frames"));
         next?.SetActive(true);
+    }
+
+    // a screen left before its work is done must not leave the frames uncapped
+    protected override void OnDestroy() => GiveBackFrameRate();
+
+    private void GiveBackFrameRate()
+    {
+        if (held is not var (rate, vsync)) return;
+        held = null;
+        Time.TargetFrameRate = rate;
+        Time.VSyncCount = vsync;
     }
 
     private void RunStep(LoadingStep step)

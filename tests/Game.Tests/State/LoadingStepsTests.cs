@@ -71,4 +71,21 @@ public sealed class LoadingStepsTests
         Assert.All(frames.Take(handOverFrame - 1), x => Assert.Equal((-1, 0, false), x));
         Assert.All(frames.Skip(handOverFrame - 1), x => Assert.Equal((60, 1, true), x));
     }
+
+    [Fact]
+    public void A_screen_left_before_its_work_is_done_gives_the_frame_cap_back()
+    {
+        using var f = new GameFixture();
+        f.Engine.Time.TargetFrameRate = 60;
+        var steps = f.Spawn<LoadingSteps>(s =>
+        {
+            s.fullSpeed = true;
+            for (int i = 0; i < 5; i++) s.steps.Add(new LoadingStep("step " + i, 1f, () => { }));
+        });
+        f.Step(2);
+        Assert.Equal(-1, f.Engine.Time.TargetFrameRate);
+        f.Engine.Destroy(steps.GameObject);
+        f.Step();
+        Assert.Equal((60, 1), (f.Engine.Time.TargetFrameRate, f.Engine.Time.VSyncCount));
+    }
 }
