@@ -21,69 +21,68 @@ internal sealed class DesktopHost
 
     private DesktopHost(CommandLine cli) => this.cli = cli;
 
-    /// <summary>Opens the window and runs until the window closes, the game quits or --frames runs out. Returns the exit code.</summary>
-    public static int Run(CommandLine cli, EngineOptions options, Action<GameEngine> content, int startScene, InputScript? script)
-    {
-        if (DisplayCheck.WhyNoDisplay() is { } why)
-        {
-            Console.Error.WriteLine($"halvenstrom: {why}");
-            return 3;
-        }
-        return new DesktopHost(cli).RunWindow(options, content, startScene, script);
-    }
+    /// <summary>
+    /// Opens the window for an engine the program has built (content registered, no scene yet),
+    /// loads the first scene and runs until the window closes, the game quits or --frames runs
+    /// out. Shuts the engine down. Returns the exit code. The display has been checked.
+    /// </summary>
+    public static int Run(CommandLine cli, GameEngine engine, int startScene, InputScript? script) =>
+        new DesktopHost(cli).RunWindow(engine, startScene, script);
 
-    private int RunWindow(EngineOptions options, Action<GameEngine> content, int startScene, InputScript? script)
+    private int RunWindow(GameEngine engine, int startScene, InputScript? script)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        var opening = System.Diagnostics.Stopwatch.StartNew();
         Raylib.InitWindow(cli.Width, cli.Height, Title);
+        double openMs = opening.Elapsed.TotalMilliseconds;
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("halvenstrom: the window could not be opened");
+            engine.Shutdown();
             return 3;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         if (cli.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        var renderer = new RaylibRenderer(screenshots, Halvenstrom.Engine.Logging.Log.Current);
-        var audio = new RaylibAudio(Halvenstrom.Engine.Logging.Log.Current);
+        var renderer = new RaylibRenderer(screenshots, engine.Log);
+        RaylibAudio? audio = null;
         IInputBackend input = new RaylibInput();
         if (script != null)
         {
             script.ScreenshotRequested += (_, path) => screenshots.Request(path);
             input = new ScriptedInput(script, input);
         }
-        var engine = new GameEngine(new EngineOptions
-        {
-            DataFolder = options.DataFolder,
-            Seed = options.Seed,
-            LogToConsole = options.LogToConsole,
-            MinimumLogLevel = options.MinimumLogLevel,
-            Renderer = renderer,
-            Input = input,
-            Audio = audio,
-        });
+        engine.Renderer = new FirstFrames(renderer, "the window opened");
+        engine.InputBackend = input;
         try
         {
             engine.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened");
-            content(engine);
+            engine.Log.Debug(string.Create(CultureInfo.InvariantCulture, $"the window took {openMs:0} ms to open"));
             UpdateWindowState(engine); // the first scene wakes knowing the real window size
             if (!engine.Scenes.Load(startScene)) return 2;
-            RunLoop(engine);
+            RunLoop(engine, () =>
+            {
+                // the sound device opens once the first frame is up, while the start-up works
+                var sound = System.Diagnostics.Stopwatch.StartNew();
+                audio = new RaylibAudio(engine.Log);
+                engine.AudioBackend = audio;
+                engine.Log.Debug(string.Create(CultureInfo.InvariantCulture, $"sound device opened in {sound.Elapsed.TotalMilliseconds:0} ms"));
+            });
             engine.Log.Info($"ran {engine.Time.FrameCount} frames");
             return 0;
         }
         finally
         {
             engine.Shutdown();
-            audio.Dispose();
+            audio?.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
         }
     }
 
-    private void RunLoop(GameEngine engine)
+    private void RunLoop(GameEngine engine, Action afterFirstFrame)
     {
         int framesLeft = cli.Frames ?? -1;
         while (framesLeft != 0 && !engine.Application.QuitRequested)
@@ -99,8 +98,12 @@ internal sealed class DesktopHost
 
             float dt = cli.FixedFrameTime ?? Raylib.GetFrameTime();
             engine.Tick(dt);
+            if (engine.Time.FrameCount == 1) afterFirstFrame();
             if (framesLeft > 0) framesLeft--;
         }
+        // the last frame is only known ahead with --frames; a run that ended otherwise has no shot
+        if (cli.Screenshot != null && framesLeft != 0)
+            engine.Log.Warning($"screenshot {cli.Screenshot} not taken: the run ended before its last frame (--screenshot needs --frames N; an input script can take one with a 'screenshot' line)");
     }
 
     private void HandleWindowKeys(GameEngine engine)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Halvenstrom.Content;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.Hosting;
@@ -27,6 +28,15 @@ public static class Program
             return 2;
         }
 
+        // a wrong scene number is a wrong command line: said before any file or window is touched
+        int scene = cli.Scene ?? GameContent.StartupScene;
+        var scenes = RegisteredScenes(GameContent.Register);
+        if (!scenes.Any(s => s.Number == scene))
+        {
+            Console.Error.WriteLine($"halvenstrom: there is no scene {scene}; the scenes are {SceneList(scenes)}");
+            return 2;
+        }
+
         string dataDir = DataFolder.Resolve(cli.DataDir);
         try
         {
@@ -46,14 +56,6 @@ public static class Program
         }
         if (lockNote != null) Logger.TryWriteError($"halvenstrom: {lockNote}");
 
-        int seed = cli.Seed ?? Environment.TickCount;
-        var options = new EngineOptions
-        {
-            DataFolder = dataDir,
-            Seed = seed,
-            MinimumLogLevel = cli.LogLevel ?? (cli.Verbose ? LogLevel.Debug : LogLevel.Info),
-        };
-        int scene = cli.Scene ?? GameContent.StartupScene;
         InputScript? script = null;
         if (cli.InputScript != null)
         {
@@ -64,22 +66,34 @@ public static class Program
                 return 2;
             }
         }
-        if (!cli.Headless) return DesktopHost.Run(cli, options, GameContent.Register, scene, script);
-
-        if (script != null)
+        if (!cli.Headless && DisplayCheck.WhyNoDisplay() is { } why)
         {
-            script.ScreenshotRequested += (e, path) => e.Log.Info($"screenshot {path} skipped: no window in headless mode");
-            options = new EngineOptions
-            {
-                DataFolder = options.DataFolder,
-                Seed = options.Seed,
-                MinimumLogLevel = options.MinimumLogLevel,
-                Input = new ScriptedInput(script),
-            };
+            Console.Error.WriteLine($"halvenstrom: {why}");
+            return 3;
         }
-        using var host = new HeadlessHost(options, GameContent.Register);
+
+        int seed = cli.Seed ?? Environment.TickCount;
+        if (script != null && cli.Headless)
+            script.ScreenshotRequested += (e, path) => e.Log.Info($"screenshot {path} skipped: no window in headless mode");
+        var engine = new GameEngine(new EngineOptions
+        {
+            DataFolder = dataDir,
+            Seed = seed,
+            MinimumLogLevel = cli.LogLevel ?? (cli.Verbose ? LogLevel.Debug : LogLevel.Info),
+            Input = cli.Headless && script != null ? new ScriptedInput(script) : NullBackend.Instance,
+        });
+        engine.Log.Info($"Halvenstrom starting ({(cli.Headless ? "headless" : "window")}), data folder {dataDir}, seed {seed}");
+        GameContent.Register(engine);
+
+        if (!cli.Headless) return DesktopHost.Run(cli, engine, scene, script);
+        using var host = new HeadlessHost(engine);
+        return RunHeadless(cli, host, scene);
+    }
+
+    private static int RunHeadless(CommandLine cli, HeadlessHost host, int scene)
+    {
         var engine = host.Engine;
-        engine.Log.Info($"Halvenstrom starting (headless), data folder {dataDir}, seed {seed}");
+        engine.Renderer = new FirstFrames(engine.Renderer, "the engine started");
         if (!engine.Scenes.Load(scene)) return 2;
 
         using var stop = new CancellationTokenSource();
@@ -101,7 +115,7 @@ public static class Program
             while (!stop.IsCancellationRequested && !engine.Application.QuitRequested)
             {
                 double now = clock.Elapsed.TotalSeconds;
-                host.Engine.Tick((float)(now - last));
+                engine.Tick((float)(now - last));
                 last = now;
                 Thread.Sleep(TimeSpan.FromSeconds(cli.FrameTime));
             }
@@ -109,4 +123,15 @@ public static class Program
         engine.Log.Info($"ran {engine.Time.FrameCount} frames");
         return 0;
     }
+
+    /// <summary>The scenes the content registers, read from a scratch engine that keeps no files.</summary>
+    internal static List<SceneDefinition> RegisteredScenes(Action<GameEngine> content)
+    {
+        using var scratch = new GameEngine(new EngineOptions { LogToConsole = false, MinimumLogLevel = LogLevel.Error });
+        content(scratch);
+        return scratch.Scenes.Registered.OrderBy(s => s.Number).ToList();
+    }
+
+    internal static string SceneList(IEnumerable<SceneDefinition> scenes) =>
+        string.Join(", ", scenes.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Number} \"{s.Name}\"")));
 }

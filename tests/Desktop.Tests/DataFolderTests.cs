@@ -56,7 +56,7 @@ public class DataFolderTests
             Assert.True(started.Wait(TimeSpan.FromSeconds(60)), "the first copy never reached the garage");
             string log = File.ReadAllText(Path.Combine(data, "halvenstrom.log"));
 
-            var (code, output) = Run(Game($"--headless --frames 5 --data-dir '{data}'"));
+            var (code, output) = Run(Game($"--headless --frames 30 --data-dir '{data}'"));
             Assert.Equal(2, code);
             var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.Equal($"halvenstrom: data folder {data} is in use by another copy of the game (process {first.Id})", Assert.Single(lines));
@@ -110,7 +110,7 @@ public class DataFolderTests
         if (Run($"mount -t tmpfs -o size=1m tmpfs '{data}'").code != 0) return;
         try
         {
-            var (code, output) = Run(Game($"--headless --frames 5 --data-dir '{data}'"));
+            var (code, output) = Run(Game($"--headless --frames 30 --data-dir '{data}'"));
             Assert.True(code == 0, $"exit {code} on the empty disk\n{output}");
             Assert.True(File.Exists(Path.Combine(data, "prefs.db")));
             Run($"dd if=/dev/zero of='{data}/filler' bs=4k 2>/dev/null; sync");

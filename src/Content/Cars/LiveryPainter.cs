@@ -19,6 +19,7 @@ public sealed class LiveryPainter
     private readonly CarSpec spec;
     private readonly AtlasFrame frame;
     private readonly Texture2D tex;
+    private readonly float maxHalfWidth, roofTop;
     private Span<Color32> px => tex.Pixels;
     private float Span => frame.ZMax - frame.ZMin;
 
@@ -26,6 +27,8 @@ public sealed class LiveryPainter
     {
         this.spec = spec;
         frame = new AtlasFrame(spec.Length);
+        maxHalfWidth = spec.MaxHalfWidth;
+        roofTop = spec.RoofTop;
         tex = new Texture2D(AtlasFrame.Size, AtlasFrame.Size, TextureFormat.RGB24) { Name = spec.Name + " livery", WrapMode = TextureWrapMode.Clamp };
     }
 
@@ -43,24 +46,29 @@ public sealed class LiveryPainter
 
     private void Fields()
     {
+        var pixels = px;
         foreach (var region in new[] { AtlasRegion.Right, AtlasRegion.Left, AtlasRegion.Top, AtlasRegion.Front, AtlasRegion.Back })
         {
             var (x0, y0, x1, y1) = PixelRect(region);
+            // a region's car z follows its columns only: one cross-section per column, not per pixel
+            var rows = new BodyRow[x1 - x0];
+            for (int x = x0; x < x1; x++) rows[x - x0] = spec.At(CarPoint(region, ColumnA(region, x, x0, x1), 0f).z);
             for (int y = y0; y < y1; y++)
                 for (int x = x0; x < x1; x++)
                 {
-                    float a = (x + 0.5f - x0) / (x1 - x0) * ExtentA(region);
+                    float a = ColumnA(region, x, x0, x1);
                     float b = (y + 0.5f - y0) / (y1 - y0) * ExtentB(region);
                     var (cx, cy, cz) = CarPoint(region, a, b);
-                    px[y * AtlasFrame.Size + x] = Field(region, cx, cy, cz);
+                    pixels[y * AtlasFrame.Size + x] = Field(region, cx, cy, cz, rows[x - x0]);
                 }
         }
     }
 
-    private Color32 Field(AtlasRegion region, float x, float y, float z)
+    private float ColumnA(AtlasRegion region, int x, int x0, int x1) => (x + 0.5f - x0) / (x1 - x0) * ExtentA(region);
+
+    private Color32 Field(AtlasRegion region, float x, float y, float z, in BodyRow row)
     {
         bool side = region is AtlasRegion.Right or AtlasRegion.Left;
-        var row = spec.At(z);
         float belt = row.Belt;
         bool roof = z > spec.RearWindow.From && z < spec.Windscreen.To;
         switch (spec.Livery)
@@ -216,9 +224,9 @@ public sealed class LiveryPainter
     /// <summary>Car point at region metres (a along +u, b along +v).</summary>
     private (float x, float y, float z) CarPoint(AtlasRegion r, float a, float b) => r switch
     {
-        AtlasRegion.Right => (spec.MaxHalfWidth, b, frame.ZMin + a),
-        AtlasRegion.Left => (-spec.MaxHalfWidth, b, frame.ZMax - a),
-        AtlasRegion.Top => (b - AtlasFrame.HalfWidth, spec.RoofTop, frame.ZMin + a),
+        AtlasRegion.Right => (maxHalfWidth, b, frame.ZMin + a),
+        AtlasRegion.Left => (-maxHalfWidth, b, frame.ZMax - a),
+        AtlasRegion.Top => (b - AtlasFrame.HalfWidth, roofTop, frame.ZMin + a),
         AtlasRegion.Front => (AtlasFrame.HalfWidth - a, b, spec.FrontZ),
         _ => (a - AtlasFrame.HalfWidth, b, spec.RearZ),
     };

@@ -39,7 +39,7 @@ public sealed class CommandLine
                               (default: $HALVENSTROM_DATA, else the user's data folder)
           --seed N            seed of the game's random source (default: from the clock)
           --input FILE        play an input script (one event per line)
-          --screenshot FILE   save a screenshot (PNG) just before exit
+          --screenshot FILE   save a screenshot (PNG) of the last of --frames N (needs a window)
           --width W --height H  window size (default 1280x720)
           --fullscreen        start in fullscreen
           --log-level L       debug, info, warning or error (default info)
@@ -133,6 +133,8 @@ public sealed class CommandLine
                     break;
             }
         }
+        if (c.Error == null && c.Headless && c.Screenshot != null)
+            c.Error = "--screenshot needs a window: leave out --headless (without a display, run under xvfb-run)";
         return c;
     }
 }
