@@ -47,24 +47,33 @@ public sealed class carControl : Behaviour
         {
             if (sirenAudio != null && !sirenAudio.IsPlaying) sirenAudio.Play();
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, dt * SpinRate * MathEx.Deg2Rad);
-            Each(l =>
-            {
-                l.lightIntensity = Math.Clamp(l.lightIntensity + dt * FadeRate, 0f, 1f);
-                l.Transform.LocalRotation = l.Transform.LocalRotation * turn;
-            });
+            Spin(leftFlashGroup, dt, turn);
+            Spin(rightFlashGroup, dt, turn);
         }
         else
         {
             if (sirenAudio != null && sirenAudio.IsPlaying) sirenAudio.Stop();
-            Each(l => l.lightIntensity = Math.Clamp(l.lightIntensity - dt * FadeRate, 0f, 1f));
+            Fade(leftFlashGroup, dt);
+            Fade(rightFlashGroup, dt);
         }
     }
 
-    private void Each(Action<sirenLight> act)
+    // plain loops: this runs every frame and must not allocate
+    private static void Spin(sirenLight?[]? group, float dt, Quaternion turn)
     {
-        foreach (var group in new[] { leftFlashGroup, rightFlashGroup })
-            if (group != null)
-                foreach (var l in group)
-                    if (l != null) act(l);
+        if (group == null) return;
+        foreach (var l in group)
+        {
+            if (l == null) continue;
+            l.lightIntensity = Math.Clamp(l.lightIntensity + dt * FadeRate, 0f, 1f);
+            l.Transform.LocalRotation = l.Transform.LocalRotation * turn;
+        }
+    }
+
+    private static void Fade(sirenLight?[]? group, float dt)
+    {
+        if (group == null) return;
+        foreach (var l in group)
+            if (l != null) l.lightIntensity = Math.Clamp(l.lightIntensity - dt * FadeRate, 0f, 1f);
     }
 }
