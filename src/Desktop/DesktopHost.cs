@@ -35,13 +35,19 @@ internal sealed class DesktopHost
     private int RunWindow(EngineOptions options, Action<GameEngine> content, int startScene, InputScript? script)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(cli.Width, cli.Height, Title);
-        if (!Raylib.IsWindowReady())
+        var early = new List<(Halvenstrom.Engine.Logging.LogLevel level, string message)>();
+        var (stored, lastRenderer) = AntiAliasing.ReadStored(options.DataFolder, early);
+        var mode = cli.AntiAliasing ?? stored;
+        bool msaa = AntiAliasing.Wanted(mode, AntiAliasing.GuessSoftware(Environment.GetEnvironmentVariable, lastRenderer));
+        if (!OpenWindow(msaa)) return 3;
+        string? glRenderer = GlRenderer.Current();
+        bool wanted = AntiAliasing.Wanted(mode, GlRenderer.IsSoftware(glRenderer));
+        if (glRenderer != null && wanted != msaa)
         {
-            Console.Error.WriteLine("halvenstrom: the window could not be opened");
-            return 3;
+            // the guess was wrong: the hint only counts when the window is created
+            Raylib.CloseWindow();
+            msaa = wanted;
+            if (!OpenWindow(msaa)) return 3;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         if (cli.Fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -66,7 +72,10 @@ internal sealed class DesktopHost
         });
         try
         {
-            engine.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened");
+            foreach (var (level, message) in early) engine.Log.Write(level, message);
+            engine.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened; GL renderer {glRenderer ?? "unknown"}; " +
+                            $"anti-aliasing {(msaa ? "4x MSAA" : "off")} ({AntiAliasing.Name(mode)})");
+            if (glRenderer != null && glRenderer != lastRenderer) engine.Prefs.SetString(Halvenstrom.Game.State.GameKeys.GlRenderer, glRenderer);
             content(engine);
             UpdateWindowState(engine); // the first scene wakes knowing the real window size
             if (!engine.Scenes.Load(startScene)) return 2;
@@ -81,6 +90,17 @@ internal sealed class DesktopHost
             renderer.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    private bool OpenWindow(bool msaa)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(cli.Width, cli.Height, Title);
+        if (Raylib.IsWindowReady()) return true;
+        Console.Error.WriteLine("halvenstrom: the window could not be opened");
+        return false;
     }
 
     private void RunLoop(GameEngine engine)

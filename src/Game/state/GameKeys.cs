@@ -64,6 +64,10 @@ public static class GameKeys
     public const string IasAdvertData = "IASAdvertData";
     public const string Controls = "Controls";
 
+    // window: "auto", "on" or "off", and the GL renderer last seen (so auto opens the window right)
+    public const string AntiAliasing = "antiAliasing";
+    public const string GlRenderer = "glRenderer";
+
     /// <summary>An indexed key: <paramref name="prefix"/> and the index in plain decimal ("air" and 0 give "air0").</summary>
     public static string Indexed(string prefix, int index)
     {
