@@ -34,9 +34,10 @@ internal sealed partial class RaylibRenderer
     private readonly Vector4[] lightColors = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] lightDirections = new Vector4[ShaderSources.MaxLights];
     private readonly List<(float d, Light l)> nearLights = new();
+    private int lightCount;
     private Halvenstrom.Engine.Graphics.Texture2D? blob;
 
-    private void DrawScene(GameEngine engine, GraphicsSystem gfx, Camera cam, Matrix4x4 view)
+    private void DrawScene(GameEngine engine, GraphicsSystem gfx, Camera cam, Matrix4x4 view, Matrix4x4 proj)
     {
         var camPos = cam.Transform.Position;
         SetupLights(gfx, camPos);
@@ -67,6 +68,7 @@ internal sealed partial class RaylibRenderer
             for (int p = 0; p < parts.Length; p++)
             {
                 var mat = r is SpriteRenderer s ? SpriteMaterial(s) : (r.GetSharedMaterial(Math.Min(p, r.MaterialCount - 1)) ?? defaultMaterial);
+                if (mat.DrawsNothing) continue; // an empty part slot: no pixel would show
                 if (mat.IsBlended)
                 {
                     var centre = Vector3.Transform(mesh.Bounds.Center, world);
@@ -76,6 +78,8 @@ internal sealed partial class RaylibRenderer
                 DrawPart(parts[p], mat, world);
             }
         }
+
+        if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSky(gfx, view, proj);
 
         DrawContactShadows(engine, gfx);
 
@@ -99,20 +103,24 @@ internal sealed partial class RaylibRenderer
 
     private void DrawPart(Raylib_cs.Mesh part, EMaterial mat, Matrix4x4 world)
     {
-        var prog = mat.Shader is ShaderKind.Unlit or ShaderKind.Sprite ? shaders.Unlit : shaders.Lit;
+        var prog = mat.Shader switch
+        {
+            ShaderKind.Unlit => shaders.Unlit,
+            ShaderKind.Sprite => shaders.UnlitCutout,
+            ShaderKind.Cutout or ShaderKind.Transparent => shaders.LitCutout,
+            _ => shaders.Lit,
+        };
         var tex = TextureFor(mat.MainTexture);
         SetMaterial(prog.Shader, tex, Conversions.ToRaylib(mat.Color));
-        prog.Set(prog.Emission, mat.EmissionEnabled ? Rgb(mat.EmissionColor) : Vector3.Zero);
         float cutoff = mat.Shader switch
         {
             ShaderKind.Cutout => mat.HasProperty(EMaterial.CutoffProperty) ? mat.GetFloat(EMaterial.CutoffProperty) : 0.5f,
             ShaderKind.Transparent or ShaderKind.Sprite => 0.004f,
             _ => -1f,
         };
-        prog.Set(prog.AlphaCutoff, cutoff);
         var scale = mat.MainTextureScale;
         var offset = mat.MainTextureOffset;
-        prog.Set(prog.UvScaleOffset, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
+        prog.SetDraw(mat.EmissionEnabled ? Rgb(mat.EmissionColor) : Vector3.Zero, cutoff, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
         bool twoSided = mat.Shader is ShaderKind.Cutout or ShaderKind.Sprite;
         if (twoSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(part, material, Conversions.ToRaylib(world));
@@ -123,17 +131,13 @@ internal sealed partial class RaylibRenderer
 
     private void SetupLights(GraphicsSystem gfx, Vector3 camPos)
     {
-        var lit = shaders.Lit;
-        var (sunDir, sunColor) = Sun(gfx);
-        lit.Set(lit.SunDirection, sunDir);
-        lit.Set(lit.SunColor, sunColor);
-        lit.Set(lit.AmbientSky, Rgb(gfx.AmbientLight));
-        lit.Set(lit.AmbientGround, Rgb(gfx.AmbientGroundLight));
-        lit.Set(lit.ViewPos, camPos);
-        lit.Set(lit.FogColor, Rgb(gfx.FogColor));
-        lit.Set(lit.FogDensity, gfx.FogEnabled ? gfx.FogDensity : 0f);
-        lit.Set(lit.Specular, 0.35f);
+        CollectLights(gfx, camPos);
+        SetupLights(gfx, shaders.Lit, camPos);
+        SetupLights(gfx, shaders.LitCutout, camPos);
+    }
 
+    private void CollectLights(GraphicsSystem gfx, Vector3 camPos)
+    {
         nearLights.Clear();
         foreach (var l in gfx.Lights)
         {
@@ -142,8 +146,8 @@ internal sealed partial class RaylibRenderer
             nearLights.Add((d, l));
         }
         nearLights.Sort(static (a, b) => a.d.CompareTo(b.d));
-        int n = Math.Min(nearLights.Count, ShaderSources.MaxLights);
-        for (int i = 0; i < n; i++)
+        lightCount = Math.Min(nearLights.Count, ShaderSources.MaxLights);
+        for (int i = 0; i < lightCount; i++)
         {
             var l = nearLights[i].l;
             var t = l.Transform;
@@ -153,6 +157,20 @@ internal sealed partial class RaylibRenderer
                 ? new Vector4(t.Forward, MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f))
                 : new Vector4(0, -1, 0, -2f);
         }
+    }
+
+    private void SetupLights(GraphicsSystem gfx, ShaderSet.Program lit, Vector3 camPos)
+    {
+        var (sunDir, sunColor) = Sun(gfx);
+        lit.Set(lit.SunDirection, sunDir);
+        lit.Set(lit.SunColor, sunColor);
+        lit.Set(lit.AmbientSky, Rgb(gfx.AmbientLight));
+        lit.Set(lit.AmbientGround, Rgb(gfx.AmbientGroundLight));
+        lit.Set(lit.ViewPos, camPos);
+        lit.Set(lit.FogColor, Rgb(gfx.FogColor));
+        lit.Set(lit.FogDensity, gfx.FogEnabled ? gfx.FogDensity : 0f);
+        lit.Set(lit.Specular, 0.35f);
+        int n = lightCount;
         lit.Set(lit.LightCount, n);
         lit.Set(lit.LightPosition, lightPositions, Math.Max(n, 1));
         lit.Set(lit.LightColor, lightColors, Math.Max(n, 1));

@@ -34,7 +34,7 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         ui = new UiPainter(gpu, fonts);
         gui = new GuiPainter(gpu, fonts);
         material = Raylib.LoadMaterialDefault();
-        if (!shaders.Lit.Valid || !shaders.Unlit.Valid) log.Error("the game's shaders failed to compile; drawing will be wrong");
+        if (!shaders.AllValid) log.Error("the game's shaders failed to compile; drawing will be wrong");
     }
 
     /// <summary>Draw calls of the last frame (meshes, not UI).</summary>
@@ -114,7 +114,7 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0); // the mirrored view turns the engine's front faces into GL back faces
 
-        DrawScene(engine, gfx, cam, view);
+        DrawScene(engine, gfx, cam, view, proj);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
@@ -152,15 +152,17 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
                 Rlgl.ColorMask(true, true, true, true);
                 break;
             default:
+                // the sky itself is drawn after the opaque meshes, only where they left the far plane
                 var horizon = Conversions.ToRaylib(gfx.SkyHorizonColor);
                 Rlgl.ClearColor(horizon.R, horizon.G, horizon.B, 255);
                 Rlgl.ClearScreenBuffers();
-                DrawSky(gfx, view, proj);
                 break;
         }
         Rlgl.DisableScissorTest();
     }
 
+    // At the far plane with the depth test on (raylib's LEQUAL) and no depth writes: pixels that
+    // opaque meshes covered are rejected before the sky's shader runs.
     private void DrawSky(GraphicsSystem gfx, Matrix4x4 view, Matrix4x4 proj)
     {
         if (!shaders.Sky.Valid) return;
@@ -173,12 +175,15 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         var (sunDir, sunColor) = Sun(gfx);
         sky.Set(sky.SunDirection, sunDir);
         sky.Set(sky.SunColor, sunColor);
-        Rlgl.DisableDepthTest();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         var parts = gpu.Mesh(unitQuad);
         SetMaterial(sky.Shader, gpu.White, new Raylib_cs.Color(255, 255, 255, 255));
         foreach (var p in parts) Raylib.DrawMesh(p, material, Matrix4x4.Identity);
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
     private RenderTexture2D Target(RenderTexture texture)
