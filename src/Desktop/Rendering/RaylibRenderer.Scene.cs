@@ -88,6 +88,7 @@ internal sealed partial class RaylibRenderer
             blended.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
+            depthWrites = false;
             foreach (var b in blended)
             {
                 var parts = gpu.Mesh(b.Mesh);
@@ -95,13 +96,16 @@ internal sealed partial class RaylibRenderer
             }
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
+            depthWrites = true;
         }
 
         DrawParticles(gfx, cam);
         DrawFlares(gfx, cam);
     }
 
-    private void DrawPart(Raylib_cs.Mesh part, EMaterial mat, Matrix4x4 world)
+    private bool depthWrites = true, shadowPass;
+
+    private unsafe void DrawPart(Raylib_cs.Mesh part, EMaterial mat, Matrix4x4 world)
     {
         var prog = mat.Shader switch
         {
@@ -120,10 +124,14 @@ internal sealed partial class RaylibRenderer
         };
         var scale = mat.MainTextureScale;
         var offset = mat.MainTextureOffset;
-        prog.SetDraw(mat.EmissionEnabled ? Rgb(mat.EmissionColor) : Vector3.Zero, cutoff, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
+        var emission = mat.EmissionEnabled ? Rgb(mat.EmissionColor) : Vector3.Zero;
+        var uv = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
+        prog.SetDraw(emission, cutoff, uv);
         bool twoSided = mat.Shader is ShaderKind.Cutout or ShaderKind.Sprite;
         if (twoSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(part, material, Conversions.ToRaylib(world));
+        var m = Conversions.ToRaylib(world);
+        Raylib.DrawMesh(part, material, m);
+        Recording?.Mesh(part, prog, tex, material.Maps[(int)MaterialMapIndex.Albedo].Color, emission, cutoff, uv, m, twoSided || !depthWrites && shadowPass, depthWrites);
         if (twoSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
         Triangles += part.TriangleCount;
@@ -139,8 +147,11 @@ internal sealed partial class RaylibRenderer
     private void CollectLights(GraphicsSystem gfx, Vector3 camPos)
     {
         nearLights.Clear();
-        foreach (var l in gfx.Lights)
+        // by index: a foreach over the read-only list would box its enumerator every frame
+        var lights = gfx.Lights;
+        for (int i = 0; i < lights.Count; i++)
         {
+            var l = lights[i];
             if (!l.IsActiveAndEnabled || !l.Enabled || l.Type == LightType.Directional || l.Intensity <= 0f) continue;
             float d = Vector3.Distance(l.Transform.Position, camPos) - l.Range;
             nearLights.Add((d, l));
@@ -175,14 +186,20 @@ internal sealed partial class RaylibRenderer
         lit.Set(lit.LightPosition, lightPositions, Math.Max(n, 1));
         lit.Set(lit.LightColor, lightColors, Math.Max(n, 1));
         lit.Set(lit.LightDirection, lightDirections, Math.Max(n, 1));
+        Recording?.Lights(lit, sunDir, sunColor, Rgb(gfx.AmbientLight), Rgb(gfx.AmbientGroundLight), camPos, Rgb(gfx.FogColor), gfx.FogEnabled ? gfx.FogDensity : 0f,
+            n, lightPositions, lightColors, lightDirections);
     }
 
     /// <summary>Direction the sun's light travels and its colour × intensity (the brightest directional light).</summary>
     private static (Vector3 dir, Vector3 color) Sun(GraphicsSystem gfx)
     {
         Light? sun = null;
-        foreach (var l in gfx.Lights)
+        var lights = gfx.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
             if (l.IsActiveAndEnabled && l.Enabled && l.Type == LightType.Directional && (sun == null || l.Intensity > sun.Intensity)) sun = l;
+        }
         if (sun == null) return (Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f)), Vector3.Zero);
         var c = sun.Color;
         return (sun.Transform.Forward, new Vector3(c.R, c.G, c.B) * sun.Intensity);
@@ -252,8 +269,11 @@ internal sealed partial class RaylibRenderer
         if (parts.Length == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var s in list)
+        depthWrites = false;
+        shadowPass = true;
+        for (int i = 0; i < list.Count; i++)
         {
+            var s = list[i];
             if (!s.Enabled || !s.IsActiveAndEnabled) continue;
             var t = s.Transform;
             var origin = t.Position + Vector3.UnitY * 0.5f;
@@ -279,6 +299,8 @@ internal sealed partial class RaylibRenderer
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        depthWrites = true;
+        shadowPass = false;
     }
 
     private void DrawParticles(GraphicsSystem gfx, Camera cam)
@@ -293,8 +315,9 @@ internal sealed partial class RaylibRenderer
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
-        foreach (var ps in systems)
+        for (int i = 0; i < systems.Count; i++)
         {
+            var ps = systems[i];
             if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0) continue;
             bool local = ps.SimulationSpace == ParticleSimulationSpace.Local;
             var m = ps.Transform.LocalToWorldMatrix;
@@ -304,6 +327,7 @@ internal sealed partial class RaylibRenderer
                 var c = Conversions.ToRaylib(p.Color);
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
                 Billboard(pos, right, up, p.Size * 0.5f);
+                Recording?.Quad(tex.Id, c, pos, right, up, p.Size * 0.5f, additive: false);
             }
         }
         Rlgl.End();
@@ -324,8 +348,9 @@ internal sealed partial class RaylibRenderer
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendMode(BlendMode.Additive);
-        foreach (var f in flares)
+        for (int i = 0; i < flares.Count; i++)
         {
+            var f = flares[i];
             if (!f.IsActiveAndEnabled || !f.Enabled || f.Brightness <= 0.001f) continue;
             var pos = f.Transform.Position;
             var toFlare = pos - camT.Position;
@@ -341,6 +366,7 @@ internal sealed partial class RaylibRenderer
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             Billboard(p, right, up, size);
             Rlgl.End();
+            Recording?.Quad(tex.Id, c, p, right, up, size, additive: true);
         }
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();

@@ -37,6 +37,15 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         if (!shaders.AllValid) log.Error("the game's shaders failed to compile; drawing will be wrong");
     }
 
+    /// <summary>When set, the next frames' 3D submissions are written into it (the render benchmark replays them through raw raylib).</summary>
+    internal DrawRecording? Recording { get; set; }
+
+    /// <summary>False leaves the UI canvases unpainted (the benchmark compares the 3D submission alone).</summary>
+    internal bool PaintUi { get; set; } = true;
+
+    /// <summary>False leaves the frame open at the end of the GUI pass; the caller ends it with EndDrawing.</summary>
+    internal bool Present { get; set; } = true;
+
     /// <summary>Draw calls of the last frame (meshes, not UI).</summary>
     public int DrawCalls { get; private set; }
 
@@ -56,14 +65,15 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         if (gfx != null)
         {
             cameraOrder.Clear();
-            foreach (var c in gfx.Cameras)
-                if (c.IsActiveAndEnabled && c.Enabled && c.TargetTexture != null && !c.IsComposedInSoftware) cameraOrder.Add(c);
-            foreach (var c in gfx.Cameras)
-                if (c.IsActiveAndEnabled && c.Enabled && c.TargetTexture == null) cameraOrder.Add(c);
+            var cameras = gfx.Cameras; // by index: no boxed enumerator per frame
+            for (int i = 0; i < cameras.Count; i++)
+                if (cameras[i] is { IsActiveAndEnabled: true, Enabled: true, TargetTexture: not null, IsComposedInSoftware: false } c) cameraOrder.Add(c);
+            for (int i = 0; i < cameras.Count; i++)
+                if (cameras[i] is { IsActiveAndEnabled: true, Enabled: true, TargetTexture: null } c) cameraOrder.Add(c);
             foreach (var c in cameraOrder) DrawCamera(engine, gfx, c, width, height);
             Rlgl.Viewport(0, 0, width, height);
         }
-        ui.Paint(engine, width, height);
+        if (PaintUi) ui.Paint(engine, width, height);
         if (++frames % 300 == 0) gpu.Collect();
     }
 
@@ -73,7 +83,7 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     {
         gui.Paint(engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         screenshots.WritePending(engine.Log);
-        Raylib.EndDrawing();
+        if (Present) Raylib.EndDrawing();
     }
 
     private void DrawCamera(GameEngine engine, GraphicsSystem gfx, Camera cam, int screenW, int screenH)
@@ -101,6 +111,7 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             : Conversions.GlPerspective(cam.FieldOfView, aspect, cam.NearClipPlane, cam.FarClipPlane);
 
         Clear(gfx, cam, vx, vy, vw, vh, view, proj);
+        Recording?.BeginCamera(Conversions.ToRaylib(proj), Conversions.ToRaylib(view), vx, vy, vw, vh, cam.ClearFlags == CameraClearFlags.Nothing ? null : ClearColour(gfx, cam));
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -132,6 +143,9 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.DisableFramebuffer();
         }
     }
+
+    private static Raylib_cs.Color ClearColour(GraphicsSystem gfx, Camera cam) =>
+        Conversions.ToRaylib(cam.ClearFlags == CameraClearFlags.SolidColor ? cam.BackgroundColor : gfx.SkyHorizonColor);
 
     private void Clear(GraphicsSystem gfx, Camera cam, int x, int y, int w, int h, Matrix4x4 view, Matrix4x4 proj)
     {
@@ -180,7 +194,11 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DisableBackfaceCulling();
         var parts = gpu.Mesh(unitQuad);
         SetMaterial(sky.Shader, gpu.White, new Raylib_cs.Color(255, 255, 255, 255));
-        foreach (var p in parts) Raylib.DrawMesh(p, material, Matrix4x4.Identity);
+        foreach (var p in parts)
+        {
+            Raylib.DrawMesh(p, material, Matrix4x4.Identity);
+            Recording?.Sky(p, sky.Shader, gpu.White, Conversions.ToRaylib(inv));
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();

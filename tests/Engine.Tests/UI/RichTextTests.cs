@@ -33,4 +33,21 @@ public class RichTextTests
         label.Text = "<b>raw</b>";
         Assert.Equal("<b>raw</b>", label.PlainText);
     }
+
+    [Fact]
+    public void Label_runs_stay_the_same_list_until_text_or_style_change()
+    {
+        // the painter keeps one layout per label and lays it out again only when this list is replaced
+        var label = new TextLabel { Text = "1200", Color = Color.White };
+        var runs = label.Runs;
+        label.Text = "12" + "00"; // equal text, another string
+        Assert.Same(runs, label.Runs);
+
+        foreach (var change in new Action[] { () => label.Text = "1300", () => label.Color = Color.Red, () => label.Bold = true, () => label.RichText = false })
+        {
+            runs = label.Runs;
+            change();
+            Assert.NotSame(runs, label.Runs);
+        }
+    }
 }
