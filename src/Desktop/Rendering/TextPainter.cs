@@ -18,21 +18,24 @@ internal sealed class TextPainter
     private readonly FontCache fonts;
     private readonly Layout scratch = new();
 
-    internal readonly record struct Piece(byte[] Utf8, EColor Color, bool Bold, float Width, bool Break, float TrimmedWidth);
+    internal readonly record struct Piece(int Offset, EColor Color, bool Bold, float Width, bool Break, float TrimmedWidth);
 
     /// <summary>One laid-out text: its words and lines, and what it was built from.</summary>
     internal sealed class Layout
     {
         public readonly List<Piece> Pieces = new();
         public readonly List<(int start, int end, float width)> Lines = new();
-        public object? Source;
+        // every word's UTF-8, NUL-terminated for raylib, one after another; kept and grown, so a rebuild reuses it
+        public byte[] Bytes = new byte[64];
+        public int Used;
+        public int Version = -1;
         public int PixelSize;
         public float WrapWidth;
         public int LastUsed;
 
-        /// <summary>True when built from this very runs list at this size and wrap width.</summary>
-        public bool IsFor(object source, int pixelSize, float wrapWidth) =>
-            ReferenceEquals(Source, source) && PixelSize == pixelSize && WrapWidth == wrapWidth;
+        /// <summary>True when built from this version of the text at this size and wrap width.</summary>
+        public bool IsFor(int version, int pixelSize, float wrapWidth) =>
+            Version == version && PixelSize == pixelSize && WrapWidth == wrapWidth;
     }
 
     public TextPainter(FontCache fonts) => this.fonts = fonts;
@@ -45,17 +48,16 @@ internal sealed class TextPainter
     {
         if (runs.Count == 0 || pixelSize < 1) return;
         Build(scratch, runs, PixelSize(pixelSize), wrap ? rect.Width : float.MaxValue);
-        scratch.Source = null;
         Draw(scratch, rect, alignment, alpha, shadow);
     }
 
     /// <summary>Splits, measures and wraps <paramref name="runs"/> into <paramref name="layout"/>.</summary>
-    public void Build(Layout layout, IReadOnlyList<TextRun> runs, int pixelSize, float wrapWidth)
+    public void Build(Layout layout, IReadOnlyList<TextRun> runs, int pixelSize, float wrapWidth, int version = -1)
     {
-        layout.Source = runs;
+        layout.Version = version;
         layout.PixelSize = pixelSize;
         layout.WrapWidth = wrapWidth;
-        Split(layout.Pieces, runs, pixelSize);
+        Split(layout, runs, pixelSize);
         Wrap(layout, wrapWidth);
     }
 
@@ -88,7 +90,7 @@ internal sealed class TextPainter
                 var font = fonts.Get(pixelSize, p.Bold);
                 var pos = new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - pixelSize) / 2f));
                 var c = Conversions.ToRaylib(p.Color with { A = p.Color.A * alpha });
-                fixed (byte* text = p.Utf8)
+                fixed (byte* text = &layout.Bytes[p.Offset])
                 {
                     if (shadow && c.A > 0)
                         Raylib.DrawTextEx(font, (sbyte*)text, pos + new Vector2(0, MathF.Max(1, pixelSize / 14f)), pixelSize, 0, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(c.A * 0.45f)));
@@ -100,21 +102,23 @@ internal sealed class TextPainter
         }
     }
 
-    public float Measure(string text, int pixelSize, bool bold = false) =>
-        text.Length == 0 ? 0 : Raylib.MeasureTextEx(fonts.Get(pixelSize, bold), text, pixelSize, 0).X;
+    public float Measure(string text, int pixelSize, bool bold = false) => Measure(text.AsSpan(), pixelSize, bold);
 
-    private void Split(List<Piece> pieces, IReadOnlyList<TextRun> runs, int size)
+    private void Split(Layout layout, IReadOnlyList<TextRun> runs, int size)
     {
+        var pieces = layout.Pieces;
         pieces.Clear();
-        foreach (var run in runs)
+        layout.Used = 0;
+        for (int r = 0; r < runs.Count; r++)
         {
-            var text = run.Text;
+            var run = runs[r];
+            var text = run.Text.AsSpan();
             int i = 0;
             while (i < text.Length)
             {
                 if (text[i] == '\n')
                 {
-                    pieces.Add(new Piece(Array.Empty<byte>(), run.Color, run.Bold, 0, true, 0));
+                    pieces.Add(new Piece(0, run.Color, run.Bold, 0, true, 0));
                     i++;
                     continue;
                 }
@@ -127,17 +131,39 @@ internal sealed class TextPainter
                 float width = Measure(word, size, run.Bold);
                 // trailing spaces do not count against the line's width
                 float trimmed = wordEnd == j ? width : width * (wordEnd - i) / Math.Max(1, j - i);
-                pieces.Add(new Piece(Utf8(word), run.Color, run.Bold, width, false, trimmed));
+                pieces.Add(new Piece(Append(layout, word), run.Color, run.Bold, width, false, trimmed));
                 i = j;
             }
         }
     }
 
-    private static byte[] Utf8(string s)
+    // the word's UTF-8 and a NUL at the end of the layout's buffer; returns where it starts
+    private static int Append(Layout layout, ReadOnlySpan<char> word)
     {
-        var bytes = new byte[Encoding.UTF8.GetByteCount(s) + 1]; // NUL-terminated for raylib
-        Encoding.UTF8.GetBytes(s, bytes);
-        return bytes;
+        int need = Encoding.UTF8.GetByteCount(word) + 1;
+        if (layout.Used + need > layout.Bytes.Length) Array.Resize(ref layout.Bytes, Math.Max(layout.Bytes.Length * 2, layout.Used + need));
+        int at = layout.Used;
+        int n = Encoding.UTF8.GetBytes(word, layout.Bytes.AsSpan(at));
+        layout.Bytes[at + n] = 0;
+        layout.Used = at + n + 1;
+        return at;
+    }
+
+    /// <summary>Width in pixels as raylib's MeasureTextEx gives it (no spacing), from the glyph advances, without marshalling a string.</summary>
+    private unsafe float Measure(ReadOnlySpan<char> text, int pixelSize, bool bold)
+    {
+        if (text.IsEmpty) return 0;
+        var font = fonts.Get(pixelSize, bold);
+        if (font.BaseSize <= 0 || font.Glyphs == null) return 0;
+        float sum = 0;
+        for (int i = 0; i < text.Length;)
+        {
+            if (Rune.DecodeFromUtf16(text[i..], out var rune, out int used) != System.Buffers.OperationStatus.Done) rune = Rune.ReplacementChar;
+            i += Math.Max(1, used);
+            int g = Raylib.GetGlyphIndex(font, rune.Value);
+            sum += font.Glyphs[g].AdvanceX > 0 ? font.Glyphs[g].AdvanceX : font.Recs[g].Width + font.Glyphs[g].OffsetX;
+        }
+        return sum * pixelSize / font.BaseSize;
     }
 
     private static void Wrap(Layout layout, float maxWidth)

@@ -139,7 +139,8 @@ internal sealed class UiPainter : IDisposable
             layout = new TextPainter.Layout();
             layouts[label] = layout;
         }
-        if (!layout.IsFor(runs, px, wrap)) text.Build(layout, runs, px, wrap);
+        int version = label.RunsVersion;
+        if (!layout.IsFor(version, px, wrap)) text.Build(layout, runs, px, wrap, version);
         layout.LastUsed = frame;
         text.Draw(layout, box, label.Alignment, alpha);
     }

@@ -35,19 +35,20 @@ public class RichTextTests
     }
 
     [Fact]
-    public void Label_runs_stay_the_same_list_until_text_or_style_change()
+    public void Label_runs_are_parsed_again_only_when_text_or_style_change()
     {
-        // the painter keeps one layout per label and lays it out again only when this list is replaced
+        // the painter keeps one layout per label and lays it out again only when the version moves
         var label = new TextLabel { Text = "1200", Color = Color.White };
-        var runs = label.Runs;
+        int version = label.RunsVersion;
         label.Text = "12" + "00"; // equal text, another string
-        Assert.Same(runs, label.Runs);
+        Assert.Equal(version, label.RunsVersion);
 
-        foreach (var change in new Action[] { () => label.Text = "1300", () => label.Color = Color.Red, () => label.Bold = true, () => label.RichText = false })
+        foreach (var change in new Action[] { () => label.Text = "<b>13</b>00", () => label.Color = Color.Red, () => label.Bold = true, () => label.RichText = false })
         {
-            runs = label.Runs;
+            version = label.RunsVersion;
             change();
-            Assert.NotSame(runs, label.Runs);
+            Assert.NotEqual(version, label.RunsVersion);
         }
+        Assert.Equal("<b>13</b>00", label.PlainText);
     }
 }
