@@ -17,6 +17,7 @@ namespace Halvenstrom.Bench.Render;
 /// thread's CPU time of our renderer's 3D submission against raw raylib submitting the same
 /// recorded draws, alternated in blocks (under a software rasteriser the frame's wall time is
 /// llvmpipe's, so only the submitting thread's CPU shows our own cost). Needs a display.
+/// RENDER_ANTI_ALIASING=on or off replaces the auto choice.
 /// </summary>
 public sealed class RenderBenchmark : IBenchmark
 {
@@ -37,7 +38,9 @@ public sealed class RenderBenchmark : IBenchmark
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Halvenstrom render benchmark");
         string? gl = GlRenderer.Current();
-        bool msaa = AntiAliasing.Wanted(AntiAliasingMode.Auto, GlRenderer.IsSoftware(gl));
+        // RENDER_ANTI_ALIASING=on|off overrides the game's auto choice, to price MSAA itself
+        var mode = AntiAliasing.Parse(Environment.GetEnvironmentVariable("RENDER_ANTI_ALIASING")) ?? AntiAliasingMode.Auto;
+        bool msaa = AntiAliasing.Wanted(mode, GlRenderer.IsSoftware(gl));
         if (msaa)
         {
             Raylib.CloseWindow();
@@ -45,7 +48,7 @@ public sealed class RenderBenchmark : IBenchmark
             Raylib.InitWindow(Width, Height, "Halvenstrom render benchmark");
         }
         Raylib.SetTargetFPS(0);
-        Console.WriteLine($"render: GL renderer {gl ?? "unknown"}; anti-aliasing {(msaa ? "4x MSAA" : "off")} (auto); thread CPU clock {(ThreadCpu.IsThreadTime ? "yes" : "no, wall clock")}");
+        Console.WriteLine($"render: GL renderer {gl ?? "unknown"}; anti-aliasing {(msaa ? "4x MSAA" : "off")} ({AntiAliasing.Name(mode)}); thread CPU clock {(ThreadCpu.IsThreadTime ? "yes" : "no, wall clock")}");
         try
         {
             Measure(report);
