@@ -23,10 +23,21 @@ internal sealed partial class RaylibRenderer
     }
 
     private readonly List<Blended> blended = new();
+
+    private readonly struct Opaque(float distance, Raylib_cs.Mesh part, EMaterial material, Matrix4x4 world)
+    {
+        public readonly float Distance = distance;
+        public readonly Raylib_cs.Mesh Part = part;
+        public readonly EMaterial Material = material;
+        public readonly Matrix4x4 World = world;
+    }
+
+    // opaque parts nearest first: what they cover fails the depth test before its shader runs
+    private readonly List<Opaque> opaque = new();
+    private readonly Dictionary<SpriteRenderer, EMaterial> spriteMaterials = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SkinnedMeshRenderer, EMesh> skinned = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SpriteRenderer, (EMesh mesh, Vector2 size, bool fx, bool fy)> sprites = new(ReferenceEqualityComparer.Instance);
     private readonly EMaterial defaultMaterial = new(ShaderKind.Opaque, "default") { Color = new Halvenstrom.Engine.Color(0.7f, 0.7f, 0.72f) };
-    private readonly EMaterial spriteMaterial = new(ShaderKind.Sprite, "sprite");
     private readonly EMaterial shadowMaterial = new(ShaderKind.Transparent, "contact shadow");
     private readonly EMaterial glowMaterial = new(ShaderKind.Unlit, "glow");
     private readonly EMesh shadowQuad = MeshBuilder.Quad(1f, 1f);
@@ -42,6 +53,7 @@ internal sealed partial class RaylibRenderer
         var camPos = cam.Transform.Position;
         SetupLights(gfx, camPos);
         blended.Clear();
+        opaque.Clear();
         var renderers = gfx.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -65,19 +77,18 @@ internal sealed partial class RaylibRenderer
             }
             if (mesh == null || mesh.VertexCount == 0) continue;
             var parts = gpu.Mesh(mesh);
+            float distance = Vector3.DistanceSquared(Vector3.Transform(mesh.Bounds.Center, world), camPos);
             for (int p = 0; p < parts.Length; p++)
             {
                 var mat = r is SpriteRenderer s ? SpriteMaterial(s) : (r.GetSharedMaterial(Math.Min(p, r.MaterialCount - 1)) ?? defaultMaterial);
                 if (mat.DrawsNothing) continue; // an empty part slot: no pixel would show
-                if (mat.IsBlended)
-                {
-                    var centre = Vector3.Transform(mesh.Bounds.Center, world);
-                    blended.Add(new Blended(Vector3.DistanceSquared(centre, camPos), mesh, p, mat, world));
-                    continue;
-                }
-                DrawPart(parts[p], mat, world);
+                if (mat.IsBlended) blended.Add(new Blended(distance, mesh, p, mat, world));
+                else opaque.Add(new Opaque(distance, parts[p], mat, world));
             }
         }
+        opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        for (int i = 0; i < opaque.Count; i++) DrawPart(opaque[i].Part, opaque[i].Material, opaque[i].World);
+        opaque.Clear();
 
         if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSky(gfx, view, proj);
 
@@ -232,11 +243,17 @@ internal sealed partial class RaylibRenderer
         return mesh;
     }
 
+    // one material per sprite: the blended ones are drawn after all others, each with its own picture and tint
     private EMaterial SpriteMaterial(SpriteRenderer sr)
     {
-        spriteMaterial.MainTexture = sr.Sprite;
-        spriteMaterial.Color = sr.Color;
-        return spriteMaterial;
+        if (!spriteMaterials.TryGetValue(sr, out var m))
+        {
+            m = new EMaterial(ShaderKind.Sprite, "sprite");
+            spriteMaterials[sr] = m;
+        }
+        if (!ReferenceEquals(m.MainTexture, sr.Sprite)) m.MainTexture = sr.Sprite;
+        if (m.Color != sr.Color) m.Color = sr.Color;
+        return m;
     }
 
     private Halvenstrom.Engine.Graphics.Texture2D Blob()
