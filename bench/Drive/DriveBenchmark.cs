@@ -44,12 +44,15 @@ public sealed class DriveBenchmark : IBenchmark
         }
 
         for (int i = 0; i < Warmup; i++) Frame();
+        // a finished drift formats its award and the cash and writes the cash to the store: events, counted apart
+        int endedBefore = driftAddition.instance?.EndDriftPlays ?? 0;
         long allBefore = GC.GetTotalAllocatedBytes(precise: true);
         var (samples, bytes) = Sampler.Run(Samples, Frame);
         long allThreads = GC.GetTotalAllocatedBytes(precise: true) - allBefore;
         report.Timing("frame_", samples);
         report.Figure("alloc_per_frame", bytes, "B");
         report.Figure("alloc_per_frame_all_threads", (double)allThreads / Samples, "B");
+        report.Figure("drifts_ended", (driftAddition.instance?.EndDriftPlays ?? 0) - endedBefore, "");
         report.Figure("speed_at_end", car.SpeedKmh, "km/h");
     }
 }

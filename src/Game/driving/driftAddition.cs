@@ -135,7 +135,7 @@ public sealed class driftAddition : Behaviour
             if (amounttxt != null && (points != shownAmount || !ReferenceEquals(amounttxt.Text, amountShown)))
             {
                 shownAmount = points;
-                amounttxt.Text = amountShown = points.ToString(CultureInfo.InvariantCulture);
+                amounttxt.Text = amountShown = PointsText(points);
             }
             if (driftAmount != null) driftAmount.FillAmount = waitDrift;
 
@@ -206,6 +206,13 @@ public sealed class driftAddition : Behaviour
         Play(endDrift);
         endDriftPlays++;
     }
+
+    // the points count up many times a second while drifting: each number's text is made once
+    private static readonly string?[] pointsTexts = new string?[10000];
+
+    private static string PointsText(long points) => points >= 0 && points < pointsTexts.Length
+        ? pointsTexts[points] ??= points.ToString(CultureInfo.InvariantCulture)
+        : points.ToString(CultureInfo.InvariantCulture);
 
     private void ShowCash()
     {
