@@ -32,17 +32,29 @@ internal sealed class DesktopHost
     private int RunWindow(GameEngine engine, int startScene, InputScript? script)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
+        var (mode, lastRenderer) = AntiAliasing.ReadStored(engine.Prefs, engine.Log);
+        if (cli.AntiAliasing is { } forced) mode = forced;
+        bool msaa = AntiAliasing.Wanted(mode, AntiAliasing.GuessSoftware(Environment.GetEnvironmentVariable, lastRenderer));
         var opening = System.Diagnostics.Stopwatch.StartNew();
-        Raylib.InitWindow(cli.Width, cli.Height, Title);
-        double openMs = opening.Elapsed.TotalMilliseconds;
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow(msaa))
         {
-            Console.Error.WriteLine("halvenstrom: the window could not be opened");
             engine.Shutdown();
             return 3;
         }
+        string? glRenderer = GlRenderer.Current();
+        bool wanted = AntiAliasing.Wanted(mode, GlRenderer.IsSoftware(glRenderer));
+        if (glRenderer != null && wanted != msaa)
+        {
+            // the guess was wrong: the hint only counts when the window is created
+            Raylib.CloseWindow();
+            msaa = wanted;
+            if (!OpenWindow(msaa))
+            {
+                engine.Shutdown();
+                return 3;
+            }
+        }
+        double openMs = opening.Elapsed.TotalMilliseconds;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         if (cli.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
@@ -58,8 +70,10 @@ internal sealed class DesktopHost
         engine.InputBackend = input;
         try
         {
-            engine.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened");
+            engine.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened; GL renderer {glRenderer ?? "unknown"}; " +
+                            $"anti-aliasing {(msaa ? "4x MSAA" : "off")} ({AntiAliasing.Name(mode)})");
             engine.Log.Debug(string.Create(CultureInfo.InvariantCulture, $"the window took {openMs:0} ms to open"));
+            if (glRenderer != null && glRenderer != lastRenderer) engine.Prefs.SetString(Halvenstrom.Game.State.GameKeys.GlRenderer, glRenderer);
             UpdateWindowState(engine); // the first scene wakes knowing the real window size
             if (!engine.Scenes.Load(startScene)) return 2;
             RunLoop(engine, () =>
@@ -80,6 +94,17 @@ internal sealed class DesktopHost
             renderer.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    private bool OpenWindow(bool msaa)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(cli.Width, cli.Height, Title);
+        if (Raylib.IsWindowReady()) return true;
+        Console.Error.WriteLine("halvenstrom: the window could not be opened");
+        return false;
     }
 
     private void RunLoop(GameEngine engine, Action afterFirstFrame)
