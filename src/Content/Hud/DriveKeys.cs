@@ -1,50 +1,35 @@
 using Halvenstrom.Engine;
-using Halvenstrom.Engine.Input;
+using Halvenstrom.Engine.Logging;
 using Halvenstrom.Engine.UI;
+using Halvenstrom.Game.driving;
 
 namespace Halvenstrom.Content.Hud;
 
 /// <summary>
-/// Keyboard and pad onto the driving screen's buttons, through their press and release so a key
-/// does exactly what a finger does: nitro held on Left Shift or the pad's right shoulder, the
-/// siren on H, the radio on M, the steering switch on T.
+/// Puts the driving screen's round buttons on the driver's input: nitro, siren, radio and the
+/// steering switch become actions, bound to Left Shift or the pad's right shoulder, H, M and T
+/// (the bindings of the mobile controls). Each button's own handlers run off its action, so a key
+/// does exactly what a finger does, and the button lights while its key is held.
 /// </summary>
 internal sealed class DriveKeys : Behaviour
 {
     public Button? nitro, siren, radio, steering;
 
-    [NonSerialized] private bool nitroHeld;
+    /// <summary>The controls whose input carries the actions; found in the scene when unset.</summary>
+    public MobileControls? controls;
 
-    protected override void Update()
+    protected override void Start()
     {
-        var input = Engine.Input;
-        bool hold = input.GetKey(Key.LeftShift) || input.GetGamepadButton(GamepadButton.RightShoulder);
-        if (nitro != null && hold != nitroHeld)
+        // at the first frame, when the screen's builder has given every button its handlers
+        controls ??= Engine.FindObjectOfType<MobileControls>(includeInactive: true);
+        if (controls == null)
         {
-            if (hold) nitro.Press();
-            else nitro.Release();
+            Log.Warning("the driving screen has no mobile controls: its keys do nothing");
+            return;
         }
-        nitroHeld = hold;
-        Tap(siren, input, Key.H);
-        Tap(radio, input, Key.M);
-        Tap(steering, input, Key.T);
-    }
-
-    // down presses, up releases and clicks, as a pointer does on the button
-    private static void Tap(Button? button, InputState input, Key key)
-    {
-        if (button == null) return;
-        if (input.GetKeyDown(key)) button.Press();
-        if (input.GetKeyUp(key) && button.IsPressed)
-        {
-            button.Release();
-            button.Click();
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        if (nitroHeld) nitro?.Release();
-        nitroHeld = false;
+        controls.Bind(nitro, DriveAction.Nitro, takeHandlers: true);
+        controls.Bind(siren, DriveAction.Siren, takeHandlers: true);
+        controls.Bind(radio, DriveAction.Radio, takeHandlers: true);
+        controls.Bind(steering, DriveAction.SteeringMode, takeHandlers: true);
     }
 }

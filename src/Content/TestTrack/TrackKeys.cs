@@ -16,14 +16,20 @@ public sealed class TrackKeys : Behaviour
 
     public CarController? car;
 
+    /// <summary>The development actions by name, on their keys.</summary>
+    [NonSerialized] public InputActionMap bindings = new InputActionMap()
+        .Bind("Crash Test", InputBinding.Of(Key.F5))
+        .Bind("Repair", InputBinding.Of(Key.R))
+        .Bind("Back To Start", InputBinding.Of(Key.Backspace));
+
     protected override void Update()
     {
         var c = car;
         if (c == null) return;
         var input = Engine.Input;
-        if (input.GetKeyDown(Key.F5)) c.ResetTo(CrashTestStart, Quaternion.Identity);
-        if (input.GetKeyDown(Key.R)) c.repairCar();
-        if (input.GetKeyDown(Key.Backspace))
+        if (bindings["Crash Test"].WentDown(input)) c.ResetTo(CrashTestStart, Quaternion.Identity);
+        if (bindings["Repair"].WentDown(input)) c.repairCar();
+        if (bindings["Back To Start"].WentDown(input))
         {
             c.repairCar();
             c.ResetTo(TestTrackScene.Spawn, Quaternion.Identity);

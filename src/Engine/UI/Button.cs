@@ -7,7 +7,7 @@ namespace Halvenstrom.Engine.UI;
 /// <see cref="OnRelease"/> when that pointer comes up, wherever it is then (hold buttons such as
 /// nitro and steering act between the two, and always hear the release, even if the button was
 /// hidden meanwhile); <see cref="OnClick"/> fires on a release over the same button.
-/// The desktop maps keys onto buttons with <see cref="Press"/>, <see cref="Release"/> and <see cref="Click"/>.
+/// Code and tests work a button as a finger would with <see cref="Press"/>, <see cref="Release"/> and <see cref="Click"/>.
 /// </summary>
 public sealed class Button : Selectable
 {

@@ -16,6 +16,14 @@ public sealed class UIEvent
 
     public int Count => listeners.Count;
 
+    /// <summary>Hands every handler, in order, to <paramref name="target"/> and keeps none (a button's handlers taken over by an action).</summary>
+    public void MoveListenersTo(UIEvent target)
+    {
+        if (target == this) return;
+        foreach (var h in listeners.ToArray()) target.AddListener(h);
+        RemoveAllListeners();
+    }
+
     public void AddListener(Action handler)
     {
         if (handler == null) return;

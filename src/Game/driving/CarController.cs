@@ -11,10 +11,10 @@ namespace Halvenstrom.Game.driving;
 /// steering, engine, brakes and aids, the tyres in <see cref="tyreSubsteps"/> sub-steps with the
 /// differential, anti-roll bars (which refresh <see cref="groundedAll"/>), drag and downforce.
 /// <para>
-/// Whoever drives sets <see cref="throttleInput"/>, <see cref="brakeInput"/>,
-/// <see cref="steerInput"/> and <see cref="handbrakeInput"/> each frame; they are read in the
-/// physics steps. At a standstill a fresh press of the brake engages reverse, and in reverse
-/// the two pedals swap.
+/// Whoever drives sets the pedals and wheel of its <see cref="input"/> (or
+/// <see cref="throttleInput"/>, <see cref="brakeInput"/>, <see cref="steerInput"/> and
+/// <see cref="handbrakeInput"/>) each frame; they are read in the physics steps. At a standstill
+/// a fresh press of the brake engages reverse, and in reverse the two pedals swap.
 /// </para>
 /// </summary>
 public sealed partial class CarController : Behaviour
@@ -47,17 +47,20 @@ public sealed partial class CarController : Behaviour
 
     // --- inputs, set by whoever drives ------------------------------------------------------
 
+    /// <summary>The driving input the car reads: the player's controls hand theirs over; each car starts with its own.</summary>
+    [NonSerialized] public DriveInput input = new();
+
     /// <summary>Accelerator, 0–1.</summary>
-    public float throttleInput;
+    public float throttleInput { get => input.throttle; set => input.throttle = value; }
 
     /// <summary>Brake pedal, 0–1 (reverse at a standstill).</summary>
-    public float brakeInput;
+    public float brakeInput { get => input.brake; set => input.brake = value; }
 
     /// <summary>Steering, −1 (left) to 1 (right).</summary>
-    public float steerInput;
+    public float steerInput { get => input.steer; set => input.steer = value; }
 
     /// <summary>Rear handbrake.</summary>
-    public bool handbrakeInput;
+    public bool handbrakeInput { get => input.handbrake; set => input.handbrake = value; }
 
     // --- aids ------------------------------------------------------------------------------
 
@@ -189,9 +192,10 @@ public sealed partial class CarController : Behaviour
         float dt = Time.DeltaTime;
         if (dt <= 0f) return;
 
-        float throttle = Clean01(throttleInput), brake = Clean01(brakeInput);
-        float steer = float.IsFinite(steerInput) ? Math.Clamp(steerInput, -1f, 1f) : 0f;
-        bool handbrake = handbrakeInput;
+        var drive = input;
+        float throttle = Clean01(drive.throttle), brake = Clean01(drive.brake);
+        float steer = float.IsFinite(drive.steer) ? Math.Clamp(drive.steer, -1f, 1f) : 0f;
+        bool handbrake = drive.handbrake;
 
         var rotation = rb.Rotation;
         localVelocity = Vector3.Transform(rb.Velocity, Quaternion.Inverse(rotation));

@@ -9,10 +9,11 @@ namespace Halvenstrom.Game.driving;
 /// <summary>
 /// The driver's controls: on-screen hold buttons (gas, brake, left, right, handbrake) and a
 /// camera button, on the canvas "MobileControls" along the bottom corners, with tilt steering as
-/// the alternative to the arrows. On the desktop the keyboard (W/S/A/D or arrows, Space, C) and a
-/// gamepad (triggers, left stick, South handbrake, North camera) press the same buttons, and
-/// tilt follows the mouse's horizontal position or the stick. Writes the car's inputs every
-/// frame (Update), before the physics steps of the next frame read them.
+/// the alternative to the arrows. The buttons and the keys and pad controls bound in
+/// <see cref="bindings"/> all write one <see cref="DriveInput"/>, which the car reads; a button
+/// lights while its action is held, by a finger or a key. Tilt follows the device, or on the
+/// desktop the mouse's horizontal position; a pad stick steers directly. The car's pedals and
+/// wheel are written every frame (Update), before the physics steps of the next frame read them.
 /// </summary>
 public sealed class MobileControls : Behaviour
 {
@@ -33,7 +34,10 @@ public sealed class MobileControls : Behaviour
     /// <summary>How fast the button steering moves to full lock and back, per second.</summary>
     public float steerSpeed = 4f;
 
-    [NonSerialized] private bool gas, brake, left, right, handbrake;
+    /// <summary>The keys and pad controls of every <see cref="DriveAction"/>, by its name; a remap changes these.</summary>
+    [NonSerialized] public InputActionMap bindings = DriveBindings.CreateDefault();
+
+    [NonSerialized] private readonly DriveInput input = new();
     [NonSerialized] private float buttonSteer;
     [NonSerialized] private bool wired, sawTilt;
     [NonSerialized] private float sentSteer, sentThrottle, sentBrake;
@@ -41,15 +45,16 @@ public sealed class MobileControls : Behaviour
 
     // what the input reports with no accelerometer (or a device lying flat)
     private static readonly Vector3 Resting = new(0f, 0f, -1f);
-    // buttons held down by a key or the pad, so the device's release lets go only of its own press
-    [NonSerialized] private readonly HashSet<Button> keyPressed = new();
+
+    /// <summary>The driver's input that the buttons, keys and pad write and the car reads.</summary>
+    public DriveInput Input => input;
 
     /// <summary>Held states of the controls this frame.</summary>
-    public bool GasHeld => gas;
-    public bool BrakeHeld => brake;
-    public bool LeftHeld => left;
-    public bool RightHeld => right;
-    public bool HandbrakeHeld => handbrake;
+    public bool GasHeld => input.Held(DriveAction.Throttle);
+    public bool BrakeHeld => input.Held(DriveAction.Brake);
+    public bool LeftHeld => input.Held(DriveAction.SteerLeft);
+    public bool RightHeld => input.Held(DriveAction.SteerRight);
+    public bool HandbrakeHeld => input.Held(DriveAction.Handbrake);
 
     /// <summary>Switches to tilt steering and stores "Controls" = 1.</summary>
     public static void setAccelControls() => Choose(true);
@@ -72,8 +77,8 @@ public sealed class MobileControls : Behaviour
 
     protected override void Awake()
     {
-        // the stored choice wins over the default
-        if (Engine.Prefs.HasKey(ControlsKey)) VehicleSettings.useAccelerometerForSteering = Engine.Prefs.GetInt(ControlsKey) == 1;
+        // tilt only for a stored 1; a missing key or any other value is buttons, whatever an earlier drive chose
+        VehicleSettings.useAccelerometerForSteering = Engine.Prefs.GetInt(ControlsKey, 0) == 1;
         accelControl = VehicleSettings.useAccelerometerForSteering;
     }
 
@@ -81,6 +86,7 @@ public sealed class MobileControls : Behaviour
     {
         car ??= Engine.FindObjectOfType<CarController>();
         vehicleCamera ??= Engine.FindObjectOfType<VehicleCamera>();
+        if (car != null) car.input = input;
         Wire();
     }
 
@@ -88,89 +94,95 @@ public sealed class MobileControls : Behaviour
     {
         if (wired) return;
         wired = true;
-        Hold(gasButton, v => gas = v);
-        Hold(brakeButton, v => brake = v);
-        Hold(leftButton, v => left = v);
-        Hold(rightButton, v => right = v);
-        Hold(handbrakeButton, v => handbrake = v);
-        cameraButton?.OnPress.AddListener(CameraPressed);
+        Bind(gasButton, DriveAction.Throttle);
+        Bind(brakeButton, DriveAction.Brake);
+        Bind(leftButton, DriveAction.SteerLeft);
+        Bind(rightButton, DriveAction.SteerRight);
+        Bind(handbrakeButton, DriveAction.Handbrake);
+        Bind(cameraButton, DriveAction.Camera);
+        input.Changed += (action, down) =>
+        {
+            if (down && action == DriveAction.Camera) vehicleCamera?.NextCamera();
+        };
     }
 
-    private static void Hold(Button? b, Action<bool> set)
-    {
-        if (b == null) return;
-        b.OnPress.AddListener(() => set(true));
-        b.OnRelease.AddListener(() => set(false));
-    }
-
-    private void CameraPressed() => vehicleCamera?.NextCamera();
+    /// <summary>
+    /// Puts an on-screen button on an action of this input (a finger holds it; it lights while the
+    /// action is held); with <paramref name="takeHandlers"/> the button's handlers run off the action.
+    /// </summary>
+    public DriveButton? Bind(Button? button, DriveAction action, bool takeHandlers = false) =>
+        button == null ? null : DriveButton.Attach(button, action, input, takeHandlers);
 
     protected override void Update()
     {
         accelControl = VehicleSettings.useAccelerometerForSteering;
-        var input = Engine.Input;
-        Mirror(gasButton, ref gas, input.GetKey(Key.W) || input.GetKey(Key.UpArrow) || input.GetAxis(GamepadAxis.RightTrigger) > 0.1f);
-        Mirror(brakeButton, ref brake, input.GetKey(Key.S) || input.GetKey(Key.DownArrow) || input.GetAxis(GamepadAxis.LeftTrigger) > 0.1f);
-        Mirror(leftButton, ref left, input.GetKey(Key.A) || input.GetKey(Key.LeftArrow));
-        Mirror(rightButton, ref right, input.GetKey(Key.D) || input.GetKey(Key.RightArrow));
-        Mirror(handbrakeButton, ref handbrake, input.GetKey(Key.Space) || input.GetGamepadButton(GamepadButton.South) || input.GetGamepadButton(GamepadButton.East));
-        if (input.GetKeyDown(Key.C) || input.GetGamepadButtonDown(GamepadButton.North))
+        var state = Engine.Input;
+        for (int i = 0; i < DriveInput.ActionCount; i++)
         {
-            if (cameraButton != null) cameraButton.Click();
-            CameraPressed();
+            var action = (DriveAction)i;
+            var bound = bindings.Find(DriveBindings.NameOf(action));
+            if (bound == null)
+            {
+                input.Set(action, DriveSource.Device, 0f);
+                continue;
+            }
+            input.Set(action, DriveSource.Device, bound.Read(state, out bool analog), analog);
+            if (bound.WentDown(state)) input.Tap(action);
         }
+        input.Latch();
 
         var c = car;
         if (c == null) return;
         float dt = Time.UnscaledDeltaTime;
-        float stick = input.GetAxis(GamepadAxis.LeftX);
+        float stick = input.Value(DriveAction.Steer);
         float steer;
-        if (MathF.Abs(stick) > 0.12f) steer = stick;
-        else if (accelControl) steer = TiltSteer(input);
+        if (stick != 0f) steer = stick;
+        else if (accelControl) steer = TiltSteer(state);
         else
         {
-            float wanted = (right ? 1f : 0f) - (left ? 1f : 0f);
+            float wanted = input.Value(DriveAction.SteerRight) - input.Value(DriveAction.SteerLeft);
             float step = steerSpeed * MathF.Max(dt, 0f);
             buttonSteer = MathF.Abs(wanted - buttonSteer) <= step ? wanted : buttonSteer + MathF.Sign(wanted - buttonSteer) * step;
             steer = buttonSteer;
         }
         steer = Math.Clamp(steer, -1f, 1f);
-        float throttle = gas ? 1f : MathF.Max(0f, input.GetAxis(GamepadAxis.RightTrigger));
-        float pedal = brake ? 1f : MathF.Max(0f, input.GetAxis(GamepadAxis.LeftTrigger));
+        float throttle = input.Value(DriveAction.Throttle);
+        float pedal = input.Value(DriveAction.Brake);
+        bool handbrake = input.Held(DriveAction.Handbrake);
         // only a change is written, so code that drives the car itself (a replay, a test) is not overridden by idle controls
-        if (steer != sentSteer) c.steerInput = sentSteer = steer;
-        if (throttle != sentThrottle) c.throttleInput = sentThrottle = throttle;
-        if (pedal != sentBrake) c.brakeInput = sentBrake = pedal;
-        if (handbrake != sentHandbrake) c.handbrakeInput = sentHandbrake = handbrake;
+        var to = c.input;
+        if (steer != sentSteer) to.steer = sentSteer = steer;
+        if (throttle != sentThrottle) to.throttle = sentThrottle = throttle;
+        if (pedal != sentBrake) to.brake = sentBrake = pedal;
+        if (handbrake != sentHandbrake) to.handbrake = sentHandbrake = handbrake;
+    }
+
+    protected override void OnDisable()
+    {
+        // whatever was held lets go, so nitro and the pedals never stay on behind hidden controls
+        input.ReleaseAll();
+        input.Latch();
+        var to = car?.input;
+        if (to == null) return;
+        if (sentSteer != 0f) to.steer = sentSteer = 0f;
+        if (sentThrottle != 0f) to.throttle = sentThrottle = 0f;
+        if (sentBrake != 0f) to.brake = sentBrake = 0f;
+        if (sentHandbrake) to.handbrake = sentHandbrake = false;
     }
 
     // A device tilts; the desktop has no tilt (its reading never leaves resting), so the mouse's
     // place across the window stands in.
-    private float TiltSteer(InputState input)
+    private float TiltSteer(InputState state)
     {
-        var g = input.Acceleration;
+        var g = state.Acceleration;
         if (g != Resting) sawTilt = true;
         if (sawTilt)
             return g.X / MathF.Max(0.05f, VehicleSettings.tiltForFullLock);
         float width = MathF.Max(1f, Engine.Application.ScreenWidth);
-        float x = input.PointerPosition.X / width * 2f - 1f;
+        float x = state.PointerPosition.X / width * 2f - 1f;
         if (!float.IsFinite(x)) return 0f;
         // a dead zone in the middle so the car runs straight without a steady hand
         float mag = MathF.Max(0f, MathF.Abs(x) - 0.06f) / 0.8f;
         return MathF.Sign(x) * MathF.Min(1f, mag);
-    }
-
-    /// <summary>Presses or releases <paramref name="b"/> when a key or pad holds it; with no button the flag follows the device directly.</summary>
-    private void Mirror(Button? b, ref bool flag, bool deviceHeld)
-    {
-        if (b == null)
-        {
-            flag = deviceHeld;
-            return;
-        }
-        if (deviceHeld && !b.IsPressed) b.Press();
-        else if (!deviceHeld && b.IsPressed && keyPressed.Contains(b)) b.Release();
-        if (deviceHeld) keyPressed.Add(b);
-        else keyPressed.Remove(b);
     }
 }

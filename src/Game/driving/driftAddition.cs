@@ -23,7 +23,8 @@ public sealed class driftAddition : Behaviour
     public const float CoolDown = 0.75f;
 
     /// <summary>The most recently woken scorer; null when none is live. The car's contact hook reaches it here.</summary>
-    public static driftAddition? instance;
+    public static driftAddition? instance { get => instances.Value; set => instances.Value = value; }
+    private static readonly EngineLocal<driftAddition> instances = new(); // one per engine, so side-by-side runs never meet
 
     public CarController? car;
     public bool isDrifting;

@@ -13,7 +13,8 @@ public sealed class combineManager : Behaviour
 {
     public const string FirstSavingKey = "firstsaving";
 
-    public static combineManager? instance;
+    public static combineManager? instance { get => instances.Value; set => instances.Value = value; }
+    private static readonly EngineLocal<combineManager> instances = new(); // one per engine, so side-by-side runs never meet
 
     /// <summary>The shared glass material of car bodies.</summary>
     public Material? glassMat;

@@ -8,7 +8,8 @@ namespace Halvenstrom.Game.State;
 /// </summary>
 public sealed class MyTarnwickSingleton : Behaviour
 {
-    private static MyTarnwickSingleton? instance;
+    private static MyTarnwickSingleton? instance { get => instances.Value; set => instances.Value = value; }
+    private static readonly EngineLocal<MyTarnwickSingleton> instances = new(); // one per engine, so side-by-side runs never meet
 
     /// <summary>The persistent root of this run, or null before the start-up scene woke it.</summary>
     public static MyTarnwickSingleton? Instance => instance;

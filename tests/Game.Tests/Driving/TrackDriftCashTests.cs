@@ -5,6 +5,7 @@ using Halvenstrom.Engine;
 using Halvenstrom.Engine.Hosting;
 using Halvenstrom.Game.driving;
 using Halvenstrom.Game.State;
+using Halvenstrom.TestSupport;
 
 namespace Halvenstrom.Game.Tests.Driving;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Halvenstrom.Engine;
 using Halvenstrom.Engine.Graphics;
 using Halvenstrom.Engine.Physics;
+using Halvenstrom.TestSupport;
 
-namespace Halvenstrom.Engine.Tests.Driving;
+namespace Halvenstrom.Game.Tests.Driving;
 
 public class CarDamageTests
 {

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Halvenstrom.Content;
 using Halvenstrom.Content.TestTrack;
+using Halvenstrom.Engine;
 using Halvenstrom.Engine.Hosting;
 using Halvenstrom.Game.driving;
 
-namespace Halvenstrom.Engine.Tests.Driving;
+namespace Halvenstrom.TestSupport;
 
 /// <summary>The test track with its car, stepped one physics step (0.02 s) per frame; the inputs are set before each frame.</summary>
-internal sealed class TrackDriver : IDisposable
+public sealed class TrackDriver : IDisposable
 {
     public const float Step = 0.02f;
 

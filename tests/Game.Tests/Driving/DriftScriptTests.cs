@@ -1,12 +1,13 @@
 using System.Runtime.CompilerServices;
 using Halvenstrom.Content;
 using Halvenstrom.Content.TestTrack;
+using Halvenstrom.Engine;
 using Halvenstrom.Engine.Hosting;
 using Halvenstrom.Engine.Input;
 using Halvenstrom.Game.driving;
 using Xunit.Abstractions;
 
-namespace Halvenstrom.Engine.Tests.Driving;
+namespace Halvenstrom.Game.Tests.Driving;
 
 public class DriftScriptTests
 {

@@ -1,4 +1,4 @@
-namespace Halvenstrom.Engine.Tests.Driving;
+namespace Halvenstrom.Game.Tests.Driving;
 
 // Tests that switch the process-wide steering mode or camera flag run alone: every test track
 // in the process reads them.

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Halvenstrom.Content.TestTrack;
+using Halvenstrom.Engine;
 using Halvenstrom.Engine.Graphics;
 using Halvenstrom.Engine.Hosting;
 using Halvenstrom.Engine.Physics;
 using Halvenstrom.Game.driving;
+using Halvenstrom.TestSupport;
 
-namespace Halvenstrom.Engine.Tests.Driving;
+namespace Halvenstrom.Game.Tests.Driving;
 
 [Collection("process-wide driving settings")]
 public class VehicleCameraTests

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Halvenstrom.Content.TestTrack;
+using Halvenstrom.Engine;
 using Halvenstrom.Game.driving;
+using Halvenstrom.TestSupport;
 
-namespace Halvenstrom.Engine.Tests.Driving;
+namespace Halvenstrom.Game.Tests.Driving;
 
 // Driving checks on the test track, the inputs set frame by frame as a player would.
 public class DrivingTests

@@ -1,9 +1,12 @@
 using System.Numerics;
 using Halvenstrom.Content.TestTrack;
+using Halvenstrom.Engine;
 using Halvenstrom.Engine.Hosting;
+using Halvenstrom.Engine.Tests;
 using Halvenstrom.Game.driving;
+using Halvenstrom.TestSupport;
 
-namespace Halvenstrom.Engine.Tests.Driving;
+namespace Halvenstrom.Game.Tests.Driving;
 
 public class CarSetupTests
 {

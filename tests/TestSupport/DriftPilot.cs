@@ -2,7 +2,7 @@ using System.Numerics;
 using Halvenstrom.Engine;
 using Halvenstrom.Game.driving;
 
-namespace Halvenstrom.Content.TestTrack;
+namespace Halvenstrom.TestSupport;
 
 /// <summary>
 /// A driver for checks on the test track: from speed, a handbrake flick to the right, then the
