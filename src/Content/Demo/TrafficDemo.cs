@@ -54,7 +54,7 @@ public static class TrafficDemo
         var inner = Lane(e, ways.Transform, Reverse(RoundedRect(HalfX, HalfZ, Corner, Spacing)), LaneOffset);
         names.ChangeNames();
         Junction(outer, inner);
-        WaypointNetworkValidator.Validate(ways.Transform, e.Physics);
+        ways.AddComponent<WaypointNetworkCheck>();
 
         var template = CarTemplate("Traffic Car", new Color(0.75f, 0.18f, 0.14f));
         var colours = new[] { new Color(0.75f, 0.18f, 0.14f), new Color(0.2f, 0.45f, 0.75f), new Color(0.9f, 0.85f, 0.75f), new Color(0.25f, 0.6f, 0.3f) };
