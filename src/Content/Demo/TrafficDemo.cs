@@ -226,11 +226,12 @@ public static class TrafficDemo
         car.aiControl = root.GetComponent<TrafficAIDriver>();
         car.changeDistance = 4.5f;
 
-        // the obstacle volume: a lane's width, from the bumper to 6 m ahead, clear of the road
+        // the obstacle volume: narrower than the car, from the bumper to 8.5 m ahead (a full stop
+        // from cruise speed takes about 6 m), clear of the road
         var ahead = new GameObject("AIChecker", root.Transform) { Layer = TrafficLayers.Sensors };
-        ahead.Transform.LocalPosition = new Vector3(0f, 0.2f, size.Z * 0.5f + 3.2f);
+        ahead.Transform.LocalPosition = new Vector3(0f, 0.2f, size.Z * 0.5f + 0.2f + 4.25f);
         var box = ahead.AddComponent<BoxCollider>();
-        box.Size = new Vector3(1.5f, 0.9f, 6f);
+        box.Size = new Vector3(1.3f, 0.9f, 8.5f);
         box.IsTrigger = true;
         var checker = ahead.AddComponent<AIChecker>();
         checker.trafficCar = car;

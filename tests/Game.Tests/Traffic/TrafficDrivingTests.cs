@@ -62,4 +62,72 @@ public sealed class TrafficDrivingTests(ITestOutputHelper output)
         Assert.True(reached > lane.waypoints.Length * 2, $"only {reached} waypoints reached in a minute");
         Assert.True(driver.m_Driving);
     }
+
+    // a long straight lane along +Z from the origin, on flat ground
+    private static (GameFixture f, Waypoints_Holder lane) Straight()
+    {
+        var f = new GameFixture();
+        TrafficLayers.Apply(f.Engine.Physics);
+        TrafficDemo.Ground(f.Engine, 600f);
+        var ways = f.Engine.CreateObject("Ways");
+        var lane = f.Engine.CreateObject("lane", ways.Transform).AddComponent<Waypoints_Holder>();
+        lane.wayinst = TrafficDemo.WaypointTemplate();
+        for (int i = 0; i < 40; i++) lane.checkRay(new Vector3(0f, 0f, i * 6f));
+        ways.AddComponent<globalChangeName>().ChangeNames();
+        return (f, lane);
+    }
+
+    [Fact]
+    public void A_car_stops_behind_a_stopped_car_without_touching_it_and_holds_still()
+    {
+        var (f, lane) = Straight();
+        using var _ = f;
+        var template = TrafficDemo.CarTemplate("car", Color.White);
+        var leader = TrafficDemo.Spawn(f.Engine, template, lane, 12);
+        var follower = TrafficDemo.Spawn(f.Engine, template, lane, 1);
+        f.Step(2);
+        leader.goBrake(false);
+        var leaderBody = leader.GetComponent<Rigidbody>()!;
+        var followerBody = follower.GetComponent<Rigidbody>()!;
+
+        float closest = float.MaxValue, fastest = 0f;
+        for (int frame = 0; frame < 60 * 20; frame++)
+        {
+            f.Step();
+            closest = MathF.Min(closest, leader.Transform.Position.Z - follower.Transform.Position.Z);
+            fastest = MathF.Max(fastest, followerBody.Velocity.Length());
+        }
+        output.WriteLine($"closest {closest:F2} m, follower top speed {fastest:F1} m/s");
+        Assert.True(fastest > 7f, $"the follower never got going ({fastest:F1} m/s)");
+        Assert.True(closest > 4.2f + 0.4f, $"came within {closest:F2} m of the stopped car (bodies 4.2 m long)");
+        Assert.True(followerBody.Velocity.Length() < 0.2f && leaderBody.Velocity.Length() < 0.2f);
+        Assert.False(follower.aiControl!.m_Driving);
+    }
+
+    [Fact]
+    public void A_heavy_body_hitting_a_traffic_car_side_on_pushes_and_spins_it()
+    {
+        var (f, lane) = Straight();
+        using var _ = f;
+        var car = TrafficDemo.Spawn(f.Engine, TrafficDemo.CarTemplate("car", Color.White), lane, 10);
+        f.Step(30);
+        var before = car.Transform.Position;
+        var headingBefore = car.Transform.Forward;
+
+        var ram = f.Engine.CreateObject("ram");
+        ram.Transform.Position = before + new Vector3(-12f, 0.1f, 1.2f);
+        ram.AddComponent<BoxCollider>().Size = new Vector3(2f, 1.2f, 4.5f);
+        var rb = ram.AddComponent<Rigidbody>();
+        rb.Mass = 1800f;
+        rb.ContinuousCollision = true;
+        rb.Velocity = new Vector3(18f, 0f, 0f);
+        f.Step(90);
+
+        var pushed = car.Transform.Position - before;
+        float yaw = MathEx.Angle(headingBefore, car.Transform.Forward);
+        output.WriteLine($"pushed {pushed.X:F2} m sideways, spun {yaw:F1} degrees, up {car.Transform.Up.Y:F2}");
+        Assert.True(pushed.X > 2f, $"pushed only {pushed.X:F2} m");
+        Assert.True(yaw > 8f, $"spun only {yaw:F1} degrees");
+        Assert.True(car.Transform.Position.Y > 0f, "went through the ground");
+    }
 }
