@@ -222,6 +222,13 @@ public static class TrafficDemo
         }
         controller.WheelVisuals = visuals;
 
+        var placer = root.AddComponent<InstDestroyTraffic>();
+        placer.addYspawn = TrafficCarRig.RideHeight(size.Y) + 0.05f;
+        // under the floor, so that the rays (cast from 1 m above them) start inside the chassis and look past it
+        placer.tg1 = Probe(root, "tg1", new Vector3(0f, -size.Y * 0.5f - 0.05f, size.Z * 0.4f));
+        placer.tg2 = Probe(root, "tg2", new Vector3(0f, -size.Y * 0.5f - 0.05f, -size.Z * 0.4f));
+        placer.layerMaskSpawn = PhysicsWorld.DefaultRaycastLayers & ~(1 << TrafficLayers.Sensors);
+
         var car = root.AddComponent<TrafficCar>();
         car.aiControl = root.GetComponent<TrafficAIDriver>();
         car.changeDistance = 4.5f;
@@ -249,6 +256,13 @@ public static class TrafficDemo
         return root;
     }
 
+    private static Transform Probe(GameObject root, string name, Vector3 at)
+    {
+        var probe = new GameObject(name, root.Transform);
+        probe.Transform.LocalPosition = at;
+        return probe.Transform;
+    }
+
     private static AudioClip Horn(float hz) =>
         new AudioClipBuilder(0.45f).Tone(Waveform.Square, hz, 0.25f).Tone(Waveform.Square, hz * 1.26f, 0.2f).Build($"horn {hz}");
 
@@ -260,7 +274,7 @@ public static class TrafficDemo
         go.AddComponent<MeshRenderer>().SharedMaterial = material;
     }
 
-    /// <summary>A traffic car from <paramref name="template"/> standing on waypoint <paramref name="index"/> of <paramref name="lane"/>, facing the next one.</summary>
+    /// <summary>A traffic car from <paramref name="template"/> on waypoint <paramref name="index"/> of <paramref name="lane"/>, facing the next one; its placer puts it on the ground there on its first tick.</summary>
     public static TrafficCar Spawn(GameEngine e, GameObject template, Waypoints_Holder lane, int index, Color? paint = null)
     {
         var at = lane.waypoints[index].Transform.Position;
@@ -274,6 +288,7 @@ public static class TrafficDemo
         var car = copy.GetComponent<TrafficCar>()!;
         car.wayHolder = lane;
         car.CurrentWayPoint = index;
+        if (copy.GetComponent<InstDestroyTraffic>() is { } placer) placer.SP = lane.waypoints[index].Transform;
         return car;
     }
 }

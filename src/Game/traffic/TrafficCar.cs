@@ -65,8 +65,11 @@ public sealed class TrafficCar : Behaviour
     {
         if (broken || wayPoint == null) return;
         Next(fromFirstLook: true);
-        if (!SetFirstPoint)
+        if (!SetFirstPoint && GetComponent<InstDestroyTraffic>() is { } placer)
         {
+            placer.SPLook = wayPoint.Transform;
+            placer.SpawnLocate();
+            placer.canSetPos = true;
             SetFirstPoint = true;
         }
     }
