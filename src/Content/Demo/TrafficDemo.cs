@@ -63,8 +63,9 @@ public static class TrafficDemo
             for (int k = 2; k < lane.waypoints.Length; k += lane.waypoints.Length / 3)
                 Spawn(e, template, lane, k, colours[n++ % colours.Length]);
 
-        var start = outer.waypoints[0].Transform.Position;
-        var car = MapCar.Spawn(e, start - new Vector3(0f, 0f, 14f), Quaternion.Identity);
+        // the player starts in the infield, facing the near straight: a car parked in a lane, or on
+        // the verge where a bend's obstacle volume sweeps, would hold the traffic up for good
+        var car = MapCar.Spawn(e, new Vector3(HalfX - 22f, 0f, -6f), MathEx.Euler(0f, 60f, 0f));
         if (car != null)
         {
             var chase = MapCar.ChaseCamera(camera, cam, car);

@@ -156,4 +156,34 @@ public sealed class TrafficDrivingTests(ITestOutputHelper output)
         output.WriteLine($"waypoints reached: {string.Join(", ", changes)}; longest stop {longestStop:F1} s");
         Assert.All(changes, n => Assert.True(n > 60, $"a car reached only {n} waypoints"));
     }
+
+    [Theory]
+    [InlineData(true, true, 0.5f, 0.25f, 0f)]      // 50 % too fast × 0.5
+    [InlineData(true, true, 2f, 1f, 0f)]           // the driving sensitivity: full brake
+    [InlineData(true, true, 5000f, 1f, 0f)]        // stopped: any excess is a full brake
+    [InlineData(false, true, 2f, 1f, 1f)]          // not driving: full brake and hand brake
+    [InlineData(true, false, 2f, 1f, 1f)]          // no target: the same
+    public void The_driver_brakes_by_the_speed_excess_times_its_sensitivity(bool driving, bool hasTarget, float sensitivity, float brake, float handBrake)
+    {
+        var (f, lane) = Straight();
+        using var _ = f;
+        var car = TrafficDemo.Spawn(f.Engine, TrafficDemo.CarTemplate("car", Color.White), lane, 0);
+        f.Step(30);
+        car.Enabled = false; // the driver alone, heading for a far target
+        var driver = car.aiControl!;
+        driver.CruiseSpeed = 10f;
+        driver.m_Target = hasTarget ? lane.waypoints[^1].Transform : null;
+        driver.m_Driving = driving;
+        driver.m_BrakeSensitivity = sensitivity;
+        var body = car.GetComponent<Rigidbody>()!;
+        body.Velocity = car.Transform.Forward * 15f;
+        f.Host.Step(1, 0.02f);
+        f.Host.Step(1, 0.02f);
+        var controller = car.GetComponent<TrafficCarController>()!;
+        float expected = driving && hasTarget ? MathF.Min(1f, (controller.ForwardSpeed - 10f) / 10f * sensitivity) : brake;
+        Assert.True(MathF.Abs(brake - expected) < 0.05f, $"premise: brake {expected:F3} for {controller.ForwardSpeed:F2} m/s");
+        Assert.Equal(expected, controller.BrakeInput, 2);
+        Assert.Equal(handBrake, controller.HandBrake);
+        Assert.Equal(0f, controller.Throttle);
+    }
 }
