@@ -10,7 +10,7 @@ namespace Halvenstrom.Game.traffic;
 /// by <see cref="path"/>; the waypoint after a turn is always left along its chain, so a car never
 /// takes two turns in a row. Speed and steering are the AI driver's.
 /// </summary>
-public sealed class TrafficCar : Behaviour
+public sealed class TrafficCar : Behaviour, ITrafficRoute
 {
     public TrafficAIDriver? aiControl;
     [NonSerialized] public TrafficCarController? carLighto;
@@ -127,6 +127,31 @@ public sealed class TrafficCar : Behaviour
         }
         else t = Random.Range(0, w.Turns.Length);
         return w.Turns[t];
+    }
+
+    /// <summary>The waypoints after the current target as far as they are decided: up to a junction whose turn is chosen on arrival.</summary>
+    public int PeekAhead(Span<System.Numerics.Vector3> points, out bool openEnd)
+    {
+        openEnd = false;
+        var holder = wayHolder;
+        var w = wayPoint;
+        if (holder == null || w == null || broken || !Enabled) return 0;
+        bool afterTurn = TurnPointNow;
+        int at = CurrentWayPoint, n = 0;
+        while (n < points.Length)
+        {
+            if (!afterTurn && w.Turns.Length > 0)
+            {
+                openEnd = true;
+                break;
+            }
+            afterTurn = false;
+            at = at + 1 >= holder.waypoints.Length ? 0 : at + 1;
+            w = holder.waypoints[at];
+            if (w == null) break;
+            points[n++] = w.Transform.Position;
+        }
+        return n;
     }
 
     private void SetTarget()

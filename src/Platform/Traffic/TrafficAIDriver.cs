@@ -10,7 +10,9 @@ namespace Halvenstrom.Platform.Traffic;
 /// <item>Steering: it follows the line from the previous target to the current one, aiming at the
 /// point a look-ahead distance (growing with speed) along it, and steers the arc that meets it.</item>
 /// <item>Speed: the cruise speed, lowered by the bend ahead — the angle between the heading and the
-/// target, and the arc being steered (a lateral acceleration limit).</item>
+/// target, the arc being steered (a lateral acceleration limit) and, when the car's object offers
+/// an <see cref="ITrafficRoute"/>, the corners of the route past the target, each early enough to
+/// slow down for it; an undecided junction is taken at <see cref="JunctionSpeed"/>.</item>
 /// <item>Braking: while driving and faster than it wants, the brake is the speed excess (as a
 /// share of the wanted speed) times <see cref="m_BrakeSensitivity"/>, at most full.</item>
 /// <item>With <see cref="m_Driving"/> off or no target: full brake and hand brake.</item>
@@ -51,16 +53,28 @@ public sealed class TrafficAIDriver : Behaviour
 
     public float AccelSensitivity = 0.6f;
 
+    /// <summary>Deceleration it plans with for a bend ahead, m/s².</summary>
+    public float PlannedDeceleration = 3.5f;
+
+    /// <summary>Speed at a junction whose turn is not known yet, m/s.</summary>
+    public float JunctionSpeed = 6f;
+
     public TrafficCarController? Controller;
 
     [NonSerialized] private Transform? lastTarget;
     [NonSerialized] private Vector3 segmentStart;
     [NonSerialized] private float steer;
+    [NonSerialized] private ITrafficRoute? route;
+    [NonSerialized] private readonly Vector3[] ahead = new Vector3[5];
 
     /// <summary>The speed it wanted in the last step, m/s.</summary>
     public float DesiredSpeed { get; private set; }
 
-    protected override void Awake() => Controller ??= GetComponent<TrafficCarController>();
+    protected override void Awake()
+    {
+        Controller ??= GetComponent<TrafficCarController>();
+        route = GetComponent<ITrafficRoute>();
+    }
 
     protected override void FixedUpdate()
     {
@@ -137,6 +151,46 @@ public sealed class TrafficAIDriver : Behaviour
         float cruise = MathF.Max(0f, CruiseSpeed);
         float byAngle = cruise * (1f + (Math.Clamp(CautiousSpeedFactor, 0f, 1f) - 1f) * Math.Clamp(angle / MathF.Max(1f, CautiousAngle), 0f, 1f));
         float byArc = MathF.Abs(curvature) > 1e-4f ? MathF.Sqrt(MathF.Max(0.1f, LateralAcceleration) / MathF.Abs(curvature)) : float.MaxValue;
-        return MathF.Max(MathF.Min(cruise, MinSpeed), MathF.Min(cruise, MathF.Min(byAngle, byArc)));
+        float wanted = MathF.Min(cruise, MathF.Min(byAngle, MathF.Min(byArc, ByBendsAhead(pos, goal))));
+        return MathF.Max(MathF.Min(cruise, MinSpeed), wanted);
     }
+
+    // the fastest it may go now and still slow to each bend's speed on the route past the target
+    private float ByBendsAhead(Vector3 pos, Vector3 goal)
+    {
+        if (route == null) return float.MaxValue;
+        int n = route.PeekAhead(ahead.AsSpan(1), out bool openEnd);
+        ahead[0] = goal;
+        float best = float.MaxValue;
+        float along = Flat(goal - pos).Length();
+        float decel = MathF.Max(0.5f, PlannedDeceleration), lateral = MathF.Max(0.1f, LateralAcceleration);
+        for (int i = 0; i < n; i++)
+        {
+            // a bend at ahead[i], between the leg that reaches it and the leg that leaves it
+            var from = i == 0 ? Flat(goal - pos) : Flat(ahead[i] - ahead[i - 1]);
+            var to = Flat(ahead[i + 1] - ahead[i]);
+            float lin = from.Length(), lout = to.Length();
+            if (lin > 0.01f && lout > 0.01f)
+            {
+                float cos = Math.Clamp(Vector2.Dot(from, to) / (lin * lout), -1f, 1f);
+                float turn = MathF.Acos(cos);
+                if (turn > 0.05f)
+                {
+                    // the arc that rounds the corner within the shorter leg
+                    float radius = MathF.Min(lin, lout) * 0.5f / MathF.Tan(turn * 0.5f);
+                    float corner = MathF.Sqrt(lateral * MathF.Max(0.5f, radius));
+                    best = MathF.Min(best, MathF.Sqrt(corner * corner + 2f * decel * along));
+                }
+            }
+            along += lout;
+        }
+        if (openEnd)
+        {
+            float junction = MathF.Max(0f, JunctionSpeed);
+            best = MathF.Min(best, MathF.Sqrt(junction * junction + 2f * decel * along)); // along: the distance to the last point
+        }
+        return best;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 }

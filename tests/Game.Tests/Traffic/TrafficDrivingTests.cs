@@ -186,4 +186,38 @@ public sealed class TrafficDrivingTests(ITestOutputHelper output)
         Assert.Equal(handBrake, controller.HandBrake);
         Assert.Equal(0f, controller.Throttle);
     }
+
+    [Fact]
+    public void A_car_slows_for_a_right_angle_ahead_and_keeps_to_its_lane_round_it()
+    {
+        using var f = new GameFixture();
+        TrafficLayers.Apply(f.Engine.Physics);
+        TrafficDemo.Ground(f.Engine, 600f);
+        var ways = f.Engine.CreateObject("Ways");
+        var lane = f.Engine.CreateObject("lane", ways.Transform).AddComponent<Waypoints_Holder>();
+        lane.wayinst = TrafficDemo.WaypointTemplate();
+        for (int i = 0; i <= 8; i++) lane.checkRay(new Vector3(0f, 0f, i * 12f));        // up to the corner at z 96 …
+        for (int i = 1; i <= 8; i++) lane.checkRay(new Vector3(i * 12f, 0f, 96f));      // … then a right turn
+        ways.AddComponent<globalChangeName>().ChangeNames();
+        var car = TrafficDemo.Spawn(f.Engine, TrafficDemo.CarTemplate("car", Color.White), lane, 0);
+        var body = car.GetComponent<Rigidbody>()!;
+
+        float worstOff = 0f, cornerSpeed = 0f, fastest = 0f;
+        for (int frame = 0; frame < 60 * 25 && car.CurrentWayPoint < 14; frame++)
+        {
+            f.Step();
+            var p = car.Transform.Position;
+            float alongFirst = new Vector2(p.X, p.Z - Math.Clamp(p.Z, 0f, 96f)).Length();
+            float alongSecond = new Vector2(p.X - Math.Clamp(p.X, 0f, 96f), p.Z - 96f).Length();
+            float off = MathF.Min(alongFirst, alongSecond);
+            worstOff = MathF.Max(worstOff, off);
+            fastest = MathF.Max(fastest, body.Velocity.Length());
+            if (MathF.Abs(p.Z - 96f) < 3f && p.X < 3f) cornerSpeed = MathF.Max(cornerSpeed, body.Velocity.Length());
+        }
+        output.WriteLine($"top {fastest:F1} m/s, at the corner {cornerSpeed:F1} m/s, off the lane by {worstOff:F2} m");
+        Assert.True(car.CurrentWayPoint >= 12, $"stalled at waypoint {car.CurrentWayPoint}");
+        Assert.True(fastest > 10f);
+        Assert.True(cornerSpeed < 8f, $"took the corner at {cornerSpeed:F1} m/s");
+        Assert.True(worstOff < 2.5f, $"ran {worstOff:F2} m off the lane round the corner");
+    }
 }
