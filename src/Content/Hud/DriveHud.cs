@@ -326,19 +326,26 @@ internal static class DriveHud
             HudArt.RoundButton("wheel", 88, Palette.Amber, HudArt.WheelIcon, Palette.Ice), tick, swap.ChangeControls);
     }
 
+    /// <summary>A button on <paramref name="rect"/> whose face darkens while held and that ticks when pressed.</summary>
+    internal static Button Pressable(UIRect rect, Image face, Action tick)
+    {
+        var button = rect.GameObject.AddComponent<Button>();
+        var look = rect.GameObject.AddComponent<Halvenstrom.Game.Util.press>();
+        look.im = face;
+        look.pressColor = new Color(0.75f, 0.78f, 0.85f);
+        button.OnPress.AddListener(look.presso);
+        button.OnRelease.AddListener(look.unpresso);
+        button.OnPress.AddListener(() => tick());
+        return button;
+    }
+
     private static Button RoundButton(GameEngine e, Canvas canvas, string name, string hint, Vector2 position, Texture2D face, Action tick, Action? onClick,
         Vector2? anchor = null, float size = 88f)
     {
         var at = anchor ?? new Vector2(1f, 0.5f);
         var rect = UiKit.Rect(e, canvas, name, at, position, new Vector2(size, size));
         var image = UiKit.Image(rect, face, hits: true);
-        var button = rect.GameObject.AddComponent<Button>();
-        var look = rect.GameObject.AddComponent<Halvenstrom.Game.Util.press>();
-        look.im = image;
-        look.pressColor = new Color(0.75f, 0.78f, 0.85f);
-        button.OnPress.AddListener(look.presso);
-        button.OnRelease.AddListener(look.unpresso);
-        button.OnPress.AddListener(() => tick());
+        var button = Pressable(rect, image, tick);
         if (onClick != null) button.OnClick.AddListener(() => onClick());
         // the key on a dark pill, readable over a bright sky
         var pill = UiKit.Rect(e, rect, "Hint", UiKit.Bottom, new Vector2(0f, -4f), new Vector2(92f, 20f), new Vector2(0.5f, 1f));

@@ -23,14 +23,7 @@ internal static class DriveReadouts
         var unit = UiKit.Rect(e, panel, Speedometer.UnitButtonName, new Vector2(0f, 0f), new Vector2(40f, 8f), new Vector2(100f, 28f), Vector2.Zero);
         var unitFace = UiKit.Image(unit, UiArt.Panel(100, 28, 10f, Palette.Steel.WithAlpha(0.9f)), hits: true);
         meter.unitText = UiKit.Caption(e, unit, "Text", Speedometer.UnitName(Speedometer.Kmh), 15, Palette.Amber, TextAnchor.MiddleCenter, bold: true);
-        var button = unit.GameObject.AddComponent<Button>();
-        var look = unit.GameObject.AddComponent<Halvenstrom.Game.Util.press>();
-        look.im = unitFace;
-        look.pressColor = new Color(0.75f, 0.78f, 0.85f);
-        button.OnPress.AddListener(look.presso);
-        button.OnRelease.AddListener(look.unpresso);
-        button.OnPress.AddListener(() => tick());
-        button.OnClick.AddListener(meter.ToggleUnit);
+        DriveHud.Pressable(unit, unitFace, tick).OnClick.AddListener(meter.ToggleUnit);
         UiKit.Label(e, panel, "Key", "U", 13, Palette.Mist, TextAnchor.MiddleLeft, new Vector2(0f, 0f), new Vector2(146f, 8f), new Vector2(20f, 28f), bold: true, pivot: Vector2.Zero);
 
         var gear = UiKit.Rect(e, panel, "Gear", new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(62f, 78f), new Vector2(1f, 0.5f));
