@@ -1,28 +1,32 @@
 using System.Diagnostics;
-using System.Numerics;
+using Halvenstrom.Bench.Drive;
+using Halvenstrom.Content;
 using Halvenstrom.Desktop;
 using Halvenstrom.Desktop.Rendering;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.Graphics;
 using Raylib_cs;
-using Camera = Halvenstrom.Engine.Graphics.Camera;
-using EMesh = Halvenstrom.Engine.Graphics.Mesh;
 
 namespace Halvenstrom.Bench.Render;
 
 /// <summary>
-/// Frames per second at 1280×720 for 300 lit meshes of ~500 triangles: our renderer drawing the
-/// engine's scene, against raylib drawing the same meshes with the same shader in the same
-/// window. Needs a display (run it under xvfb-run).
+/// MAP 1 in a 1280×720 window, the player's car on the drive benchmark's lap from the map's own
+/// start among the buildings (it stays clear of them for the frames this runs), with the game's
+/// own settings (anti-aliasing decided as "auto" decides it for this GL renderer). Figures: the
+/// whole frame and what it allocates on the main thread; then, on one frozen frame, the main
+/// thread's CPU time of our renderer's 3D submission against raw raylib submitting the same
+/// recorded draws, alternated in blocks (under a software rasteriser the frame's wall time is
+/// llvmpipe's, so only the submitting thread's CPU shows our own cost). Needs a display.
+/// RENDER_ANTI_ALIASING=on or off replaces the auto choice.
 /// </summary>
 public sealed class RenderBenchmark : IBenchmark
 {
     public string Name => "render";
-    public string Description => "fps of 300 lit 500-triangle meshes: our renderer vs raw raylib (needs a display)";
+    public string Description => "MAP 1 in a window: frame, allocation, and our renderer's CPU vs raw raylib on the same draws (needs a display)";
 
-    private const int Count = 300;
-    private const int Frames = 300;
-    private const int Warmup = 60;
+    private const int Width = 1280, Height = 720;
+    private const int Warmup = 600, FrameSamples = 600, Block = 50, Blocks = 8;
+    private const float Dt = 1f / 60f;
 
     public void Run(BenchReport report)
     {
@@ -32,21 +36,22 @@ public sealed class RenderBenchmark : IBenchmark
             return;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "Halvenstrom render benchmark");
+        Raylib.InitWindow(Width, Height, "Halvenstrom render benchmark");
+        string? gl = GlRenderer.Current();
+        // RENDER_ANTI_ALIASING=on|off overrides the game's auto choice, to price MSAA itself
+        var mode = AntiAliasing.Parse(Environment.GetEnvironmentVariable("RENDER_ANTI_ALIASING")) ?? AntiAliasingMode.Auto;
+        bool msaa = AntiAliasing.Wanted(mode, GlRenderer.IsSoftware(gl));
+        if (msaa)
+        {
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(Width, Height, "Halvenstrom render benchmark");
+        }
         Raylib.SetTargetFPS(0);
+        Console.WriteLine($"render: GL renderer {gl ?? "unknown"}; anti-aliasing {(msaa ? "4x MSAA" : "off")} ({AntiAliasing.Name(mode)}); thread CPU clock {(ThreadCpu.IsThreadTime ? "yes" : "no, wall clock")}");
         try
         {
-            var mesh = MeshBuilder.Sphere(0.45f, 16, 16); // 512 triangles
-            var positions = new Vector3[Count];
-            for (int i = 0; i < Count; i++) positions[i] = new Vector3(i % 20 - 9.5f, (i / 20) % 15 * 1.1f - 7f, 18f + i / 300f);
-
-            double ours = RunEngine(mesh, positions, out int calls, out long tris);
-            double raw = RunRaw(mesh, positions);
-            report.Figure("ours_fps", ours, "fps");
-            report.Figure("raw_fps", raw, "fps");
-            report.Figure("ratio", raw / ours, "x");
-            report.Figure("draw_calls", calls, "");
-            report.Figure("triangles", tris, "");
+            Measure(report);
         }
         finally
         {
@@ -54,81 +59,91 @@ public sealed class RenderBenchmark : IBenchmark
         }
     }
 
-    private static double RunEngine(EMesh mesh, Vector3[] positions, out int calls, out long tris)
+    private static unsafe void Measure(BenchReport report)
     {
-        var shots = new Screenshots();
-        using var renderer = new RaylibRenderer(shots, new Halvenstrom.Engine.Logging.Logger { ToConsole = false });
-        using var engine = new GameEngine(new EngineOptions { LogToConsole = false, Renderer = renderer });
-        var cam = engine.CreateObject("camera").AddComponent<Camera>();
-        cam.ClearFlags = CameraClearFlags.SolidColor;
-        cam.BackgroundColor = new Halvenstrom.Engine.Color(0.2f, 0.3f, 0.4f);
-        var sun = engine.CreateObject("sun").AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Transform.Rotation = MathEx.Euler(50, -30, 0);
-        var material = new Halvenstrom.Engine.Graphics.Material(ShaderKind.Opaque) { Color = new Halvenstrom.Engine.Color(0.8f, 0.3f, 0.2f) };
-        foreach (var p in positions)
+        using var renderer = new RaylibRenderer(new Screenshots(), new Halvenstrom.Engine.Logging.Logger { ToConsole = false });
+        using var engine = new GameEngine(new EngineOptions { LogToConsole = false, Seed = 1, Renderer = renderer });
+        engine.Application.ScreenWidth = Raylib.GetScreenWidth();
+        engine.Application.ScreenHeight = Raylib.GetScreenHeight();
+        GameContent.Register(engine);
+        engine.Scenes.Load(GameContent.Map1Scene);
+        int frame = 0;
+        void Frame()
         {
-            var go = engine.CreateObject("ball");
-            go.Transform.Position = p;
-            go.AddComponent<MeshFilter>().SharedMesh = mesh;
-            go.AddComponent<MeshRenderer>().SharedMaterial = material;
+            DriveRoute.Apply(engine.Input, frame++);
+            engine.Tick(Dt);
         }
-        for (int i = 0; i < Warmup; i++) engine.Tick(1 / 60f);
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < Frames; i++) engine.Tick(1 / 60f);
-        double fps = Frames / sw.Elapsed.TotalSeconds;
-        calls = renderer.DrawCalls;
-        tris = renderer.Triangles;
-        return fps;
+
+        for (int i = 0; i < Warmup; i++) Frame();
+        var (frames, bytes) = Sampler.Run(FrameSamples, Frame);
+        if (Environment.GetEnvironmentVariable("RENDER_ALLOC_PROBE") == "1")
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++) { renderer.Render(engine); renderer.EndGui(engine); }
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            renderer.PaintUi = false;
+            for (int i = 0; i < 100; i++) { renderer.Render(engine); renderer.EndGui(engine); }
+            long a2 = GC.GetAllocatedBytesForCurrentThread();
+            renderer.PaintUi = true;
+            Console.WriteLine($"probe: render+gui {(a1 - a0) / 100.0} B, without ui {(a2 - a1) / 100.0} B");
+        }
+        report.Timing("frame_", frames);
+        report.Figure("alloc_per_frame", bytes, "B");
+        report.Figure("draw_calls", renderer.DrawCalls, "");
+        report.Figure("triangles", renderer.Triangles, "");
+
+        // one frame recorded, then frozen: both sides submit exactly these draws
+        var recording = new DrawRecording();
+        renderer.Recording = recording;
+        Frame();
+        renderer.Recording = null;
+        if (!recording.Recorded)
+        {
+            Console.Error.WriteLine("render: the frame drew no camera");
+            return;
+        }
+        var material = Raylib.LoadMaterialDefault();
+        int skyLoc = -1;
+        foreach (var d in recording.Draws)
+            if (d.IsSky) skyLoc = Raylib.GetShaderLocation(d.Shader, "invViewProj");
+
+        renderer.Present = false;
+        var ours = new List<double>(Block * Blocks);
+        var raw = new List<double>(Block * Blocks);
+        var withUi = new List<double>(Block * Blocks);
+        for (int b = 0; b < Blocks * 3; b++)
+        {
+            int side = b % 3;
+            renderer.PaintUi = side == 2;
+            for (int i = 0; i < Block; i++)
+            {
+                double t0 = ThreadCpu.Millis();
+                if (side == 1) RawReplay.Submit(recording, ref material, skyLoc);
+                else
+                {
+                    renderer.Render(engine);
+                    renderer.EndGui(engine);
+                }
+                double t1 = ThreadCpu.Millis();
+                Raylib.EndDrawing();
+                (side switch { 0 => ours, 1 => raw, _ => withUi }).Add(t1 - t0);
+            }
+        }
+        renderer.Present = true;
+        renderer.PaintUi = true;
+
+        CpuFigures(report, "ours_cpu_", ours);
+        CpuFigures(report, "raw_cpu_", raw);
+        report.Figure("ratio", BenchReport.Percentile(ours, 0.5) / BenchReport.Percentile(raw, 0.5), "x");
+        CpuFigures(report, "with_ui_cpu_", withUi);
+        report.Figure("recorded_draws", recording.Draws.Count, "");
     }
 
-    private static unsafe double RunRaw(EMesh mesh, Vector3[] positions)
+    private static void CpuFigures(BenchReport report, string prefix, List<double> ms)
     {
-        // the same vertices straight into raylib, the same shader, one DrawMesh per ball
-        var v = mesh.Vertices;
-        var n = mesh.Normals;
-        var uv = mesh.Uv;
-        var t = mesh.Triangles;
-        var rm = new Raylib_cs.Mesh(v.Length, t.Length / 3);
-        rm.AllocVertices();
-        rm.AllocNormals();
-        rm.AllocTexCoords();
-        rm.AllocIndices();
-        v.AsSpan().CopyTo(rm.VerticesAs<Vector3>());
-        n.AsSpan().CopyTo(rm.NormalsAs<Vector3>());
-        uv.AsSpan().CopyTo(rm.TexCoordsAs<Vector2>());
-        var idx = rm.IndicesAs<ushort>();
-        for (int i = 0; i < t.Length; i++) idx[i] = (ushort)t[i];
-        Raylib.UploadMesh(ref rm, false);
-        var shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        var mat = Raylib.LoadMaterialDefault();
-        mat.Shader = shader;
-        mat.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(204, 76, 51, 255);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "uvScaleOffset"), new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "alphaCutoff"), -1f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunColor"), Vector3.One, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunDirection"), Vector3.Normalize(new Vector3(0.3f, -1, 0.5f)), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambientSky"), new Vector3(0.3f), ShaderUniformDataType.Vec3);
-        var camera = new Camera3D(new Vector3(0, 0, 0), new Vector3(0, 0, -1), Vector3.UnitY, 60f, CameraProjection.Perspective);
-        var transforms = positions.Select(p => Conversions.ToRaylib(Matrix4x4.CreateTranslation(p.X, p.Y, -p.Z))).ToArray();
-        double fps = 0;
-        for (int pass = 0; pass < 2; pass++)
-        {
-            int frames = pass == 0 ? Warmup : Frames;
-            var sw = Stopwatch.StartNew();
-            for (int f = 0; f < frames; f++)
-            {
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Raylib_cs.Color(51, 76, 102, 255));
-                Raylib.BeginMode3D(camera);
-                foreach (var m in transforms) Raylib.DrawMesh(rm, mat, m);
-                Raylib.EndMode3D();
-                Raylib.EndDrawing();
-            }
-            fps = frames / sw.Elapsed.TotalSeconds;
-        }
-        Raylib.UnloadShader(shader);
-        Raylib.UnloadMesh(rm);
-        return fps;
+        ms.Sort();
+        report.Figure(prefix + "median", BenchReport.Percentile(ms, 0.5), "ms");
+        report.Figure(prefix + "p99", BenchReport.Percentile(ms, 0.99), "ms");
+        report.Figure(prefix + "max", ms[^1], "ms");
     }
 }

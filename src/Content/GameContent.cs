@@ -35,5 +35,25 @@ public static class GameContent
         scenes.Register(TestTrack.TestTrackScene.Scene, TestTrack.TestTrackScene.SceneName, TestTrack.TestTrackScene.Build);
         Cars.CarTemplates.Register(engine);
         Demo.DemoScenes.Register(engine);
+        LoadStateOnDirectStart(scenes);
+    }
+
+    /// <summary>
+    /// A run started on any scene but the start-up one (--scene, tests) first gets the start-up
+    /// scene's state objects, so the saved cash, stars and weapons are loaded before anything in
+    /// the scene can save over them. The route through scene 0 is untouched.
+    /// </summary>
+    private static void LoadStateOnDirectStart(SceneManager scenes)
+    {
+        foreach (var def in scenes.Registered.ToArray())
+        {
+            if (def.Number == StartupScene) continue;
+            var build = def.Build;
+            scenes.Register(def.Number, def.Name, e =>
+            {
+                if (e.Scenes.LoadCount == 0) Scenes.StartupScene.BuildState(e);
+                build(e);
+            });
+        }
     }
 }

@@ -21,69 +21,93 @@ internal sealed class DesktopHost
 
     private DesktopHost(CommandLine cli) => this.cli = cli;
 
-    /// <summary>Opens the window and runs until the window closes, the game quits or --frames runs out. Returns the exit code.</summary>
-    public static int Run(CommandLine cli, EngineOptions options, Action<GameEngine> content, int startScene, InputScript? script)
-    {
-        if (DisplayCheck.WhyNoDisplay() is { } why)
-        {
-            Console.Error.WriteLine($"halvenstrom: {why}");
-            return 3;
-        }
-        return new DesktopHost(cli).RunWindow(options, content, startScene, script);
-    }
+    /// <summary>
+    /// Opens the window for an engine the program has built (content registered, no scene yet),
+    /// loads the first scene and runs until the window closes, the game quits or --frames runs
+    /// out. Shuts the engine down. Returns the exit code. The display has been checked.
+    /// </summary>
+    public static int Run(CommandLine cli, GameEngine engine, int startScene, InputScript? script) =>
+        new DesktopHost(cli).RunWindow(engine, startScene, script);
 
-    private int RunWindow(EngineOptions options, Action<GameEngine> content, int startScene, InputScript? script)
+    private int RunWindow(GameEngine engine, int startScene, InputScript? script)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(cli.Width, cli.Height, Title);
-        if (!Raylib.IsWindowReady())
+        var (mode, lastRenderer) = AntiAliasing.ReadStored(engine.Prefs, engine.Log);
+        if (cli.AntiAliasing is { } forced) mode = forced;
+        bool msaa = AntiAliasing.Wanted(mode, AntiAliasing.GuessSoftware(Environment.GetEnvironmentVariable, lastRenderer));
+        var opening = System.Diagnostics.Stopwatch.StartNew();
+        if (!OpenWindow(msaa))
         {
-            Console.Error.WriteLine("halvenstrom: the window could not be opened");
+            engine.Shutdown();
             return 3;
         }
+        string? glRenderer = GlRenderer.Current();
+        bool wanted = AntiAliasing.Wanted(mode, GlRenderer.IsSoftware(glRenderer));
+        if (glRenderer != null && wanted != msaa)
+        {
+            // the guess was wrong: the hint only counts when the window is created
+            Raylib.CloseWindow();
+            msaa = wanted;
+            if (!OpenWindow(msaa))
+            {
+                engine.Shutdown();
+                return 3;
+            }
+        }
+        double openMs = opening.Elapsed.TotalMilliseconds;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         if (cli.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        var renderer = new RaylibRenderer(screenshots, Halvenstrom.Engine.Logging.Log.Current);
-        var audio = new RaylibAudio(Halvenstrom.Engine.Logging.Log.Current);
+        var renderer = new RaylibRenderer(screenshots, engine.Log);
+        RaylibAudio? audio = null;
         IInputBackend input = new RaylibInput();
         if (script != null)
         {
             script.ScreenshotRequested += (_, path) => screenshots.Request(path);
             input = new ScriptedInput(script, input);
         }
-        var engine = new GameEngine(new EngineOptions
-        {
-            DataFolder = options.DataFolder,
-            Seed = options.Seed,
-            LogToConsole = options.LogToConsole,
-            MinimumLogLevel = options.MinimumLogLevel,
-            Renderer = renderer,
-            Input = input,
-            Audio = audio,
-        });
+        engine.Renderer = new FirstFrames(renderer, "the window opened");
+        engine.InputBackend = input;
         try
         {
-            engine.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened");
-            content(engine);
+            engine.Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened; GL renderer {glRenderer ?? "unknown"}; " +
+                            $"anti-aliasing {(msaa ? "4x MSAA" : "off")} ({AntiAliasing.Name(mode)})");
+            engine.Log.Debug(string.Create(CultureInfo.InvariantCulture, $"the window took {openMs:0} ms to open"));
+            if (glRenderer != null && glRenderer != lastRenderer) engine.Prefs.SetString(Halvenstrom.Game.State.GameKeys.GlRenderer, glRenderer);
             UpdateWindowState(engine); // the first scene wakes knowing the real window size
             if (!engine.Scenes.Load(startScene)) return 2;
-            RunLoop(engine);
+            RunLoop(engine, () =>
+            {
+                // the sound device opens once the first frame is up, while the start-up works
+                var sound = System.Diagnostics.Stopwatch.StartNew();
+                audio = new RaylibAudio(engine.Log);
+                engine.AudioBackend = audio;
+                engine.Log.Debug(string.Create(CultureInfo.InvariantCulture, $"sound device opened in {sound.Elapsed.TotalMilliseconds:0} ms"));
+            });
             engine.Log.Info($"ran {engine.Time.FrameCount} frames");
             return 0;
         }
         finally
         {
             engine.Shutdown();
-            audio.Dispose();
+            audio?.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
         }
     }
 
-    private void RunLoop(GameEngine engine)
+    private bool OpenWindow(bool msaa)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(cli.Width, cli.Height, Title);
+        if (Raylib.IsWindowReady()) return true;
+        Console.Error.WriteLine("halvenstrom: the window could not be opened");
+        return false;
+    }
+
+    private void RunLoop(GameEngine engine, Action afterFirstFrame)
     {
         int framesLeft = cli.Frames ?? -1;
         while (framesLeft != 0 && !engine.Application.QuitRequested)
@@ -99,8 +123,12 @@ internal sealed class DesktopHost
 
             float dt = cli.FixedFrameTime ?? Raylib.GetFrameTime();
             engine.Tick(dt);
+            if (engine.Time.FrameCount == 1) afterFirstFrame();
             if (framesLeft > 0) framesLeft--;
         }
+        // the last frame is only known ahead with --frames; a run that ended otherwise has no shot
+        if (cli.Screenshot != null && framesLeft != 0)
+            engine.Log.Warning($"screenshot {cli.Screenshot} not taken: the run ended before its last frame (--screenshot needs --frames N; an input script can take one with a 'screenshot' line)");
     }
 
     private void HandleWindowKeys(GameEngine engine)

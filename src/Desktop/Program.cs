@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Halvenstrom.Content;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.Hosting;
@@ -12,6 +13,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // a full or closed console drops lines instead of ending the game
+        GuardedTextWriter.InstallOnConsole();
         var cli = CommandLine.Parse(args);
         if (cli.Help)
         {
@@ -25,6 +28,15 @@ public static class Program
             return 2;
         }
 
+        // a wrong scene number is a wrong command line: said before any file or window is touched
+        int scene = cli.Scene ?? GameContent.StartupScene;
+        var scenes = RegisteredScenes(GameContent.Register);
+        if (!scenes.Any(s => s.Number == scene))
+        {
+            Console.Error.WriteLine($"halvenstrom: there is no scene {scene}; the scenes are {SceneList(scenes)}");
+            return 2;
+        }
+
         string dataDir = DataFolder.Resolve(cli.DataDir);
         try
         {
@@ -35,15 +47,15 @@ public static class Program
             Console.Error.WriteLine($"halvenstrom: cannot use data folder {dataDir}: {e.Message}");
             return 2;
         }
-
-        int seed = cli.Seed ?? Environment.TickCount;
-        var options = new EngineOptions
+        // one copy per data folder, checked before any file in it is touched
+        using var dataLock = DataFolderLock.TryAcquire(dataDir, out string? inUse, out string? lockNote);
+        if (dataLock == null)
         {
-            DataFolder = dataDir,
-            Seed = seed,
-            MinimumLogLevel = cli.LogLevel ?? (cli.Verbose ? LogLevel.Debug : LogLevel.Info),
-        };
-        int scene = cli.Scene ?? GameContent.StartupScene;
+            Logger.TryWriteError($"halvenstrom: {inUse}");
+            return 2;
+        }
+        if (lockNote != null) Logger.TryWriteError($"halvenstrom: {lockNote}");
+
         InputScript? script = null;
         if (cli.InputScript != null)
         {
@@ -54,22 +66,34 @@ public static class Program
                 return 2;
             }
         }
-        if (!cli.Headless) return DesktopHost.Run(cli, options, GameContent.Register, scene, script);
-
-        if (script != null)
+        if (!cli.Headless && DisplayCheck.WhyNoDisplay() is { } why)
         {
-            script.ScreenshotRequested += (e, path) => e.Log.Info($"screenshot {path} skipped: no window in headless mode");
-            options = new EngineOptions
-            {
-                DataFolder = options.DataFolder,
-                Seed = options.Seed,
-                MinimumLogLevel = options.MinimumLogLevel,
-                Input = new ScriptedInput(script),
-            };
+            Console.Error.WriteLine($"halvenstrom: {why}");
+            return 3;
         }
-        using var host = new HeadlessHost(options, GameContent.Register);
+
+        int seed = cli.Seed ?? Environment.TickCount;
+        if (script != null && cli.Headless)
+            script.ScreenshotRequested += (e, path) => e.Log.Info($"screenshot {path} skipped: no window in headless mode");
+        var engine = new GameEngine(new EngineOptions
+        {
+            DataFolder = dataDir,
+            Seed = seed,
+            MinimumLogLevel = cli.LogLevel ?? (cli.Verbose ? LogLevel.Debug : LogLevel.Info),
+            Input = cli.Headless && script != null ? new ScriptedInput(script) : NullBackend.Instance,
+        });
+        engine.Log.Info($"Halvenstrom starting ({(cli.Headless ? "headless" : "window")}), data folder {dataDir}, seed {seed}");
+        GameContent.Register(engine);
+
+        if (!cli.Headless) return DesktopHost.Run(cli, engine, scene, script);
+        using var host = new HeadlessHost(engine);
+        return RunHeadless(cli, host, scene);
+    }
+
+    private static int RunHeadless(CommandLine cli, HeadlessHost host, int scene)
+    {
         var engine = host.Engine;
-        engine.Log.Info($"Halvenstrom starting (headless), data folder {dataDir}, seed {seed}");
+        engine.Renderer = new FirstFrames(engine.Renderer, "the engine started");
         if (!engine.Scenes.Load(scene)) return 2;
 
         using var stop = new CancellationTokenSource();
@@ -91,7 +115,7 @@ public static class Program
             while (!stop.IsCancellationRequested && !engine.Application.QuitRequested)
             {
                 double now = clock.Elapsed.TotalSeconds;
-                host.Engine.Tick((float)(now - last));
+                engine.Tick((float)(now - last));
                 last = now;
                 Thread.Sleep(TimeSpan.FromSeconds(cli.FrameTime));
             }
@@ -99,4 +123,15 @@ public static class Program
         engine.Log.Info($"ran {engine.Time.FrameCount} frames");
         return 0;
     }
+
+    /// <summary>The scenes the content registers, read from a scratch engine that keeps no files.</summary>
+    internal static List<SceneDefinition> RegisteredScenes(Action<GameEngine> content)
+    {
+        using var scratch = new GameEngine(new EngineOptions { LogToConsole = false, MinimumLogLevel = LogLevel.Error });
+        content(scratch);
+        return scratch.Scenes.Registered.OrderBy(s => s.Number).ToList();
+    }
+
+    internal static string SceneList(IEnumerable<SceneDefinition> scenes) =>
+        string.Join(", ", scenes.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Number} \"{s.Name}\"")));
 }

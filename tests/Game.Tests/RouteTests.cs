@@ -42,8 +42,9 @@ public sealed class RouteTests
         f.Step();
     }
 
+    // the start-up scene readies the garage over a dozen frames
     private static void StepTo(GameFixture f, int scene) =>
-        Assert.True(f.Host.StepUntil(() => f.Engine.Scenes.CurrentNumber == scene, 10), $"still in scene {f.Engine.Scenes.CurrentNumber}, not {scene}");
+        Assert.True(f.Host.StepUntil(() => f.Engine.Scenes.CurrentNumber == scene, 30), $"still in scene {f.Engine.Scenes.CurrentNumber}, not {scene}");
 
     [Fact]
     public void Start_up_garage_map_loading_map_garage_loading_garage_keeps_the_state()

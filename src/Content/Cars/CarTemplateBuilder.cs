@@ -11,7 +11,7 @@ namespace Halvenstrom.Content.Cars;
 /// Builds one car template in the layout car assembly expects and prepares it for play:
 /// <code>
 /// car (n)                      rigid body (the vehicle physics component goes here)
-///   Chassis / Siren (6 lamps), Chassis / Nitro / nitro1, nitro2
+///   Chassis / Siren (6 lamp mounts), Chassis / Nitro / nitro1, nitro2 (the exhaust flames)
 ///   Wheel Colliders / FL, FR, RL, RR
 ///   COM
 ///   Car Body                   CarHolder
@@ -25,11 +25,14 @@ public static class CarTemplateBuilder
 {
     public const string HolderName = "Car Body";
 
-    public static GameObject Build(int index, CarSpec spec, Material glass)
+    public static GameObject Build(int index, CarSpec spec, Material glass) => Build(index, CarTemplateKit.Make(spec), glass);
+
+    /// <summary>The template from a kit made beforehand (perhaps on another thread). Main thread.</summary>
+    public static GameObject Build(int index, CarTemplateKit kit, Material glass)
     {
-        var frame = new AtlasFrame(spec.Length);
-        var offset = new Vector3(0, -spec.ComHeight, 0);
-        var paint = new Material(ShaderKind.Opaque, spec.Name + " paint") { MainTexture = LiveryPainter.Paint(spec) };
+        var spec = kit.Spec;
+        var offset = CarTemplateKit.Offset(spec);
+        var paint = new Material(ShaderKind.Opaque, spec.Name + " paint") { MainTexture = kit.Livery };
 
         var root = new GameObject($"car ({index})");
         var rb = root.AddComponent<Rigidbody>();
@@ -41,7 +44,9 @@ public static class CarTemplateBuilder
         var siren = Child(chassis, CarHolder.SirenName);
         for (int i = 0; i < 6; i++) Lamp(siren, i);
         var nitro = Child(chassis, "Nitro");
-        foreach (var (name, x) in new[] { ("nitro1", -0.4f), ("nitro2", 0.4f) }) Flame(nitro, name, new Vector3(x, 0.3f, spec.RearZ - 0.1f) + offset);
+        // at the tail pipes, low under the back bumper
+        float pipeY = spec.At(spec.RearZ).Bottom + 0.02f;
+        foreach (var (name, x) in new[] { ("nitro1", -0.47f), ("nitro2", 0.47f) }) Flame(nitro, name, new Vector3(x, pipeY, spec.RearZ - 0.2f) + offset);
 
         var colliders = Child(root, CarHolder.WheelCollidersName);
         foreach (var name in new[] { "FL", "FR", "RL", "RR" })
@@ -65,38 +70,33 @@ public static class CarTemplateBuilder
         var holder = holderObject.AddComponent<CarHolder>();
 
         // body: paint in slot 0, glass in slot 1 or on its own windows mesh
-        var bodyWriter = new CarMeshWriter();
-        var glassWriter = spec.GlassInBody ? null : new CarMeshWriter();
-        BodyBuilder.Build(spec, bodyWriter, glassWriter);
         var body = Child(holderObject, "body");
-        body.AddComponent<MeshFilter>().SharedMesh = bodyWriter.ToMesh(spec.Name + " body", frame, offset, spec.GlassInBody ? 2 : 1);
+        body.AddComponent<MeshFilter>().SharedMesh = kit.Body;
         body.AddComponent<MeshRenderer>().SharedMaterials = spec.GlassInBody ? new[] { paint, glass } : new[] { paint };
         var bodyCollider = Child(body, "Body Collider");
         bodyCollider.Tag = "Car";
-        bodyCollider.AddComponent<MeshCollider>().SetMesh(BodyBuilder.ColliderMesh(spec, offset));
-        if (glassWriter != null) holder.windows = Piece(holderObject, "windows", glassWriter.ToMesh(spec.Name + " windows", null, offset), glass);
-        holder.headLights = Piece(holderObject, "headLights", CabinMeshes.HeadLights(spec).ToMesh("head lights", frame, offset), paint);
-        holder.backLights = Piece(holderObject, "backLights", CabinMeshes.BackLights(spec).ToMesh("back lights", frame, offset), paint);
+        bodyCollider.AddComponent<MeshCollider>().SetMesh(kit.Collider);
+        if (kit.Windows != null) holder.windows = Piece(holderObject, "windows", kit.Windows, glass);
+        holder.headLights = Piece(holderObject, "headLights", kit.HeadLights, paint);
+        holder.backLights = Piece(holderObject, "backLights", kit.BackLights, paint);
 
         var (hub, tilt) = CabinMeshes.SteeringPose(spec);
         var steering = Child(holderObject, "Steering wheel");
         steering.Transform.SetLocalPositionAndRotation(hub + offset, tilt);
-        Piece(steering, "SteerPrefab", CabinMeshes.SteeringWheel(), paint);
+        Piece(steering, "SteerPrefab", kit.SteeringWheel, paint);
         var rig = Child(holderObject, "DriverRig");
         rig.Transform.LocalPosition = hub + offset;
-        Piece(rig, "Male driver", CabinMeshes.Driver(false), paint).GameObject.SetActive(false);
-        Piece(rig, "Female driver", CabinMeshes.Driver(true), paint).GameObject.SetActive(false);
+        Piece(rig, "Male driver", kit.MaleDriver, paint).GameObject.SetActive(false);
+        Piece(rig, "Female driver", kit.FemaleDriver, paint).GameObject.SetActive(false);
 
-        Group(holderObject, "BackBumper", PartMeshes.BackBumpers(spec), frame, offset, paint, Vector3.Zero);
-        Wheels(holderObject, spec, paint, offset);
-        Group(holderObject, "Spoiler", PartMeshes.Spoilers(spec), frame, offset, paint, Vector3.Zero);
-        Group(holderObject, "AirIntake", PartMeshes.AirIntakes(spec), frame, offset, paint, Vector3.Zero);
-        Group(holderObject, "Cowl", PartMeshes.Cowls(spec), frame, offset, paint, Vector3.Zero);
-        Group(holderObject, "BodyKit", PartMeshes.BodyKits(spec), frame, offset, paint, Vector3.Zero);
-        Group(holderObject, "FrontBumper", PartMeshes.FrontBumpers(spec), frame, offset, paint, Vector3.Zero);
-        // the siren lamps land 0.119 m below and 0.035 m ahead of this group's origin
-        var sirenGroup = new Vector3(0, spec.RoofTop + 0.075f + 0.119f, spec.RoofMidZ - 0.035f) + offset;
-        Group(holderObject, "SirenLights", PartMeshes.SirenBars(spec), frame, offset, paint, sirenGroup);
+        Group(holderObject, kit.Group("BackBumper"), paint, offset);
+        Wheels(holderObject, spec, kit.Wheels, paint, offset);
+        Group(holderObject, kit.Group("Spoiler"), paint, offset);
+        Group(holderObject, kit.Group("AirIntake"), paint, offset);
+        Group(holderObject, kit.Group("Cowl"), paint, offset);
+        Group(holderObject, kit.Group("BodyKit"), paint, offset);
+        Group(holderObject, kit.Group("FrontBumper"), paint, offset);
+        Group(holderObject, kit.Group("SirenLights"), paint, offset);
 
         holder.asignAll();
         holder.configureVexrig();
@@ -115,23 +115,22 @@ public static class CarTemplateBuilder
     }
 
     /// <summary>A category group: one child per alternative, only the last (the default) shown.</summary>
-    private static void Group(GameObject holder, string name, List<PartMeshes.Part> parts, AtlasFrame frame, Vector3 offset, Material paint, Vector3 groupOrigin)
+    private static void Group(GameObject holder, CarTemplateKit.PartGroup parts, Material paint, Vector3 offset)
     {
-        var group = Child(holder, name);
-        group.Transform.LocalPosition = groupOrigin;
-        for (int i = 0; i < parts.Count; i++)
+        var group = Child(holder, parts.Name);
+        group.Transform.LocalPosition = parts.Origin;
+        for (int i = 0; i < parts.Parts.Length; i++)
         {
-            var piece = Piece(group, parts[i].Name, parts[i].Writer.ToMesh(parts[i].Name, frame, offset), paint);
-            piece.Transform.LocalPosition = -groupOrigin;
-            piece.GameObject.SetActive(i == parts.Count - 1);
+            var piece = Piece(group, parts.Parts[i].Name, parts.Parts[i].Mesh, paint);
+            piece.Transform.LocalPosition = -parts.Origin;
+            piece.GameObject.SetActive(i == parts.Parts.Length - 1);
+            if (parts.Parts[i].Lamps.Count > 0) Halvenstrom.Content.Hud.CarDressing.LightBarLamps(piece.GameObject, parts.Parts[i].Lamps, offset);
         }
     }
 
-    private static void Wheels(GameObject holder, CarSpec spec, Material paint, Vector3 offset)
+    private static void Wheels(GameObject holder, CarSpec spec, Mesh[] meshes, Material paint, Vector3 offset)
     {
         var group = Child(holder, "Wheels");
-        var meshes = new Mesh[WheelMeshes.Count];
-        for (int k = 0; k < meshes.Length; k++) meshes[k] = WheelMeshes.Build(k, spec.WheelRadius, spec.TyreWidth);
         // corner order in the template: rear left, rear right, front left, front right
         foreach (var (name, side, z) in new[] { ("RL", -1, spec.RearAxleZ), ("RR", 1, spec.RearAxleZ), ("FL", -1, spec.FrontAxleZ), ("FR", 1, spec.FrontAxleZ) })
         {
@@ -146,31 +145,13 @@ public static class CarTemplateBuilder
         }
     }
 
-    private static void Lamp(GameObject siren, int i)
-    {
-        var lamp = Child(siren, "Lamp " + i);
-        var light = lamp.AddComponent<Light>();
-        light.Type = LightType.Point;
-        light.Color = i < 3 ? new Color(1f, 0.1f, 0.1f) : new Color(0.15f, 0.3f, 1f);
-        light.Intensity = 0f;
-        light.Range = 6f;
-        var flare = lamp.AddComponent<LensFlare>();
-        flare.Color = light.Color;
-        flare.Brightness = 0f;
-    }
+    // the six lamp mounts of the layout; the light bar alternatives carry the lamps that light
+    private static void Lamp(GameObject siren, int i) => Child(siren, "Lamp " + i);
 
     private static void Flame(GameObject nitro, string name, Vector3 position)
     {
         var go = Child(nitro, name);
-        go.Transform.SetLocalPositionAndRotation(position, MathEx.Euler(0, 180, 0));
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = false;
-        ps.StartColor = new Color(0.45f, 0.65f, 1f);
-        ps.StartSpeed = 5f;
-        ps.StartLifetime = 0.2f;
-        ps.StartSize = 0.14f;
-        ps.RateOverTime = 90f;
-        ps.ConeAngle = 6f;
-        ps.SimulationSpace = ParticleSimulationSpace.World;
+        go.Transform.LocalPosition = position;
+        Halvenstrom.Content.Hud.CarDressing.Flame(go);
     }
 }

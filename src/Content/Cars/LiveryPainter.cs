@@ -19,6 +19,7 @@ public sealed class LiveryPainter
     private readonly CarSpec spec;
     private readonly AtlasFrame frame;
     private readonly Texture2D tex;
+    private readonly float maxHalfWidth, roofTop;
     private Span<Color32> px => tex.Pixels;
     private float Span => frame.ZMax - frame.ZMin;
 
@@ -26,6 +27,8 @@ public sealed class LiveryPainter
     {
         this.spec = spec;
         frame = new AtlasFrame(spec.Length);
+        maxHalfWidth = spec.MaxHalfWidth;
+        roofTop = spec.RoofTop;
         tex = new Texture2D(AtlasFrame.Size, AtlasFrame.Size, TextureFormat.RGB24) { Name = spec.Name + " livery", WrapMode = TextureWrapMode.Clamp };
     }
 
@@ -43,24 +46,29 @@ public sealed class LiveryPainter
 
     private void Fields()
     {
+        var pixels = px;
         foreach (var region in new[] { AtlasRegion.Right, AtlasRegion.Left, AtlasRegion.Top, AtlasRegion.Front, AtlasRegion.Back })
         {
             var (x0, y0, x1, y1) = PixelRect(region);
+            // a region's car z follows its columns only: one cross-section per column, not per pixel
+            var rows = new BodyRow[x1 - x0];
+            for (int x = x0; x < x1; x++) rows[x - x0] = spec.At(CarPoint(region, ColumnA(region, x, x0, x1), 0f).z);
             for (int y = y0; y < y1; y++)
                 for (int x = x0; x < x1; x++)
                 {
-                    float a = (x + 0.5f - x0) / (x1 - x0) * ExtentA(region);
+                    float a = ColumnA(region, x, x0, x1);
                     float b = (y + 0.5f - y0) / (y1 - y0) * ExtentB(region);
                     var (cx, cy, cz) = CarPoint(region, a, b);
-                    px[y * AtlasFrame.Size + x] = Field(region, cx, cy, cz);
+                    pixels[y * AtlasFrame.Size + x] = Field(region, cx, cy, cz, rows[x - x0]);
                 }
         }
     }
 
-    private Color32 Field(AtlasRegion region, float x, float y, float z)
+    private float ColumnA(AtlasRegion region, int x, int x0, int x1) => (x + 0.5f - x0) / (x1 - x0) * ExtentA(region);
+
+    private Color32 Field(AtlasRegion region, float x, float y, float z, in BodyRow row)
     {
         bool side = region is AtlasRegion.Right or AtlasRegion.Left;
-        var row = spec.At(z);
         float belt = row.Belt;
         bool roof = z > spec.RearWindow.From && z < spec.Windscreen.To;
         switch (spec.Livery)
@@ -158,12 +166,31 @@ public sealed class LiveryPainter
             Text(AtlasRegion.Front, "POLICE", AtlasFrame.HalfWidth, spec.At(spec.FrontZ).Belt - 0.2f, 0.1f, Blue);
         }
         var frontInk = spec.Livery is Livery.Interceptor or Livery.BlackAndWhite ? Gold : ink;
-        Text(AtlasRegion.Back, spec.Livery == Livery.Chevrons ? "K-9" : "POLICE", AtlasFrame.HalfWidth, spec.At(spec.RearZ).Belt - 0.24f, 0.09f, spec.Livery == Livery.Chevrons ? Black : frontInk);
+        // the rear word stands clear above the back bumper and its plate
+        var rear = spec.At(spec.RearZ);
+        float rearFoot = MathF.Min(rear.Belt - 0.11f, MathF.Max(rear.Belt - 0.24f, rear.Bottom + RearPlateCentre + 0.12f));
+        Text(AtlasRegion.Back, spec.Livery == Livery.Chevrons ? "K-9" : "POLICE", AtlasFrame.HalfWidth, rearFoot, 0.09f, spec.Livery == Livery.Chevrons ? Black : frontInk);
+        Plate(AtlasRegion.Back, rear.Bottom + RearPlateCentre);
+        Plate(AtlasRegion.Front, spec.At(spec.FrontZ).Bottom + FrontPlateCentre);
         if (spec.Livery != Livery.Chequered)
             Text(AtlasRegion.Front, "POLICE", AtlasFrame.HalfWidth, spec.At(spec.FrontZ).Belt - 0.24f, 0.08f, frontInk);
         // roof number, read from behind the car
         var numberInk = spec.Livery is Livery.Interceptor or Livery.HighwaySwoosh ? White : Black;
         Text(AtlasRegion.Top, spec.Number.ToString(), Along(AtlasRegion.Top, spec.RoofMidZ), AtlasFrame.HalfWidth - 0.2f, 0.4f, numberInk);
+    }
+
+    // Heights of the licence plates' centres above the body's bottom at its ends: where the
+    // standard bumpers carry their 0.52 × 0.12 m plates.
+    private const float RearPlateCentre = 0.15f, FrontPlateCentre = 0.13f;
+
+    /// <summary>A licence plate centred at height <paramref name="centre"/>: a light plate with a dark rim and the registration on it, every letter inside the plate.</summary>
+    private void Plate(AtlasRegion r, float centre)
+    {
+        const float halfWidth = 0.26f, halfHeight = 0.06f, rim = 0.008f, letters = 0.07f;
+        float a = AtlasFrame.HalfWidth;
+        Fill(r, a - halfWidth, a + halfWidth, centre - halfHeight, centre + halfHeight, Black);
+        Fill(r, a - halfWidth + rim, a + halfWidth - rim, centre - halfHeight + rim, centre + halfHeight - rim, White);
+        Text(r, "HV " + spec.Number.ToString("00", System.Globalization.CultureInfo.InvariantCulture), a, centre - letters / 2f, letters, Black);
     }
 
     private void Swatches()
@@ -197,9 +224,9 @@ public sealed class LiveryPainter
     /// <summary>Car point at region metres (a along +u, b along +v).</summary>
     private (float x, float y, float z) CarPoint(AtlasRegion r, float a, float b) => r switch
     {
-        AtlasRegion.Right => (spec.MaxHalfWidth, b, frame.ZMin + a),
-        AtlasRegion.Left => (-spec.MaxHalfWidth, b, frame.ZMax - a),
-        AtlasRegion.Top => (b - AtlasFrame.HalfWidth, spec.RoofTop, frame.ZMin + a),
+        AtlasRegion.Right => (maxHalfWidth, b, frame.ZMin + a),
+        AtlasRegion.Left => (-maxHalfWidth, b, frame.ZMax - a),
+        AtlasRegion.Top => (b - AtlasFrame.HalfWidth, roofTop, frame.ZMin + a),
         AtlasRegion.Front => (AtlasFrame.HalfWidth - a, b, spec.FrontZ),
         _ => (a - AtlasFrame.HalfWidth, b, spec.RearZ),
     };

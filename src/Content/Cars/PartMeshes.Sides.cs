@@ -78,7 +78,7 @@ public static partial class PartMeshes
         float y = s.RoofTop;
         float z = s.RoofMidZ;
 
-        void Dome(CarMeshWriter w, float x, float radius, Swatch lens)
+        void Dome(CarMeshWriter w, List<Lamp> lamps, float x, float radius, Swatch lens)
         {
             w.Add(MeshBuilder.Cylinder(radius * 1.1f, 0.04f, 14), new Vector3(x, y + 0.02f, z), AtlasRegion.Swatch, Swatch.Chrome);
             var profile = new List<Vector2>();
@@ -89,12 +89,13 @@ public static partial class PartMeshes
             }
             profile.Insert(0, new Vector2(0, 0));
             w.Add(MeshBuilder.Lathe(profile, 14), new Vector3(x, y + 0.04f, z), AtlasRegion.Swatch, lens);
+            lamps.Add(new Lamp(new Vector3(x, y + 0.04f, z), new Vector3(radius, radius * 1.3f, radius), true, lens == Swatch.SirenRed));
         }
         void Feet(CarMeshWriter w, float half)
         {
             foreach (float x in new[] { -half, half }) w.Box(new Vector3(x, y + 0.02f, z), new Vector3(0.06f, 0.04f, 0.3f), 0.01f, AtlasRegion.Swatch, Swatch.Black);
         }
-        void Lenses(CarMeshWriter w, int count, float length, float height, float depth, float lift)
+        void Lenses(CarMeshWriter w, List<Lamp> lamps, int count, float length, float height, float depth, float lift)
         {
             float seg = length / count;
             for (int i = 0; i < count; i++)
@@ -102,42 +103,43 @@ public static partial class PartMeshes
                 float x = -length / 2f + seg * (i + 0.5f);
                 var colour = count % 2 == 1 && i == count / 2 ? Swatch.White : (x > 0 ? Swatch.SirenRed : Swatch.SirenBlue);
                 w.Box(new Vector3(x, y + lift, z), new Vector3(seg * 0.94f, height, depth), 0.015f, AtlasRegion.Swatch, colour);
+                if (colour != Swatch.White) lamps.Add(new Lamp(new Vector3(x, y + lift, z), new Vector3(seg * 0.94f, height, depth), false, x > 0));
             }
         }
 
         return new List<Part>
         {
             P("None", w => w.Box(new Vector3(0.3f, y + 0.1f, z - 0.3f), new Vector3(0.01f, 0.2f, 0.01f), 0f, AtlasRegion.Swatch, Swatch.Black)),
-            P("Beacon", w => Dome(w, 0, 0.11f, Swatch.SirenBlue)),
-            P("Twin domes", w =>
+            P("Beacon", (w, l) => Dome(w, l, 0, 0.11f, Swatch.SirenBlue)),
+            P("Twin domes", (w, l) =>
             {
-                Dome(w, -0.38f, 0.1f, Swatch.SirenBlue);
-                Dome(w, 0.38f, 0.1f, Swatch.SirenRed);
+                Dome(w, l, -0.38f, 0.1f, Swatch.SirenBlue);
+                Dome(w, l, 0.38f, 0.1f, Swatch.SirenRed);
                 w.Box(new Vector3(0, y + 0.03f, z), new Vector3(0.9f, 0.03f, 0.08f), 0.01f, AtlasRegion.Swatch, Swatch.Chrome);
             }),
-            P("Classic bar", w =>
+            P("Classic bar", (w, l) =>
             {
                 Feet(w, 0.45f);
                 w.Box(new Vector3(0, y + 0.06f, z), new Vector3(1.24f, 0.05f, 0.26f), 0.01f, AtlasRegion.Swatch, Swatch.Chrome);
-                Lenses(w, 2, 1.2f, 0.13f, 0.22f, 0.15f);
+                Lenses(w, l, 2, 1.2f, 0.13f, 0.22f, 0.15f);
             }),
-            P("Slim bar", w =>
+            P("Slim bar", (w, l) =>
             {
                 Feet(w, 0.4f);
-                Lenses(w, 6, 1.1f, 0.06f, 0.2f, 0.07f);
+                Lenses(w, l, 6, 1.1f, 0.06f, 0.2f, 0.07f);
             }),
-            P("Roof sign", w =>
+            P("Roof sign", (w, l) =>
             {
                 Feet(w, 0.3f);
                 w.Box(new Vector3(0, y + 0.16f, z), new Vector3(0.78f, 0.24f, 0.22f), 0.03f, AtlasRegion.Swatch, Swatch.White);
-                Dome(w, -0.48f, 0.09f, Swatch.SirenBlue);
-                Dome(w, 0.48f, 0.09f, Swatch.SirenRed);
+                Dome(w, l, -0.48f, 0.09f, Swatch.SirenBlue);
+                Dome(w, l, 0.48f, 0.09f, Swatch.SirenRed);
             }),
-            P("Modern bar", w =>
+            P("Modern bar", (w, l) =>
             {
                 Feet(w, 0.48f);
                 w.Box(new Vector3(0, y + 0.055f, z), new Vector3(1.3f, 0.03f, 0.3f), 0.012f, AtlasRegion.Swatch, Swatch.Black);
-                Lenses(w, 5, 1.28f, 0.09f, 0.27f, 0.11f);
+                Lenses(w, l, 5, 1.28f, 0.09f, 0.27f, 0.11f);
             }),
         };
     }

@@ -11,13 +11,28 @@ namespace Halvenstrom.Content.Cars;
 /// </summary>
 public static partial class PartMeshes
 {
-    public sealed record Part(string Name, CarMeshWriter Writer);
+    public sealed record Part(string Name, CarMeshWriter Writer)
+    {
+        /// <summary>The siren lamps a light bar carries, at its coloured lenses; empty for every other part.</summary>
+        public IReadOnlyList<Lamp> Lamps { get; init; } = Array.Empty<Lamp>();
+    }
+
+    /// <summary>One siren lens of a light bar, car space: its centre, its size (a dome's radius in X), its shape and whether it is red (else blue).</summary>
+    public sealed record Lamp(Vector3 Centre, Vector3 Size, bool Dome, bool Red);
 
     private static Part P(string name, Action<CarMeshWriter> build)
     {
         var w = new CarMeshWriter();
         build(w);
         return new Part(name, w);
+    }
+
+    private static Part P(string name, Action<CarMeshWriter, List<Lamp>> build)
+    {
+        var w = new CarMeshWriter();
+        var lamps = new List<Lamp>();
+        build(w, lamps);
+        return new Part(name, w) { Lamps = lamps };
     }
 
     /// <summary>Maps (X, Y, Z) to (Z, Y, X): an extrusion of a side profile (X along the car, Y up) across the car's width.</summary>
@@ -71,7 +86,7 @@ public static partial class PartMeshes
             P("Standard", w =>
             {
                 w.Box(new Vector3(0, by, f + 0.04f), new Vector3(hw * 1.98f, 0.24f, 0.2f), 0.07f);
-                w.Box(new Vector3(0, by, f + 0.145f), new Vector3(0.52f, 0.12f, 0.01f), 0f, AtlasRegion.Swatch, Swatch.White);
+                w.Box(new Vector3(0, by, f + 0.145f), new Vector3(0.52f, 0.12f, 0.01f), 0f, AtlasRegion.Front);
                 foreach (float x in new[] { -0.62f, 0.62f })
                     w.Add(MeshBuilder.Cylinder(0.05f, 0.04f, 12), Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x * hw, by - 0.04f, f + 0.14f), AtlasRegion.Swatch, Swatch.HeadLamp);
             }),
@@ -117,7 +132,7 @@ public static partial class PartMeshes
             P("Standard", w =>
             {
                 w.Box(new Vector3(0, by, b - 0.04f), new Vector3(hw * 1.98f, 0.22f, 0.2f), 0.07f);
-                w.Box(new Vector3(0, by + 0.02f, b - 0.145f), new Vector3(0.52f, 0.12f, 0.01f), 0f, AtlasRegion.Swatch, Swatch.White);
+                w.Box(new Vector3(0, by + 0.02f, b - 0.145f), new Vector3(0.52f, 0.12f, 0.01f), 0f, AtlasRegion.Back);
                 foreach (float x in new[] { -0.75f, 0.75f }) w.Box(new Vector3(x * hw, by - 0.03f, b - 0.14f), new Vector3(0.16f, 0.04f, 0.02f), 0f, AtlasRegion.Swatch, Swatch.TailLamp);
             }),
         };

@@ -13,5 +13,6 @@ public static class DemoScenes
         engine.Scenes.Register(PhysicsDemo.Scene, "physics-demo", PhysicsDemo.Build);
         engine.Scenes.Register(RenderDemo.Scene, "render-demo", RenderDemo.Build);
         engine.Scenes.Register(CarLineup.Scene, "car-lineup", CarLineup.Build);
+        engine.Scenes.Register(TrafficDemo.Scene, "traffic-demo", TrafficDemo.Build);
     }
 }

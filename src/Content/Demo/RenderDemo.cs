@@ -84,13 +84,7 @@ public static class RenderDemo
 
         var sparks = e.CreateObject("Sparks");
         sparks.Transform.Position = new Vector3(-5, 1.8f, 4);
-        var ps = sparks.AddComponent<ParticleSystem>();
-        ps.StartColor = new Color(1f, 0.75f, 0.3f);
-        ps.StartSpeed = 3f;
-        ps.StartSize = 0.18f;
-        ps.RateOverTime = 60;
-        ps.GravityModifier = 0.8f;
-        ps.SimulationSpace = ParticleSimulationSpace.World;
+        new ParticleStyle { Color = new Color(1f, 0.75f, 0.3f), Speed = 3f, Size = 0.18f, Rate = 60f, Gravity = 0.8f }.AddTo(sparks);
 
         BuildUi(e);
     }

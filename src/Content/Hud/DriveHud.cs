@@ -14,9 +14,10 @@ namespace Halvenstrom.Content.Hud;
 /// <summary>
 /// The driving screen of the maps and the test track: the drift panel and its award, cash and
 /// coins, nitro bar and hold button, siren, radio and steering switch buttons, the steering
-/// controls, and the key bindings. With a <paramref name="car"/> it also dresses the car with a
-/// siren light bar and exhaust flames and links the nitro and the drift scorer to it; without one
-/// the screen shows and the buttons that need a car do nothing.
+/// controls, and the key bindings. With a <paramref name="car"/> it also gives the car's own
+/// light bar lamps to its siren and links the nitro (with the car's exhaust flames), the radio's
+/// seat and the drift scorer to it; a car without lamps or flames of its own gets a roof bar and
+/// flames. Without a car the screen shows and the buttons that need a car do nothing.
 /// </summary>
 internal static class DriveHud
 {
@@ -25,7 +26,7 @@ internal static class DriveHud
     public static readonly Color PaidColor = Palette.Hex("#7dffa6");
     public static readonly Color LostColor = Palette.SirenRed;
 
-    /// <summary>Builds the driving screen into the running scene; <paramref name="roof"/> and <paramref name="rear"/> place the siren and flames on the car (metres from its root).</summary>
+    /// <summary>Builds the driving screen into the running scene; <paramref name="roof"/> and <paramref name="rear"/> place a roof bar and flames on a car that has none (metres from its root).</summary>
     public static GameObject Build(GameEngine e, CarController? car, float roof = 0.42f, float rear = -2.18f, float exhaustHeight = -0.2f)
     {
         var canvas = UiKit.Canvas(e, CanvasName, sortOrder: 5);
@@ -35,18 +36,25 @@ internal static class DriveHud
         sfx.audios = sfxSource;
         void Tick() => sfx.play(GameSounds.Click);
 
-        var scorer = DriftPanel(e, canvas, car);
-        Wallet(e, canvas, scorer);
-        var nitroButton = Nitro(e, canvas, car, rear, exhaustHeight, Tick);
+        var state = root.AddComponent<DriveHudState>();
+        var scorer = DriftPanel(e, canvas, car, state);
+        Wallet(e, canvas, scorer, state);
+        var nitroButton = Nitro(e, canvas, car, rear, exhaustHeight, Tick, state);
         var siren = car != null ? CarDressing.Siren(e, car, roof) : null;
-        var sirenButton = RoundButton(e, canvas, "Siren Button", "SIREN  H", new Vector2(-36f, 190f),
-            HudArt.RoundButton("siren", 88, Palette.SirenRed, HudArt.SirenIcon, Palette.Ice), Tick, () => siren?.Toggle());
-        var radioButton = Radio(e, canvas, Tick);
+        var sirenOff = HudArt.RoundButton("siren-off", 88, Palette.Steel, (p, s, c) => HudArt.SirenIcon(p, s, c, on: false), Palette.Mist);
+        var sirenButton = RoundButton(e, canvas, "Siren Button", "SIREN  H", new Vector2(-36f, 190f), sirenOff, Tick, () => siren?.Toggle());
+        state.siren = siren;
+        state.sirenImage = sirenButton.GetComponent<Image>();
+        state.sirenOff = sirenOff;
+        state.sirenOn = HudArt.RoundButton("siren-on", 88, Palette.SirenRed, (p, s, c) => HudArt.SirenIcon(p, s, c, on: true), Palette.Ice);
+        var radioButton = Radio(e, canvas, car, Tick, state);
         var steerButton = Steering(e, canvas, car, Tick);
+        DriveReadouts.Build(e, canvas, car, Tick);
 
         // only a scene without any camera gets the plain chase view (cameras register when they
         // wake, so look in the scene being built rather than at the live camera list)
         if (car != null && e.FindObjectOfType<Camera>(includeInactive: true) == null) View(e, car);
+        if (car != null) RadioEar(e);
 
         var keys = root.AddComponent<DriveKeys>();
         keys.nitro = nitroButton;
@@ -69,7 +77,7 @@ internal static class DriveHud
         go.AddComponent<ChaseView>().target = car.Transform;
     }
 
-    private static driftAddition DriftPanel(GameEngine e, Canvas canvas, CarController? car)
+    private static driftAddition DriftPanel(GameEngine e, Canvas canvas, CarController? car, DriveHudState state)
     {
         var panel = UiKit.Rect(e, canvas, "Drift Panel", UiKit.Top, new Vector2(0f, -22f), new Vector2(380f, 124f));
         UiKit.Image(panel, UiArt.Panel(380, 124, 20f, Palette.Panel.WithAlpha(0.84f), Palette.Amber.WithAlpha(0.9f), 2.5f));
@@ -90,7 +98,17 @@ internal static class DriveHud
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 1f;
 
-        var end = UiKit.Label(e, canvas, "Drift Award", "", 38, PaidColor, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0f, -152f), new Vector2(380f, 50f), bold: true);
+        // the award of the last drift rises, then fades: it never waits on screen for the next drift
+        var awardRect = UiKit.Rect(e, canvas, "Drift Award", UiKit.Top, new Vector2(0f, -152f), new Vector2(380f, 50f));
+        var awardGroup = awardRect.GameObject.AddComponent<CanvasGroup>();
+        awardGroup.BlocksPointer = false;
+        awardGroup.Interactable = false;
+        var end = UiKit.Label(e, awardRect, "Text", "", 38, PaidColor, TextAnchor.MiddleCenter, UiKit.Centre, Vector2.Zero, new Vector2(380f, 50f), bold: true);
+        var fade = awardRect.GameObject.AddComponent<HudFlash>();
+        fade.group = awardGroup;
+        fade.hold = 0.9f;
+        fade.fade = 0.6f;
+        state.award = fade;
 
         var scorerObject = e.CreateObject("Drift Scorer", canvas.Transform);
         var scorer = scorerObject.AddComponent<driftAddition>();
@@ -104,6 +122,7 @@ internal static class DriveHud
         scorer.fallCol = LostColor;
         scorer.multiAdd = Hop(multiplier.GameObject, "multiplier pop", 14f, 0.35f);
         scorer.endDrift = Hop(end.GameObject, "award rise", 22f, 0.5f);
+        state.scorer = scorer;
         return scorer;
     }
 
@@ -118,12 +137,29 @@ internal static class DriveHud
         return player;
     }
 
-    private static void Wallet(GameEngine e, Canvas canvas, driftAddition scorer)
+    private static void Wallet(GameEngine e, Canvas canvas, driftAddition scorer, DriveHudState state)
     {
         var cash = UiKit.Rect(e, canvas, "Cash", UiKit.TopLeft, new Vector2(32f, -116f), new Vector2(250f, 54f));
         UiKit.Image(cash, UiArt.Panel(250, 54, 14f, Palette.Panel.WithAlpha(0.82f), Palette.Steel, 2f));
         UiKit.Label(e, cash, "Sign", "$", 30, PaidColor, TextAnchor.MiddleCenter, new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(30f, 44f), bold: true, pivot: new Vector2(0f, 0.5f));
         scorer.cash = UiKit.Label(e, cash, "Amount", "0", 28, Palette.Ice, TextAnchor.MiddleLeft, new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(190f, 44f), bold: true, pivot: new Vector2(0f, 0.5f));
+
+        // a paid drift floats up from the cash and fades; each payout is a copy of this one
+        var popup = UiKit.Rect(e, cash, "Payout", new Vector2(1f, 0.5f), new Vector2(12f, 0f), new Vector2(200f, 44f), new Vector2(0f, 0.5f));
+        var popupGroup = popup.GameObject.AddComponent<CanvasGroup>();
+        popupGroup.BlocksPointer = false;
+        popupGroup.Interactable = false;
+        var plate = UiKit.Rect(e, popup, "Plate", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(130f, 40f), new Vector2(0f, 0.5f));
+        UiKit.Image(plate, UiArt.Panel(130, 40, 20f, Palette.Panel.WithAlpha(0.8f)));
+        var popupText = UiKit.Label(e, plate, "Text", "", 28, PaidColor, TextAnchor.MiddleCenter, UiKit.Centre, Vector2.Zero, new Vector2(130f, 40f), bold: true);
+        var score = popup.GameObject.AddComponent<addScore>();
+        score.cvs = popupGroup;
+        score.tet = popupText;
+        score.speedMove = 46f;
+        score.speedAlpha = 0.7f;
+        score.colors = new[] { PaidColor, Palette.Amber, Palette.Hex("#9fe2ff") };
+        popup.GameObject.SetActive(false);
+        state.payout = score;
 
         var coins = UiKit.Rect(e, canvas, "Coins", UiKit.TopLeft, new Vector2(32f, -180f), new Vector2(170f, 54f));
         UiKit.Image(coins, UiArt.Panel(170, 54, 14f, Palette.Panel.WithAlpha(0.82f), Palette.Steel, 2f));
@@ -137,7 +173,7 @@ internal static class DriveHud
         counter.texto = UiKit.Label(e, coins, "Count", "0", 26, Palette.Amber, TextAnchor.MiddleLeft, new Vector2(0f, 0.5f), new Vector2(98f, 0f), new Vector2(110f, 44f), bold: true, pivot: new Vector2(0f, 0.5f));
     }
 
-    private static Button Nitro(GameEngine e, Canvas canvas, CarController? car, float rear, float height, Action tick)
+    private static Button Nitro(GameEngine e, Canvas canvas, CarController? car, float rear, float height, Action tick, DriveHudState state)
     {
         var root = canvas.GameObject;
         var tank = root.AddComponent<nitro>();
@@ -152,9 +188,13 @@ internal static class DriveHud
         tank.minusSpeed = 0.22f;
         tank.addSpeed = 0.5f;
         tank.AddAmount = 1f;
+        state.tank = tank;
 
         var bar = UiKit.Rect(e, canvas, "Nitro Bar", UiKit.BottomRight, new Vector2(-36f, 200f), new Vector2(236f, 22f));
-        UiKit.Label(e, bar, "Title", "NITRO", 16, Palette.Mist, TextAnchor.LowerLeft, UiKit.TopLeft, new Vector2(4f, 24f), new Vector2(120f, 22f), bold: true);
+        // the title on a dark pill, readable over bright ground and tyre smoke
+        var title = UiKit.Rect(e, bar, "Title", UiKit.TopLeft, new Vector2(0f, 26f), new Vector2(74f, 22f), new Vector2(0f, 1f));
+        UiKit.Image(title, UiArt.Panel(74, 22, 11f, Palette.Panel.WithAlpha(0.85f)));
+        UiKit.Caption(e, title, "Text", "NITRO", 15, Palette.Ice, TextAnchor.MiddleCenter, bold: true);
         UiKit.Image(bar, UiArt.Panel(236, 22, 11f, Palette.Night.WithAlpha(0.88f), Palette.Steel, 2f));
         var back = UiKit.Image(UiKit.Stretch(e, bar, "Tank"), UiArt.Bar(236, 22, Palette.SirenBlue, Palette.Ice), Color.White.WithAlpha(0.16f));
         back.Type = ImageType.Filled;
@@ -164,13 +204,16 @@ internal static class DriveHud
         fill.FillAmount = 0f;
         tank.fillNitro = fill;
 
-        // above the gas pedal of the on-screen controls
-        var button = RoundButton(e, canvas, "Nitro Button", "SHIFT", new Vector2(-36f, 212f), HudArt.RoundButton("nitro", 140, Palette.SirenBlue, HudArt.NitroIcon, Palette.Ice),
+        // left of the round buttons, clear of the steering switch and the bar
+        var button = RoundButton(e, canvas, "Nitro Button", "SHIFT", new Vector2(-160f, 291f), HudArt.RoundButton("nitro", 140, Palette.SirenBlue, HudArt.NitroIcon, Palette.Ice),
             tick, null, anchor: UiKit.BottomRight, size: 140f);
         button.OnPress.AddListener(tank.ClickNitro);
+        button.OnPress.AddListener(state.NitroPressed);
         button.OnRelease.AddListener(tank.ExitNitro);
         tank.NITROBUTTON = button.GetComponent<Image>();
         if (tank.NITROBUTTON != null) tank.NITROBUTTON.Enabled = false;
+
+        state.nitroHint = Note(e, canvas, "Nitro Hint", UiKit.BottomRight, new Vector2(-280f, 192f), new Vector2(560f, 36f), hold: 5f);
 
         if (car?.GetComponent<Halvenstrom.Engine.Physics.Rigidbody>() is { } body)
         {
@@ -181,11 +224,30 @@ internal static class DriveHud
         return button;
     }
 
-    private static Button Radio(GameEngine e, Canvas canvas, Action tick)
+    // a one-line note on a dark pill that comes up and fades (HudFlash)
+    private static HudFlash Note(GameEngine e, Canvas canvas, string name, Vector2 anchor, Vector2 position, Vector2 size, float hold)
+    {
+        var rect = UiKit.Rect(e, canvas, name, anchor, position, size);
+        var group = rect.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksPointer = false;
+        group.Interactable = false;
+        UiKit.Image(rect, UiArt.Panel((int)size.X, (int)size.Y, size.Y / 2f, Palette.Panel.WithAlpha(0.88f), Palette.Steel, 1.5f));
+        var note = rect.GameObject.AddComponent<HudFlash>();
+        note.group = group;
+        note.text = UiKit.Caption(e, rect, "Text", "", 17, Palette.Ice, TextAnchor.MiddleCenter, bold: true);
+        note.hold = hold;
+        note.fade = 0.8f;
+        group.Alpha = 0f;
+        return note;
+    }
+
+    private static Button Radio(GameEngine e, Canvas canvas, CarController? car, Action tick, DriveHudState state)
     {
         var on = HudArt.RoundButton("radio-on", 88, Palette.Amber, (p, s, c) => HudArt.RadioIcon(p, s, c, on: true), Palette.Ice);
         var off = HudArt.RoundButton("radio-off", 88, Palette.Steel, (p, s, c) => HudArt.RadioIcon(p, s, c, on: false), Palette.Mist);
-        var radio = canvas.GameObject.AddComponent<musicManager>();
+        // in the car, round the driver's seat, so the view entering the car meets it; without a car, on the screen
+        var home = car != null ? Seat(e, car) : canvas.GameObject;
+        var radio = home.AddComponent<musicManager>();
         var source = e.CreateObject("Radio", canvas.Transform).AddComponent<AudioSource>();
         source.SpatialBlend = 0f;
         source.Volume = 0.55f;
@@ -204,7 +266,44 @@ internal static class DriveHud
         dashButton.OnClick.AddListener(radio.onMus);
         radio.buttonPlay = dash.GameObject;
         dash.GameObject.SetActive(false);
+
+        state.radio = radio;
+        state.station = Note(e, canvas, "Station", UiKit.TopLeft, new Vector2(32f, -248f), new Vector2(250f, 36f), hold: 2.5f);
         return button;
+    }
+
+    // the radio's seat and ear stay out of ray and sphere casts (the camera's wall check among them)
+    private const int IgnoreRaycastLayer = 2;
+
+    /// <summary>Radius round the cabin that counts as being in the car.</summary>
+    public const float SeatRadius = 1.15f;
+
+    // the radio's trigger round the cabin; the car's own body is never reported to it. The camera
+    // moves after the physics step, so its ear trails the car by a step's travel: the zone reaches
+    // well behind the in-car view and stops short of the wheel view beside the car.
+    private static GameObject Seat(GameEngine e, CarController car)
+    {
+        var seat = e.CreateObject("Radio Seat", car.Transform);
+        seat.Layer = IgnoreRaycastLayer;
+        seat.Transform.LocalPosition = new Vector3(0f, 0.74f, 0f);
+        var zone = seat.AddComponent<Halvenstrom.Engine.Physics.SphereCollider>();
+        zone.Radius = SeatRadius;
+        zone.IsTrigger = true;
+        return seat;
+    }
+
+    // what the radio's seat listens for: a small trigger on the main camera, tagged for it
+    private static void RadioEar(GameEngine e)
+    {
+        var cam = e.FindObjectOfType<VehicleCamera>(includeInactive: true)?.GameObject
+                  ?? e.FindObjectOfType<Camera>(includeInactive: true)?.GameObject;
+        if (cam == null || cam.Transform.Find("Radio Ear") != null) return;
+        var ear = e.CreateObject("Radio Ear", cam.Transform);
+        ear.Tag = musicManager.ShowTag;
+        ear.Layer = IgnoreRaycastLayer;
+        var sphere = ear.AddComponent<Halvenstrom.Engine.Physics.SphereCollider>();
+        sphere.Radius = 0.1f;
+        sphere.IsTrigger = true;
     }
 
     private static Button Steering(GameEngine e, Canvas canvas, CarController? car, Action tick)
@@ -227,19 +326,26 @@ internal static class DriveHud
             HudArt.RoundButton("wheel", 88, Palette.Amber, HudArt.WheelIcon, Palette.Ice), tick, swap.ChangeControls);
     }
 
+    /// <summary>A button on <paramref name="rect"/> whose face darkens while held and that ticks when pressed.</summary>
+    internal static Button Pressable(UIRect rect, Image face, Action tick)
+    {
+        var button = rect.GameObject.AddComponent<Button>();
+        var look = rect.GameObject.AddComponent<Halvenstrom.Game.Util.press>();
+        look.im = face;
+        look.pressColor = new Color(0.75f, 0.78f, 0.85f);
+        button.OnPress.AddListener(look.presso);
+        button.OnRelease.AddListener(look.unpresso);
+        button.OnPress.AddListener(() => tick());
+        return button;
+    }
+
     private static Button RoundButton(GameEngine e, Canvas canvas, string name, string hint, Vector2 position, Texture2D face, Action tick, Action? onClick,
         Vector2? anchor = null, float size = 88f)
     {
         var at = anchor ?? new Vector2(1f, 0.5f);
         var rect = UiKit.Rect(e, canvas, name, at, position, new Vector2(size, size));
         var image = UiKit.Image(rect, face, hits: true);
-        var button = rect.GameObject.AddComponent<Button>();
-        var look = rect.GameObject.AddComponent<Halvenstrom.Game.Util.press>();
-        look.im = image;
-        look.pressColor = new Color(0.75f, 0.78f, 0.85f);
-        button.OnPress.AddListener(look.presso);
-        button.OnRelease.AddListener(look.unpresso);
-        button.OnPress.AddListener(() => tick());
+        var button = Pressable(rect, image, tick);
         if (onClick != null) button.OnClick.AddListener(() => onClick());
         // the key on a dark pill, readable over a bright sky
         var pill = UiKit.Rect(e, rect, "Hint", UiKit.Bottom, new Vector2(0f, -4f), new Vector2(92f, 20f), new Vector2(0.5f, 1f));

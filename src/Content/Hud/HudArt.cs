@@ -21,13 +21,17 @@ internal static class HudArt
             return p.ToTexture(key);
         });
 
-    public static void SirenIcon(Painter p, float s, Color ink)
+    /// <summary>A siren dome: lit red with rays while <paramref name="on"/>, a dark glass dome otherwise.</summary>
+    public static void SirenIcon(Painter p, float s, Color ink, bool on)
     {
         float c = s / 2f;
+        var dome = on ? Palette.SirenRed : Palette.Steel;
         p.Rect(s * 0.28f, s * 0.3f, s * 0.72f, s * 0.36f, ink);
-        p.Ellipse(c, s * 0.38f, s * 0.16f, s * 0.17f, Palette.SirenRed);
-        p.Rect(c - s * 0.16f, s * 0.33f, c + s * 0.16f, s * 0.38f, Palette.SirenRed);
-        p.Circle(c - s * 0.05f, s * 0.44f, s * 0.04f, Color.White.WithAlpha(0.7f));
+        if (on) p.Glow(c, s * 0.42f, s * 0.3f, Palette.SirenRed.WithAlpha(0.55f));
+        p.Ellipse(c, s * 0.38f, s * 0.16f, s * 0.17f, dome);
+        p.Rect(c - s * 0.16f, s * 0.33f, c + s * 0.16f, s * 0.38f, dome);
+        p.Circle(c - s * 0.05f, s * 0.44f, s * 0.04f, Color.White.WithAlpha(on ? 0.7f : 0.3f));
+        if (!on) return;
         for (int i = -2; i <= 2; i++)
         {
             float a = MathF.PI / 2f + i * 0.45f;

@@ -83,6 +83,9 @@ internal static class GarageBays
 
     private static void Cars(GameEngine e)
     {
+        // templates the start-up did not build (a garage opened straight away) have their kits
+        // made side by side rather than one after the other
+        e.Resources.Load<CarTemplateKits>(CarTemplates.KitsResource)?.BeginAll();
         GarageCars.Registry(e, CarTemplates.Count);
         // noses out of the bays, towards the hall
         for (int i = 0; i < CarTemplates.Count; i++) GarageCars.Place(e, i, i, new Vector3(BayX(i), 0f, 0f), Quaternion.Identity);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Halvenstrom.Content.Art;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.Audio;
+using Halvenstrom.Engine.Graphics;
 using Halvenstrom.Engine.UI;
 using Halvenstrom.Game.State;
 
@@ -22,13 +23,35 @@ internal static class GarageScene
         "Fill the tank, switch on the siren. The streets are yours.",
     };
 
+    private static readonly Vector2 MapButton = new(376f, 88f), StoryButton = new(376f, 58f), PageButton = new(220f, 64f);
+
+    /// <summary>
+    /// The garage's larger pictures. The build draws them side by side; the start-up scene
+    /// begins them on worker threads long before, so the build finds them ready.
+    /// </summary>
+    public static readonly Func<Texture2D>[] Pictures =
+    {
+        () => StoryArt.Page(0), () => StoryArt.Page(1), () => StoryArt.Page(2), () => StoryArt.Page(3),
+        StoryFrame, MapPanelFace, WalletFace,
+        () => UiKit.ButtonFace(MapButton, true), () => UiKit.ButtonFace(StoryButton, false), () => UiKit.ButtonFace(PageButton, true),
+    };
+
+    private static Texture2D StoryFrame() => UiArt.Panel(856, 492, 16f, Palette.Steel, Palette.Amber.WithAlpha(0.9f), 3f);
+
+    private static Texture2D MapPanelFace() => UiArt.Panel(440, 420, 22f, Palette.Panel.WithAlpha(0.88f), Palette.Steel.WithAlpha(0.9f), 2f);
+
+    private static Texture2D WalletFace() => UiArt.Panel(300, 52, 26f, Palette.Panel.WithAlpha(0.85f), Palette.Steel, 2f);
+
     public static void Build(GameEngine e) => Build(e, openStory: false);
 
     /// <param name="openStory">Start with the story on screen (a development view of its pages).</param>
     public static void Build(GameEngine e, bool openStory)
     {
-        ArtCache.Warm(() => StoryArt.Page(0), () => StoryArt.Page(1), () => StoryArt.Page(2), () => StoryArt.Page(3));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        ArtCache.Warm(Pictures);
+        double art = clock.Elapsed.TotalMilliseconds;
         GarageBays.Build(e);
+        double hall = clock.Elapsed.TotalMilliseconds - art;
         var canvas = UiKit.Canvas(e, "Garage UI");
         var sound = canvas.GameObject.AddComponent<AudioSource>();
 
@@ -60,12 +83,13 @@ internal static class GarageScene
         overlay.Transform.SetAsLastSibling();
         loadingPanel.Transform.SetAsLastSibling();
         overlay.SetActive(openStory);
+        e.Log.Debug(string.Create(CultureInfo.InvariantCulture, $"garage built in {clock.Elapsed.TotalMilliseconds:0} ms (pictures {art:0} ms, hall and cars {hall:0} ms)"));
     }
 
     private static void Wallet(GameEngine e, Canvas canvas)
     {
         var pill = UiKit.Rect(e, canvas, "Wallet", UiKit.TopRight, new Vector2(-40f, -36f), new Vector2(300f, 52f));
-        UiKit.Image(pill, UiArt.Panel(300, 52, 26f, Palette.Panel.WithAlpha(0.85f), Palette.Steel, 2f));
+        UiKit.Image(pill, WalletFace());
         string cash = Config.credits.ToString("#,0", CultureInfo.InvariantCulture);
         string stars = Config.stars.ToString(CultureInfo.InvariantCulture);
         UiKit.Caption(e, pill, "Balance", $"<color=#ffb627>$</color> {cash}      {stars} <color=#ffb627>STARS</color>", 24, Palette.Ice, TextAnchor.MiddleCenter, bold: true);
@@ -74,7 +98,7 @@ internal static class GarageScene
     private static GameObject MapPanel(GameEngine e, Canvas canvas, AudioSource sound, Action openStory)
     {
         var panel = UiKit.Rect(e, canvas, "Map Panel", new Vector2(1f, 0.5f), new Vector2(-48f, -30f), new Vector2(440f, 420f));
-        UiKit.Image(panel, UiArt.Panel(440, 420, 22f, Palette.Panel.WithAlpha(0.88f), Palette.Steel.WithAlpha(0.9f), 2f), hits: true);
+        UiKit.Image(panel, MapPanelFace(), hits: true);
         UiKit.Label(e, panel, "Heading", "CHOOSE YOUR BEAT", 26, Palette.Amber, TextAnchor.MiddleLeft, UiKit.TopLeft, new Vector2(32f, -24f), new Vector2(380f, 40f), bold: true);
         UiKit.Label(e, panel, "Hint", "Pick a map to start your shift.", 18, Palette.Mist, TextAnchor.MiddleLeft, UiKit.TopLeft, new Vector2(32f, -62f), new Vector2(380f, 28f));
 
@@ -83,11 +107,11 @@ internal static class GarageScene
             Config.SelectedMap = map;
             e.Scenes.Load(GameScenes.MapLoading);
         }
-        UiKit.Button(e, panel, "MAP 1", "MAP 1", UiKit.Top, new Vector2(0f, -112f), new Vector2(376f, 88f), primary: true,
-            () => Choose(GameScenes.Map1), sound, "Harbour City: downtown blocks and the docks");
-        UiKit.Button(e, panel, "MAP 2", "MAP 2", UiKit.Top, new Vector2(0f, -214f), new Vector2(376f, 88f), primary: true,
+        UiKit.Button(e, panel, "MAP 1", "MAP 1", UiKit.Top, new Vector2(0f, -112f), MapButton, primary: true,
+            () => Choose(GameScenes.Map1), sound, "Harbour City: downtown blocks by night");
+        UiKit.Button(e, panel, "MAP 2", "MAP 2", UiKit.Top, new Vector2(0f, -214f), MapButton, primary: true,
             () => Choose(GameScenes.Map2), sound, "Pine Valley: open roads between the hills");
-        UiKit.Button(e, panel, "STORY", "THE STORY", UiKit.Bottom, new Vector2(0f, 28f), new Vector2(376f, 58f), primary: false, openStory, sound);
+        UiKit.Button(e, panel, "STORY", "THE STORY", UiKit.Bottom, new Vector2(0f, 28f), StoryButton, primary: false, openStory, sound);
         return panel.GameObject;
     }
 
@@ -102,14 +126,14 @@ internal static class GarageScene
             var page = UiKit.Stretch(e, root, "Page " + (i + 1).ToString(CultureInfo.InvariantCulture));
             pages[i] = page.GameObject;
             var frame = UiKit.Rect(e, page, "Frame", UiKit.Top, new Vector2(0f, -34f), new Vector2(856f, 492f));
-            UiKit.Image(frame, UiArt.Panel(856, 492, 16f, Palette.Steel, Palette.Amber.WithAlpha(0.9f), 3f));
+            UiKit.Image(frame, StoryFrame());
             var picture = UiKit.Rect(e, frame, "Picture", UiKit.Centre, Vector2.Zero, new Vector2(832f, 468f));
             UiKit.Image(picture, StoryArt.Page(i));
 
             UiKit.Label(e, page, "Caption", Captions[i], 27, Palette.Ice, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0f, 112f), new Vector2(980f, 80f));
             Dots(e, page, i, pages.Length);
             bool last = i == pages.Length - 1;
-            UiKit.Button(e, page, last ? "DRIVE" : "NEXT", last ? "DRIVE" : "NEXT", UiKit.BottomRight, new Vector2(-60f, 34f), new Vector2(220f, 64f),
+            UiKit.Button(e, page, last ? "DRIVE" : "NEXT", last ? "DRIVE" : "NEXT", UiKit.BottomRight, new Vector2(-60f, 34f), PageButton,
                 primary: true, () => { }, sound);
             page.GameObject.SetActive(i == 0);
         }

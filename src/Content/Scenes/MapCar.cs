@@ -21,7 +21,7 @@ internal static class MapCar
         var source = e.Resources.Load<GameObject>(CarTemplates.ResourceName(index));
         if (source == null) return null;
         // a drive started straight on the map (no garage before it) still gets the stored parts
-        if (combineManager.instance == null) GarageCars.Registry(e, CarTemplates.Count);
+        if (combineManager.instance == null) GarageCars.Registry(e, CarTemplates.Count).curVeh = index;
         var car = e.Instantiate(source, position + new Vector3(0f, CarSpecs.All[index].ComHeight + 0.15f, 0f), rotation);
         car.Name = "Player Car";
         car.Tag = "Player";

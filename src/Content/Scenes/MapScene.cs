@@ -11,21 +11,25 @@ using Halvenstrom.Game.Util;
 namespace Halvenstrom.Content.Scenes;
 
 /// <summary>
-/// Scenes 3 and 5, the maps. For now the ground, its light and a camera over it, and a way back
-/// to the garage; roads, traffic and the player's car join them later.
+/// Scenes 3 and 5, the maps: MAP 1 "Harbour City" by night (moonlight, street lamps along the
+/// first road), MAP 2 "Pine Valley" at sunset with hills all round; the ground and its roads,
+/// blocks and trees, the player's car with the chase camera, and a way back to the garage.
 /// </summary>
 internal static class MapScene
 {
     public const float GroundSize = 400f;
 
     private sealed record Look(string Name, string Area, Color Land, Color Zenith, Color Horizon, Color Sun, float SunIntensity, Vector3 SunAngles,
-        float[] Roads, int Blocks, float MaxHeight, int Trees);
+        float[] Roads, int Blocks, float MaxHeight, int Trees, float Ambient, bool Night, int Hills);
 
-    private static readonly Look Map1 = new("MAP 1", "Harbour City", Palette.Hex("#4a5a46"), Palette.Hex("#3f73c4"), Palette.Hex("#c4d8ea"),
-        Palette.Hex("#fff1d6"), 1.15f, new Vector3(50f, -35f, 0f), new[] { 0.2f, 0.5f, 0.8f }, 30, 46f, 6);
+    // the city by night, as the title and the story have it: moonlight, a warm glow over the
+    // horizon, lit windows and street lamps along the first road
+    private static readonly Look Map1 = new("MAP 1", "Harbour City", Palette.Hex("#1c2630"), Palette.Hex("#0a1430"), Palette.Hex("#4a3f66"),
+        Palette.Hex("#b8c8ff"), 0.55f, new Vector3(38f, 140f, 0f), new[] { 0.2f, 0.5f, 0.8f }, 30, 46f, 6, 0.9f, true, 0);
 
+    // a valley at sunset: the pines on its floor, hills all round it
     private static readonly Look Map2 = new("MAP 2", "Pine Valley", Palette.Hex("#47703d"), Palette.Hex("#5a6fb0"), Palette.Hex("#f5c49a"),
-        Palette.Hex("#ffd9ad"), 1.2f, new Vector3(32f, 60f, 0f), new[] { 0.35f, 0.7f }, 10, 10f, 34);
+        Palette.Hex("#ffd9ad"), 1.2f, new Vector3(32f, 60f, 0f), new[] { 0.35f, 0.7f }, 10, 10f, 34, 0.45f, false, 14);
 
     /// <summary>The name a loading screen shows for a map's scene number.</summary>
     public static string Title(int scene) => scene switch
@@ -45,7 +49,7 @@ internal static class MapScene
         gfx.SkyZenithColor = look.Zenith;
         gfx.SkyHorizonColor = look.Horizon;
         gfx.SkyGroundColor = look.Land;
-        gfx.AmbientLight = Color.Lerp(look.Horizon, look.Zenith, 0.5f) * 0.45f;
+        gfx.AmbientLight = Color.Lerp(look.Horizon, look.Zenith, 0.5f) * look.Ambient;
         gfx.AmbientGroundLight = look.Land * 0.5f;
         gfx.FogEnabled = true;
         gfx.FogColor = look.Horizon;
@@ -82,6 +86,8 @@ internal static class MapScene
         var r = new Random(seed);
         Blocks(e, look, r);
         Trees(e, look, r);
+        Hills(e, look, r);
+        if (look.Night) Lamps(e, look);
         Beacon(e);
         Hud(e, look);
 
@@ -128,6 +134,71 @@ internal static class MapScene
             block.AddComponent<MeshRenderer>().SharedMaterial = materials[i % materials.Length];
             block.AddComponent<Halvenstrom.Engine.Physics.BoxCollider>();
         }
+    }
+
+    // Backdrop hills in a ring beyond the drive, in the fog: seen, never reached (no colliders).
+    // One merged mesh, one draw.
+    private static void Hills(GameEngine e, Look look, Random r)
+    {
+        if (look.Hills <= 0) return;
+        var dome = MeshBuilder.Sphere(1f, 16, 8);
+        var parts = new List<CombineInstance>();
+        for (int i = 0; i < look.Hills; i++)
+        {
+            float angle = (i + (float)r.NextDouble() * 0.6f) / look.Hills * 2f * MathF.PI;
+            float away = GroundSize * 0.95f + (float)r.NextDouble() * 160f;
+            float width = 150f + (float)r.NextDouble() * 120f, high = 45f + (float)r.NextDouble() * 55f;
+            parts.Add(new CombineInstance(dome, Matrix4x4.CreateScale(width, high, width * 0.8f)
+                * Matrix4x4.CreateTranslation(MathF.Sin(angle) * away, -high * 0.25f, MathF.Cos(angle) * away)));
+        }
+        Merged(e, "Hills", parts, new Material(ShaderKind.Opaque, "hill") { Color = Color.Lerp(look.Land, Palette.Hex("#2f4a2a"), 0.4f) });
+    }
+
+    // Street lamps along the first road, where the drive starts: posts and lit heads merged into
+    // one mesh each, a collider and a warm light per lamp.
+    private static void Lamps(GameEngine e, Look look)
+    {
+        var parent = e.CreateObject("Street Lamps");
+        var postMesh = MeshBuilder.Cylinder(0.1f, 6f, 8);
+        var headMesh = MeshBuilder.Box(0.5f, 0.18f, 0.9f);
+        var warm = Palette.Hex("#ffcf87");
+        var posts = new List<CombineInstance>();
+        var heads = new List<CombineInstance>();
+        float x = (look.Roads[0] - 0.5f) * GroundSize;
+        for (float z = -150f; z <= 150f; z += 30f)
+            foreach (float side in new[] { -1f, 1f })
+            {
+                if (side > 0f && (int)(z / 30f) % 2 == 0) continue; // staggered
+                var foot = new Vector3(x + side * 8.5f, 0f, z);
+                posts.Add(new CombineInstance(postMesh, Matrix4x4.CreateTranslation(foot + new Vector3(0f, 3f, 0f))));
+                var headAt = foot + new Vector3(-side * 0.6f, 6f, 0f);
+                heads.Add(new CombineInstance(headMesh, Matrix4x4.CreateTranslation(headAt)));
+                var lamp = e.CreateObject("Lamp", parent.Transform);
+                lamp.Transform.Position = foot + new Vector3(0f, 3f, 0f);
+                var solid = lamp.AddComponent<Halvenstrom.Engine.Physics.CapsuleCollider>();
+                solid.Radius = 0.1f;
+                solid.Height = 6f;
+                var glow = e.CreateObject("Light", lamp.Transform);
+                glow.Transform.Position = headAt;
+                var light = glow.AddComponent<Light>();
+                light.Type = LightType.Point;
+                light.Color = warm;
+                light.Range = 22f;
+                light.Intensity = 1.6f;
+            }
+        Merged(e, "Lamp Posts", posts, new Material(ShaderKind.Opaque, "lamp post") { Color = Palette.Steel }).Transform.SetParent(parent.Transform);
+        Merged(e, "Lamp Heads", heads, new Material(ShaderKind.Opaque, "lamp glass") { Color = warm, EmissionColor = warm, EmissionEnabled = true })
+            .Transform.SetParent(parent.Transform);
+    }
+
+    private static GameObject Merged(GameEngine e, string name, List<CombineInstance> parts, Material material)
+    {
+        var mesh = new Mesh(name);
+        mesh.CombineMeshes(parts.ToArray(), mergeSubMeshes: true);
+        var go = e.CreateObject(name);
+        go.AddComponent<MeshFilter>().SharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return go;
     }
 
     private static void Trees(GameEngine e, Look look, Random r)

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Halvenstrom.Content.Art;
+using Halvenstrom.Content.Cars;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.UI;
 using Halvenstrom.Game.State;
@@ -7,13 +9,69 @@ namespace Halvenstrom.Content.Scenes;
 
 /// <summary>
 /// Scene 0: wakes the game state and the persistent root the service managers live on, shows
-/// the splash for a frame and goes on to the garage.
+/// the splash with a bar under the logo and gets the garage ready before going on: the eight car
+/// kits and the garage's pictures are made on worker threads from the moment the scene builds, and
+/// each frame puts one car template together on the main thread.
 /// </summary>
 internal static class StartupScene
 {
     public const string ServicesRoot = "TarnwickServices";
 
     public static void Build(GameEngine e)
+    {
+        BuildState(e);
+        UiKit.UiCamera(e, Palette.Night);
+        var canvas = UiKit.Canvas(e, "Splash");
+        UiKit.Image(UiKit.Stretch(e, canvas, "Backdrop"), UiArt.Fade(Palette.Night, Palette.Midnight));
+        UiKit.Logo(e, canvas, UiKit.Centre, new Vector2(0f, 20f), TextAnchor.MiddleCenter);
+
+        // the amber rule under the logo is the loading bar
+        var rule = UiKit.Rect(e, canvas, "Rule", UiKit.Centre, new Vector2(0f, -44f), new Vector2(220f, 3f));
+        UiKit.Image(rule, null, Palette.Steel);
+        var fill = UiKit.Image(UiKit.Stretch(e, rule, "Fill"), null, Palette.Amber);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        var percent = UiKit.Label(e, canvas, "Percent", "0%", 16, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Centre, new Vector2(0f, -66f), new Vector2(220f, 24f));
+
+        var router = e.CreateObject("Loader");
+        router.AddComponent<loadinInit>().garageLoading = true;
+        router.SetActive(false);
+
+        var loader = e.CreateObject("Garage Preparation").AddComponent<LoadingSteps>();
+        loader.bar = fill;
+        loader.percent = percent;
+        loader.next = router;
+        loader.fullSpeed = true;
+        loader.steps.AddRange(GarageSteps(e));
+    }
+
+    /// <summary>
+    /// What the garage needs that takes time, begun on worker threads at once: the car kits and
+    /// the garage's pictures. The steps then put each car template together (waiting for its kit
+    /// if it is not ready yet) and wait for the pictures.
+    /// </summary>
+    private static List<LoadingStep> GarageSteps(GameEngine e)
+    {
+        var steps = new List<LoadingStep>();
+        var kits = e.Resources.Load<CarTemplateKits>(CarTemplates.KitsResource);
+        if (kits == null) return steps;
+        kits.BeginAll();
+        var pictures = GarageScene.Pictures.Select(draw => Task.Run(draw)).ToArray();
+        for (int i = 0; i < kits.Count; i++)
+        {
+            string name = CarTemplates.ResourceName(i);
+            steps.Add(new LoadingStep(name, 1f, () => e.Resources.Load<GameObject>(name)));
+        }
+        steps.Add(new LoadingStep("garage pictures", 0.5f, () => Task.WaitAll(pictures)));
+        return steps;
+    }
+
+    /// <summary>
+    /// The objects that load the saved game state and carry the persistent root. A run that starts
+    /// on another scene gets them too, so nothing can save before the stored values are read.
+    /// </summary>
+    public static void BuildState(GameEngine e)
     {
         var state = e.CreateObject("Config");
         var config = state.AddComponent<Config>();
@@ -22,14 +80,5 @@ internal static class StartupScene
 
         // the advert, analytics and cross-promotion managers join this object
         e.CreateObject(ServicesRoot).AddComponent<MyTarnwickSingleton>();
-
-        UiKit.UiCamera(e, Palette.Night);
-        var canvas = UiKit.Canvas(e, "Splash");
-        UiKit.Image(UiKit.Stretch(e, canvas, "Backdrop"), UiArt.Fade(Palette.Night, Palette.Midnight));
-        UiKit.Logo(e, canvas, UiKit.Centre, new System.Numerics.Vector2(0f, 20f), TextAnchor.MiddleCenter);
-        UiKit.Image(UiKit.Rect(e, canvas, "Rule", UiKit.Centre, new System.Numerics.Vector2(0f, -44f), new System.Numerics.Vector2(220f, 3f)), null, Palette.Amber);
-
-        var router = e.CreateObject("Loader").AddComponent<loadinInit>();
-        router.garageLoading = true;
     }
 }

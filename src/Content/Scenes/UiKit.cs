@@ -96,10 +96,7 @@ internal static class UiKit
         bool primary, Action onClick, AudioSource? sound = null, string? subtitle = null)
     {
         var rect = Rect(e, parent, name, anchor, position, size);
-        var face = primary
-            ? UiArt.Button((int)size.X, (int)size.Y, Palette.Amber, Palette.AmberDeep)
-            : UiArt.Button((int)size.X, (int)size.Y, Palette.Steel, Palette.Midnight);
-        var image = Image(rect, face, hits: true);
+        var image = Image(rect, ButtonFace(size, primary), hits: true);
         var button = rect.GameObject.AddComponent<Button>();
         var look = rect.GameObject.AddComponent<press>();
         look.im = image;
@@ -123,6 +120,11 @@ internal static class UiKit
         }
         return button;
     }
+
+    /// <summary>The face of a <see cref="Button"/> of that size and kind.</summary>
+    public static Texture2D ButtonFace(Vector2 size, bool primary) => primary
+        ? UiArt.Button((int)size.X, (int)size.Y, Palette.Amber, Palette.AmberDeep)
+        : UiArt.Button((int)size.X, (int)size.Y, Palette.Steel, Palette.Midnight);
 
     /// <summary>The game's name as it stands in the corner of every screen.</summary>
     public static void Logo(GameEngine e, Component parent, Vector2 anchor, Vector2 position, TextAnchor alignment)

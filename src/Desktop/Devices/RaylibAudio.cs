@@ -31,10 +31,13 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public RaylibAudio(Halvenstrom.Engine.Logging.Logger log)
     {
-        // our own line says it better than raylib's warning
+        // our own line says it better than raylib's warning, and the sound library's own
+        // complaints about every device it tried go to the log (debug) rather than the console
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitAudioDevice();
+        string noise = NativeStderr.Capture(Raylib.InitAudioDevice);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        foreach (var line in noise.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            log.Debug("sound device: " + line);
         ready = Raylib.IsAudioDeviceReady();
         if (!ready)
         {

@@ -11,6 +11,10 @@ internal sealed class GuiPainter
 {
     private readonly GpuResources gpu;
     private readonly TextPainter text;
+    // immediate-mode text comes anew each frame: its layouts are kept by what it says and how
+    private readonly Dictionary<(string text, Halvenstrom.Engine.Color color, int size, float wrap), TextPainter.Layout> layouts = new();
+    private readonly List<(string, Halvenstrom.Engine.Color, int, float)> gone = new();
+    private int frame;
 
     public GuiPainter(GpuResources gpu, FontCache fonts)
     {
@@ -20,13 +24,14 @@ internal sealed class GuiPainter
 
     public void Paint(GameEngine engine, int width, int height)
     {
+        if (++frame % 300 == 0) ForgetUnused();
         if (engine.FindSystem<GuiSystem>() == null) return;
         var commands = engine.Gui.Commands;
         if (commands.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        foreach (var c in commands) Draw(c);
+        for (int i = 0; i < commands.Count; i++) Draw(commands[i]);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -75,7 +80,25 @@ internal sealed class GuiPainter
     private void Label(string s, Rectangle r, int size, TextAnchor anchor, Halvenstrom.Engine.Color color, bool wrap)
     {
         if (string.IsNullOrEmpty(s)) return;
-        text.Draw(RichText.Parse(s, color), r, size, anchor, wrap);
+        size = TextPainter.PixelSize(size);
+        var key = (s, color, size, wrap ? r.Width : float.MaxValue);
+        if (!layouts.TryGetValue(key, out var layout))
+        {
+            layout = new TextPainter.Layout();
+            text.Build(layout, RichText.Parse(s, color), size, key.Item4);
+            layouts[key] = layout;
+        }
+        layout.LastUsed = frame;
+        text.Draw(layout, r, anchor);
+    }
+
+    private void ForgetUnused()
+    {
+        gone.Clear();
+        foreach (var (key, layout) in layouts)
+            if (frame - layout.LastUsed > 300) gone.Add(key);
+        foreach (var key in gone) layouts.Remove(key);
+        gone.Clear();
     }
 
     private void Texture(GuiCommand c, Rectangle r)

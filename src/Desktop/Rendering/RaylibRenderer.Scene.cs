@@ -23,10 +23,21 @@ internal sealed partial class RaylibRenderer
     }
 
     private readonly List<Blended> blended = new();
+
+    private readonly struct Opaque(float distance, Raylib_cs.Mesh part, EMaterial material, Matrix4x4 world)
+    {
+        public readonly float Distance = distance;
+        public readonly Raylib_cs.Mesh Part = part;
+        public readonly EMaterial Material = material;
+        public readonly Matrix4x4 World = world;
+    }
+
+    // opaque parts nearest first: what they cover fails the depth test before its shader runs
+    private readonly List<Opaque> opaque = new();
+    private readonly Dictionary<SpriteRenderer, EMaterial> spriteMaterials = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SkinnedMeshRenderer, EMesh> skinned = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SpriteRenderer, (EMesh mesh, Vector2 size, bool fx, bool fy)> sprites = new(ReferenceEqualityComparer.Instance);
     private readonly EMaterial defaultMaterial = new(ShaderKind.Opaque, "default") { Color = new Halvenstrom.Engine.Color(0.7f, 0.7f, 0.72f) };
-    private readonly EMaterial spriteMaterial = new(ShaderKind.Sprite, "sprite");
     private readonly EMaterial shadowMaterial = new(ShaderKind.Transparent, "contact shadow");
     private readonly EMaterial glowMaterial = new(ShaderKind.Unlit, "glow");
     private readonly EMesh shadowQuad = MeshBuilder.Quad(1f, 1f);
@@ -34,13 +45,15 @@ internal sealed partial class RaylibRenderer
     private readonly Vector4[] lightColors = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] lightDirections = new Vector4[ShaderSources.MaxLights];
     private readonly List<(float d, Light l)> nearLights = new();
+    private int lightCount;
     private Halvenstrom.Engine.Graphics.Texture2D? blob;
 
-    private void DrawScene(GameEngine engine, GraphicsSystem gfx, Camera cam, Matrix4x4 view)
+    private void DrawScene(GameEngine engine, GraphicsSystem gfx, Camera cam, Matrix4x4 view, Matrix4x4 proj)
     {
         var camPos = cam.Transform.Position;
         SetupLights(gfx, camPos);
         blended.Clear();
+        opaque.Clear();
         var renderers = gfx.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -64,18 +77,20 @@ internal sealed partial class RaylibRenderer
             }
             if (mesh == null || mesh.VertexCount == 0) continue;
             var parts = gpu.Mesh(mesh);
+            float distance = Vector3.DistanceSquared(Vector3.Transform(mesh.Bounds.Center, world), camPos);
             for (int p = 0; p < parts.Length; p++)
             {
                 var mat = r is SpriteRenderer s ? SpriteMaterial(s) : (r.GetSharedMaterial(Math.Min(p, r.MaterialCount - 1)) ?? defaultMaterial);
-                if (mat.IsBlended)
-                {
-                    var centre = Vector3.Transform(mesh.Bounds.Center, world);
-                    blended.Add(new Blended(Vector3.DistanceSquared(centre, camPos), mesh, p, mat, world));
-                    continue;
-                }
-                DrawPart(parts[p], mat, world);
+                if (mat.DrawsNothing) continue; // an empty part slot: no pixel would show
+                if (mat.IsBlended) blended.Add(new Blended(distance, mesh, p, mat, world));
+                else opaque.Add(new Opaque(distance, parts[p], mat, world));
             }
         }
+        opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        for (int i = 0; i < opaque.Count; i++) DrawPart(opaque[i].Part, opaque[i].Material, opaque[i].World);
+        opaque.Clear();
+
+        if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSky(gfx, view, proj);
 
         DrawContactShadows(engine, gfx);
 
@@ -84,6 +99,7 @@ internal sealed partial class RaylibRenderer
             blended.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
+            depthWrites = false;
             foreach (var b in blended)
             {
                 var parts = gpu.Mesh(b.Mesh);
@@ -91,31 +107,42 @@ internal sealed partial class RaylibRenderer
             }
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
+            depthWrites = true;
         }
 
         DrawParticles(gfx, cam);
         DrawFlares(gfx, cam);
     }
 
-    private void DrawPart(Raylib_cs.Mesh part, EMaterial mat, Matrix4x4 world)
+    private bool depthWrites = true, shadowPass;
+
+    private unsafe void DrawPart(Raylib_cs.Mesh part, EMaterial mat, Matrix4x4 world)
     {
-        var prog = mat.Shader is ShaderKind.Unlit or ShaderKind.Sprite ? shaders.Unlit : shaders.Lit;
+        var prog = mat.Shader switch
+        {
+            ShaderKind.Unlit => shaders.Unlit,
+            ShaderKind.Sprite => shaders.UnlitCutout,
+            ShaderKind.Cutout or ShaderKind.Transparent => shaders.LitCutout,
+            _ => shaders.Lit,
+        };
         var tex = TextureFor(mat.MainTexture);
         SetMaterial(prog.Shader, tex, Conversions.ToRaylib(mat.Color));
-        prog.Set(prog.Emission, mat.EmissionEnabled ? Rgb(mat.EmissionColor) : Vector3.Zero);
         float cutoff = mat.Shader switch
         {
             ShaderKind.Cutout => mat.HasProperty(EMaterial.CutoffProperty) ? mat.GetFloat(EMaterial.CutoffProperty) : 0.5f,
             ShaderKind.Transparent or ShaderKind.Sprite => 0.004f,
             _ => -1f,
         };
-        prog.Set(prog.AlphaCutoff, cutoff);
         var scale = mat.MainTextureScale;
         var offset = mat.MainTextureOffset;
-        prog.Set(prog.UvScaleOffset, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
+        var emission = mat.EmissionEnabled ? Rgb(mat.EmissionColor) : Vector3.Zero;
+        var uv = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
+        prog.SetDraw(emission, cutoff, uv);
         bool twoSided = mat.Shader is ShaderKind.Cutout or ShaderKind.Sprite;
         if (twoSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(part, material, Conversions.ToRaylib(world));
+        var m = Conversions.ToRaylib(world);
+        Raylib.DrawMesh(part, material, m);
+        Recording?.Mesh(part, prog, tex, material.Maps[(int)MaterialMapIndex.Albedo].Color, emission, cutoff, uv, m, twoSided || !depthWrites && shadowPass, depthWrites);
         if (twoSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
         Triangles += part.TriangleCount;
@@ -123,27 +150,26 @@ internal sealed partial class RaylibRenderer
 
     private void SetupLights(GraphicsSystem gfx, Vector3 camPos)
     {
-        var lit = shaders.Lit;
-        var (sunDir, sunColor) = Sun(gfx);
-        lit.Set(lit.SunDirection, sunDir);
-        lit.Set(lit.SunColor, sunColor);
-        lit.Set(lit.AmbientSky, Rgb(gfx.AmbientLight));
-        lit.Set(lit.AmbientGround, Rgb(gfx.AmbientGroundLight));
-        lit.Set(lit.ViewPos, camPos);
-        lit.Set(lit.FogColor, Rgb(gfx.FogColor));
-        lit.Set(lit.FogDensity, gfx.FogEnabled ? gfx.FogDensity : 0f);
-        lit.Set(lit.Specular, 0.35f);
+        CollectLights(gfx, camPos);
+        SetupLights(gfx, shaders.Lit, camPos);
+        SetupLights(gfx, shaders.LitCutout, camPos);
+    }
 
+    private void CollectLights(GraphicsSystem gfx, Vector3 camPos)
+    {
         nearLights.Clear();
-        foreach (var l in gfx.Lights)
+        // by index: a foreach over the read-only list would box its enumerator every frame
+        var lights = gfx.Lights;
+        for (int i = 0; i < lights.Count; i++)
         {
+            var l = lights[i];
             if (!l.IsActiveAndEnabled || !l.Enabled || l.Type == LightType.Directional || l.Intensity <= 0f) continue;
             float d = Vector3.Distance(l.Transform.Position, camPos) - l.Range;
             nearLights.Add((d, l));
         }
         nearLights.Sort(static (a, b) => a.d.CompareTo(b.d));
-        int n = Math.Min(nearLights.Count, ShaderSources.MaxLights);
-        for (int i = 0; i < n; i++)
+        lightCount = Math.Min(nearLights.Count, ShaderSources.MaxLights);
+        for (int i = 0; i < lightCount; i++)
         {
             var l = nearLights[i].l;
             var t = l.Transform;
@@ -153,18 +179,38 @@ internal sealed partial class RaylibRenderer
                 ? new Vector4(t.Forward, MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f))
                 : new Vector4(0, -1, 0, -2f);
         }
+    }
+
+    private void SetupLights(GraphicsSystem gfx, ShaderSet.Program lit, Vector3 camPos)
+    {
+        var (sunDir, sunColor) = Sun(gfx);
+        lit.Set(lit.SunDirection, sunDir);
+        lit.Set(lit.SunColor, sunColor);
+        lit.Set(lit.AmbientSky, Rgb(gfx.AmbientLight));
+        lit.Set(lit.AmbientGround, Rgb(gfx.AmbientGroundLight));
+        lit.Set(lit.ViewPos, camPos);
+        lit.Set(lit.FogColor, Rgb(gfx.FogColor));
+        lit.Set(lit.FogDensity, gfx.FogEnabled ? gfx.FogDensity : 0f);
+        lit.Set(lit.Specular, 0.35f);
+        int n = lightCount;
         lit.Set(lit.LightCount, n);
         lit.Set(lit.LightPosition, lightPositions, Math.Max(n, 1));
         lit.Set(lit.LightColor, lightColors, Math.Max(n, 1));
         lit.Set(lit.LightDirection, lightDirections, Math.Max(n, 1));
+        Recording?.Lights(lit, sunDir, sunColor, Rgb(gfx.AmbientLight), Rgb(gfx.AmbientGroundLight), camPos, Rgb(gfx.FogColor), gfx.FogEnabled ? gfx.FogDensity : 0f,
+            n, lightPositions, lightColors, lightDirections);
     }
 
     /// <summary>Direction the sun's light travels and its colour × intensity (the brightest directional light).</summary>
     private static (Vector3 dir, Vector3 color) Sun(GraphicsSystem gfx)
     {
         Light? sun = null;
-        foreach (var l in gfx.Lights)
+        var lights = gfx.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
             if (l.IsActiveAndEnabled && l.Enabled && l.Type == LightType.Directional && (sun == null || l.Intensity > sun.Intensity)) sun = l;
+        }
         if (sun == null) return (Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f)), Vector3.Zero);
         var c = sun.Color;
         return (sun.Transform.Forward, new Vector3(c.R, c.G, c.B) * sun.Intensity);
@@ -197,11 +243,17 @@ internal sealed partial class RaylibRenderer
         return mesh;
     }
 
+    // one material per sprite: the blended ones are drawn after all others, each with its own picture and tint
     private EMaterial SpriteMaterial(SpriteRenderer sr)
     {
-        spriteMaterial.MainTexture = sr.Sprite;
-        spriteMaterial.Color = sr.Color;
-        return spriteMaterial;
+        if (!spriteMaterials.TryGetValue(sr, out var m))
+        {
+            m = new EMaterial(ShaderKind.Sprite, "sprite");
+            spriteMaterials[sr] = m;
+        }
+        if (!ReferenceEquals(m.MainTexture, sr.Sprite)) m.MainTexture = sr.Sprite;
+        if (m.Color != sr.Color) m.Color = sr.Color;
+        return m;
     }
 
     private Halvenstrom.Engine.Graphics.Texture2D Blob()
@@ -234,8 +286,11 @@ internal sealed partial class RaylibRenderer
         if (parts.Length == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var s in list)
+        depthWrites = false;
+        shadowPass = true;
+        for (int i = 0; i < list.Count; i++)
         {
+            var s = list[i];
             if (!s.Enabled || !s.IsActiveAndEnabled) continue;
             var t = s.Transform;
             var origin = t.Position + Vector3.UnitY * 0.5f;
@@ -261,6 +316,8 @@ internal sealed partial class RaylibRenderer
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        depthWrites = true;
+        shadowPass = false;
     }
 
     private void DrawParticles(GraphicsSystem gfx, Camera cam)
@@ -275,8 +332,9 @@ internal sealed partial class RaylibRenderer
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
-        foreach (var ps in systems)
+        for (int i = 0; i < systems.Count; i++)
         {
+            var ps = systems[i];
             if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0) continue;
             bool local = ps.SimulationSpace == ParticleSimulationSpace.Local;
             var m = ps.Transform.LocalToWorldMatrix;
@@ -286,6 +344,7 @@ internal sealed partial class RaylibRenderer
                 var c = Conversions.ToRaylib(p.Color);
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
                 Billboard(pos, right, up, p.Size * 0.5f);
+                Recording?.Quad(tex.Id, c, pos, right, up, p.Size * 0.5f, additive: false);
             }
         }
         Rlgl.End();
@@ -306,8 +365,9 @@ internal sealed partial class RaylibRenderer
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendMode(BlendMode.Additive);
-        foreach (var f in flares)
+        for (int i = 0; i < flares.Count; i++)
         {
+            var f = flares[i];
             if (!f.IsActiveAndEnabled || !f.Enabled || f.Brightness <= 0.001f) continue;
             var pos = f.Transform.Position;
             var toFlare = pos - camT.Position;
@@ -323,6 +383,7 @@ internal sealed partial class RaylibRenderer
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             Billboard(p, right, up, size);
             Rlgl.End();
+            Recording?.Quad(tex.Id, c, p, right, up, size, additive: true);
         }
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();

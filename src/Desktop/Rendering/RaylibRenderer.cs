@@ -34,8 +34,17 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         ui = new UiPainter(gpu, fonts);
         gui = new GuiPainter(gpu, fonts);
         material = Raylib.LoadMaterialDefault();
-        if (!shaders.Lit.Valid || !shaders.Unlit.Valid) log.Error("the game's shaders failed to compile; drawing will be wrong");
+        if (!shaders.AllValid) log.Error("the game's shaders failed to compile; drawing will be wrong");
     }
+
+    /// <summary>When set, the next frames' 3D submissions are written into it (the render benchmark replays them through raw raylib).</summary>
+    internal DrawRecording? Recording { get; set; }
+
+    /// <summary>False leaves the UI canvases unpainted (the benchmark compares the 3D submission alone).</summary>
+    internal bool PaintUi { get; set; } = true;
+
+    /// <summary>False leaves the frame open at the end of the GUI pass; the caller ends it with EndDrawing.</summary>
+    internal bool Present { get; set; } = true;
 
     /// <summary>Draw calls of the last frame (meshes, not UI).</summary>
     public int DrawCalls { get; private set; }
@@ -56,14 +65,15 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         if (gfx != null)
         {
             cameraOrder.Clear();
-            foreach (var c in gfx.Cameras)
-                if (c.IsActiveAndEnabled && c.Enabled && c.TargetTexture != null && !c.IsComposedInSoftware) cameraOrder.Add(c);
-            foreach (var c in gfx.Cameras)
-                if (c.IsActiveAndEnabled && c.Enabled && c.TargetTexture == null) cameraOrder.Add(c);
+            var cameras = gfx.Cameras; // by index: no boxed enumerator per frame
+            for (int i = 0; i < cameras.Count; i++)
+                if (cameras[i] is { IsActiveAndEnabled: true, Enabled: true, TargetTexture: not null, IsComposedInSoftware: false } c) cameraOrder.Add(c);
+            for (int i = 0; i < cameras.Count; i++)
+                if (cameras[i] is { IsActiveAndEnabled: true, Enabled: true, TargetTexture: null } c) cameraOrder.Add(c);
             foreach (var c in cameraOrder) DrawCamera(engine, gfx, c, width, height);
             Rlgl.Viewport(0, 0, width, height);
         }
-        ui.Paint(engine, width, height);
+        if (PaintUi) ui.Paint(engine, width, height);
         if (++frames % 300 == 0) gpu.Collect();
     }
 
@@ -73,7 +83,7 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     {
         gui.Paint(engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         screenshots.WritePending(engine.Log);
-        Raylib.EndDrawing();
+        if (Present) Raylib.EndDrawing();
     }
 
     private void DrawCamera(GameEngine engine, GraphicsSystem gfx, Camera cam, int screenW, int screenH)
@@ -101,6 +111,7 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             : Conversions.GlPerspective(cam.FieldOfView, aspect, cam.NearClipPlane, cam.FarClipPlane);
 
         Clear(gfx, cam, vx, vy, vw, vh, view, proj);
+        Recording?.BeginCamera(Conversions.ToRaylib(proj), Conversions.ToRaylib(view), vx, vy, vw, vh, cam.ClearFlags == CameraClearFlags.Nothing ? null : ClearColour(gfx, cam));
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -114,7 +125,7 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0); // the mirrored view turns the engine's front faces into GL back faces
 
-        DrawScene(engine, gfx, cam, view);
+        DrawScene(engine, gfx, cam, view, proj);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
@@ -132,6 +143,9 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.DisableFramebuffer();
         }
     }
+
+    private static Raylib_cs.Color ClearColour(GraphicsSystem gfx, Camera cam) =>
+        Conversions.ToRaylib(cam.ClearFlags == CameraClearFlags.SolidColor ? cam.BackgroundColor : gfx.SkyHorizonColor);
 
     private void Clear(GraphicsSystem gfx, Camera cam, int x, int y, int w, int h, Matrix4x4 view, Matrix4x4 proj)
     {
@@ -152,15 +166,17 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
                 Rlgl.ColorMask(true, true, true, true);
                 break;
             default:
+                // the sky itself is drawn after the opaque meshes, only where they left the far plane
                 var horizon = Conversions.ToRaylib(gfx.SkyHorizonColor);
                 Rlgl.ClearColor(horizon.R, horizon.G, horizon.B, 255);
                 Rlgl.ClearScreenBuffers();
-                DrawSky(gfx, view, proj);
                 break;
         }
         Rlgl.DisableScissorTest();
     }
 
+    // At the far plane with the depth test on (raylib's LEQUAL) and no depth writes: pixels that
+    // opaque meshes covered are rejected before the sky's shader runs.
     private void DrawSky(GraphicsSystem gfx, Matrix4x4 view, Matrix4x4 proj)
     {
         if (!shaders.Sky.Valid) return;
@@ -173,12 +189,19 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         var (sunDir, sunColor) = Sun(gfx);
         sky.Set(sky.SunDirection, sunDir);
         sky.Set(sky.SunColor, sunColor);
-        Rlgl.DisableDepthTest();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         var parts = gpu.Mesh(unitQuad);
         SetMaterial(sky.Shader, gpu.White, new Raylib_cs.Color(255, 255, 255, 255));
-        foreach (var p in parts) Raylib.DrawMesh(p, material, Matrix4x4.Identity);
+        foreach (var p in parts)
+        {
+            Raylib.DrawMesh(p, material, Matrix4x4.Identity);
+            Recording?.Sky(p, sky.Shader, gpu.White, Conversions.ToRaylib(inv));
+        }
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
     private RenderTexture2D Target(RenderTexture texture)

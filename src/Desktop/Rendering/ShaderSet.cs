@@ -34,6 +34,19 @@ internal sealed class ShaderSet : IDisposable
 
         public bool Valid => Shader.Id != 0;
 
+        // a program keeps its uniforms between draws, so a draw sets only what differs from the last one
+        private Vector3 lastEmission = new(float.NaN);
+        private float lastCutoff = float.NaN;
+        private Vector4 lastUv = new(float.NaN);
+
+        /// <summary>The per-draw uniforms, each sent only when it changed since this program's last draw.</summary>
+        public void SetDraw(Vector3 emission, float cutoff, Vector4 uvScaleOffset)
+        {
+            if (emission != lastEmission) { Set(Emission, emission); lastEmission = emission; }
+            if (cutoff != lastCutoff) { Set(AlphaCutoff, cutoff); lastCutoff = cutoff; }
+            if (uvScaleOffset != lastUv) { Set(UvScaleOffset, uvScaleOffset); lastUv = uvScaleOffset; }
+        }
+
         public int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 
         public void Set(int loc, float v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float); }
@@ -49,8 +62,10 @@ internal sealed class ShaderSet : IDisposable
 
     public ShaderSet()
     {
-        Lit = new Program(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        Unlit = new Program(ShaderSources.LitVertex, ShaderSources.UnlitFragment);
+        Lit = new Program(ShaderSources.LitVertex, ShaderSources.LitFragment(cutout: false));
+        LitCutout = new Program(ShaderSources.LitVertex, ShaderSources.LitFragment(cutout: true));
+        Unlit = new Program(ShaderSources.LitVertex, ShaderSources.UnlitFragment(cutout: false));
+        UnlitCutout = new Program(ShaderSources.LitVertex, ShaderSources.UnlitFragment(cutout: true));
         Sky = new Program(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         SkyInvViewProj = Sky.Loc("invViewProj");
         SkyZenith = Sky.Loc("zenith");
@@ -58,8 +73,18 @@ internal sealed class ShaderSet : IDisposable
         SkyGround = Sky.Loc("ground");
     }
 
+    /// <summary>Opaque lit surfaces: no alpha test, alpha 1.</summary>
     public Program Lit { get; }
+
+    /// <summary>Cutout and transparent lit surfaces: alpha-tested, alpha kept for blending.</summary>
+    public Program LitCutout { get; }
+
     public Program Unlit { get; }
+
+    /// <summary>Sprites: unlit, alpha-tested, alpha kept.</summary>
+    public Program UnlitCutout { get; }
+
+    public bool AllValid => Lit.Valid && LitCutout.Valid && Unlit.Valid && UnlitCutout.Valid && Sky.Valid;
     public Program Sky { get; }
     public int SkyInvViewProj { get; }
     public int SkyZenith { get; }
@@ -68,7 +93,7 @@ internal sealed class ShaderSet : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in new[] { Lit, Unlit, Sky })
+        foreach (var p in new[] { Lit, LitCutout, Unlit, UnlitCutout, Sky })
             if (p.Valid) Raylib.UnloadShader(p.Shader);
     }
 }

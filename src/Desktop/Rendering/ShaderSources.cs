@@ -1,8 +1,9 @@
 namespace Halvenstrom.Desktop.Rendering;
 
 /// <summary>
-/// The game's shaders (GLSL 330, raylib's attribute and uniform names). One lit shader serves
-/// opaque, cutout and transparent materials; unlit and sprite materials use the unlit one.
+/// The game's shaders (GLSL 330, raylib's attribute and uniform names). The lit shader serves
+/// opaque, cutout and transparent materials, the unlit one unlit and sprite materials; each comes
+/// in an opaque variant without discard and a cutout one that tests alpha.
 /// </summary>
 internal static class ShaderSources
 {
@@ -34,7 +35,7 @@ internal static class ShaderSources
         """;
 
     // Hemispheric ambient + one sun + a few point/spot lights, a touch of specular, exponential fog.
-    public const string LitFragment =
+    private const string LitFragmentTemplate =
         """
         #version 330
         in vec3 fragPosition;
@@ -44,7 +45,7 @@ internal static class ShaderSources
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
-        uniform float alphaCutoff;
+        CUTOFF_UNIFORM
         uniform vec3 viewPos;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -61,7 +62,7 @@ internal static class ShaderSources
         void main()
         {
             vec4 texel = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (texel.a < alphaCutoff) discard;
+            CUTOFF_TEST
             vec3 n = normalize(fragNormal);
             // the view mirrors Z, so the engine's front faces reach GL as back faces
             if (gl_FrontFacing) n = -n;
@@ -92,7 +93,7 @@ internal static class ShaderSources
             float dist = length(viewPos - fragPosition);
             float fog = 1.0 - exp(-fogDensity * fogDensity * dist * dist);
             color = mix(color, fogColor, clamp(fog, 0.0, 1.0));
-            finalColor = vec4(color, texel.a);
+            finalColor = vec4(color, ALPHA);
         }
         """;
 
@@ -105,7 +106,7 @@ internal static class ShaderSources
         void main()
         {
             ndc = vertexPosition.xy;
-            gl_Position = vec4(vertexPosition.xy, 0.9999, 1.0);
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 
@@ -135,7 +136,7 @@ internal static class ShaderSources
         }
         """;
 
-    public const string UnlitFragment =
+    private const string UnlitFragmentTemplate =
         """
         #version 330
         in vec3 fragPosition;
@@ -145,13 +146,23 @@ internal static class ShaderSources
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
-        uniform float alphaCutoff;
+        CUTOFF_UNIFORM
         out vec4 finalColor;
         void main()
         {
             vec4 texel = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (texel.a < alphaCutoff) discard;
-            finalColor = vec4(texel.rgb + emission, texel.a);
+            CUTOFF_TEST
+            finalColor = vec4(texel.rgb + emission, ALPHA);
         }
         """;
+
+    /// <summary>The lit fragment shader: with <paramref name="cutout"/> it discards pixels below alphaCutoff and keeps their alpha; without, it is opaque and never discards, so the depth test can run before it.</summary>
+    public static string LitFragment(bool cutout) => Variant(LitFragmentTemplate, cutout);
+
+    public static string UnlitFragment(bool cutout) => Variant(UnlitFragmentTemplate, cutout);
+
+    private static string Variant(string template, bool cutout) => template
+        .Replace("CUTOFF_UNIFORM", cutout ? "uniform float alphaCutoff;" : "")
+        .Replace("CUTOFF_TEST", cutout ? "if (texel.a < alphaCutoff) discard;" : "")
+        .Replace("ALPHA", cutout ? "texel.a" : "1.0");
 }

@@ -18,6 +18,10 @@ internal sealed class UiPainter : IDisposable
     private readonly List<Graphic> drawList = new();
     private readonly List<Vector2> fan = new();
     private readonly TextRun[] oneRun = new TextRun[1];
+    // one layout per label, rebuilt only when its text, style, size or wrap width changed
+    private readonly Dictionary<TextLabel, TextPainter.Layout> layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<TextLabel> gone = new();
+    private int frame;
 
     public UiPainter(GpuResources gpu, FontCache fonts)
     {
@@ -27,6 +31,7 @@ internal sealed class UiPainter : IDisposable
 
     public void Paint(GameEngine engine, int width, int height)
     {
+        if (++frame % 300 == 0) ForgetUnused();
         var ui = engine.FindSystem<UISystem>();
         if (ui != null)
         {
@@ -125,7 +130,29 @@ internal sealed class UiPainter : IDisposable
         float scale = label.Canvas?.RootCanvas.ScaleFactor ?? 1f;
         int px = Math.Max(6, (int)MathF.Round(label.FontSize * scale));
         var box = new Rectangle(r.X, screenH - r.YMax, r.Width, r.Height);
-        text.Draw(label.Runs, box, px, label.Alignment, label.WordWrap, alpha);
+        var runs = label.Runs;
+        if (runs.Count == 0) return;
+        px = TextPainter.PixelSize(px);
+        float wrap = label.WordWrap ? box.Width : float.MaxValue;
+        if (!layouts.TryGetValue(label, out var layout))
+        {
+            layout = new TextPainter.Layout();
+            layouts[label] = layout;
+        }
+        int version = label.RunsVersion;
+        if (!layout.IsFor(version, px, wrap)) text.Build(layout, runs, px, wrap, version);
+        layout.LastUsed = frame;
+        text.Draw(layout, box, label.Alignment, alpha);
+    }
+
+    // labels not drawn for a few seconds (hidden, or gone with their scene) give their layout back
+    private void ForgetUnused()
+    {
+        gone.Clear();
+        foreach (var (label, layout) in layouts)
+            if (frame - layout.LastUsed > 300) gone.Add(label);
+        foreach (var label in gone) layouts.Remove(label);
+        gone.Clear();
     }
 
     private void DrawKeyboard(GameEngine engine, int width, int height)

@@ -30,7 +30,7 @@ public sealed class AnimationClip
         set => length = float.IsFinite(value) && value >= 0 ? value : -1;
     }
 
-    public IEnumerable<BoneTrack> Tracks => tracks.Values;
+    public Dictionary<string, BoneTrack>.ValueCollection Tracks => tracks.Values; // a struct enumerator: players walk it every frame
 
     /// <summary>The track of a bone, created on first use.</summary>
     public BoneTrack Track(string bone)

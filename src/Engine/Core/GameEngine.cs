@@ -89,6 +89,12 @@ public sealed partial class GameEngine : IDisposable
     public void SetApplicationPaused(bool paused)
     {
         if (Application.IsPaused == paused) return;
+        ChangePause(paused);
+    }
+
+    // apart, so the closure over paused is made only on a change: the host asks every frame
+    private void ChangePause(bool paused)
+    {
         Application.IsPaused = paused;
         ForEachLiveBehaviour(b => Invoke(b, x => x.OnApplicationPause(paused), "OnApplicationPause"));
         if (paused) Prefs.Flush();

@@ -119,6 +119,18 @@ public sealed class Material
     /// <summary>True for kinds that blend with what is behind them.</summary>
     public bool IsBlended => shader is ShaderKind.Transparent or ShaderKind.Sprite;
 
+    /// <summary>
+    /// True when nothing it draws can show: a blended material with no opacity (an empty part
+    /// slot's "invisible" material), or a cutout whose opacity is below its cut-off. Renderers
+    /// skip it instead of spending a draw on it.
+    /// </summary>
+    public bool DrawsNothing => shader switch
+    {
+        ShaderKind.Transparent or ShaderKind.Sprite => Color.A < 0.5f / 255f,
+        ShaderKind.Cutout => Color.A < (HasProperty(CutoffProperty) ? GetFloat(CutoffProperty) : 0.5f),
+        _ => false,
+    };
+
     public bool HasProperty(string name) => colors.ContainsKey(name) || floats.ContainsKey(name) || textures.ContainsKey(name);
 
     /// <summary>The named colour; white when the material has none of that name.</summary>

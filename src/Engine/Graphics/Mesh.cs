@@ -222,7 +222,10 @@ public sealed partial class Mesh
     /// <summary>Smooth normals: each vertex gets the area-weighted sum of its triangles' front normals, normalised.</summary>
     public void RecalculateNormals()
     {
-        var n = new Vector3[vertices.Length];
+        // in place when the channel exists: a dented car recalculates on every hard contact
+        bool reuse = normals.Length == vertices.Length && normals.Length > 0;
+        var n = reuse ? normals : new Vector3[vertices.Length];
+        if (reuse) Array.Clear(n);
         foreach (var tris in subMeshes)
         {
             for (int i = 0; i + 2 < tris.Length; i += 3)

@@ -16,7 +16,10 @@ public struct Particle
 
     public Color StartColor;
 
+    /// <summary>Current size: the birth size grown by age.</summary>
     public float Size;
+
+    public float StartSize;
 
     /// <summary>Seconds left before the particle dies.</summary>
     public float RemainingLifetime;

@@ -7,7 +7,7 @@ namespace Halvenstrom.Engine.Graphics;
 /// per second on a disc of <see cref="Radius"/> round the object, flying along its +Z within a cone of
 /// <see cref="ConeAngle"/> degrees at <see cref="StartSpeed"/>, with <see cref="StartColor"/>,
 /// <see cref="StartSize"/> and <see cref="StartLifetime"/>, pulled by gravity × <see cref="GravityModifier"/>;
-/// the colour's alpha fades to 0 over the lifetime. The engine moves them each frame after
+/// the colour's alpha fades to 0 and the size goes to <see cref="SizeGrowth"/> × its start over the lifetime. The engine moves them each frame after
 /// LateUpdate by the scaled frame time; the backend draws <see cref="Particles"/> as billboards.
 /// Deactivating the object stops the system and removes its particles; activating it plays again
 /// when <see cref="PlayOnAwake"/>. Randomness comes from the engine's seeded source.
@@ -26,6 +26,7 @@ public sealed class ParticleSystem : Component
     private float startSpeed = 5f;
     private float startLifetime = 1f;
     private float startSize = 0.2f;
+    private float sizeGrowth = 1f;
     private float gravityModifier;
     private float coneAngle = 25f;
     private float radius;
@@ -64,6 +65,9 @@ public sealed class ParticleSystem : Component
     public float StartLifetime { get => startLifetime; set => startLifetime = Positive(value, startLifetime); }
 
     public float StartSize { get => startSize; set => startSize = NonNegative(value); }
+
+    /// <summary>A particle's size at death ÷ its size at birth, growing linearly with age (1: constant).</summary>
+    public float SizeGrowth { get => sizeGrowth; set => sizeGrowth = NonNegative(value); }
 
     public float GravityModifier { get => gravityModifier; set => gravityModifier = float.IsFinite(value) ? value : 0f; }
 
@@ -123,7 +127,9 @@ public sealed class ParticleSystem : Component
             if (p.RemainingLifetime <= 0f) continue;
             p.Velocity += accel * dt;
             p.Position += p.Velocity * dt;
-            p.Color = p.StartColor with { A = p.StartColor.A * (p.RemainingLifetime / p.StartLifetime) };
+            float left = p.RemainingLifetime / p.StartLifetime;
+            p.Color = p.StartColor with { A = p.StartColor.A * left };
+            p.Size = p.StartSize * (sizeGrowth + (1f - sizeGrowth) * left);
             particles[w++] = p;
         }
         count = w;
@@ -165,6 +171,7 @@ public sealed class ParticleSystem : Component
             Color = startColor,
             StartColor = startColor,
             Size = startSize,
+            StartSize = startSize,
             RemainingLifetime = startLifetime,
             StartLifetime = startLifetime,
         };

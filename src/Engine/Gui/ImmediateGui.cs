@@ -55,11 +55,33 @@ public sealed class ImmediateGui
         {
             if (!sortedValid)
             {
-                sorted.Clear();
-                sorted.AddRange(commands.OrderBy(c => c.Layer));
+                SortByLayer();
                 sortedValid = true;
             }
             return sorted;
+        }
+    }
+
+    // Stable by layer, without the allocations of a LINQ sort: the painter asks every frame. A
+    // pass has a handful of layers (windows), so one sweep per layer is cheap.
+    private void SortByLayer()
+    {
+        sorted.Clear();
+        if (commands.Count == 0) return;
+        int current = int.MaxValue;
+        for (int i = 0; i < commands.Count; i++) current = Math.Min(current, commands[i].Layer);
+        while (true)
+        {
+            int next = 0;
+            bool more = false;
+            for (int i = 0; i < commands.Count; i++)
+            {
+                int l = commands[i].Layer;
+                if (l == current) sorted.Add(commands[i]);
+                else if (l > current && (!more || l < next)) (next, more) = (l, true);
+            }
+            if (!more) return;
+            current = next;
         }
     }
 

@@ -25,6 +25,9 @@ public sealed class CommandLine
     public bool Fullscreen { get; private set; }
     public LogLevel? LogLevel { get; private set; }
 
+    /// <summary>--anti-aliasing for this run, or null to use the stored setting.</summary>
+    public Graphics.AntiAliasingMode? AntiAliasing { get; private set; }
+
     /// <summary>What was wrong with the arguments, or null.</summary>
     public string? Error { get; private set; }
 
@@ -39,9 +42,11 @@ public sealed class CommandLine
                               (default: $HALVENSTROM_DATA, else the user's data folder)
           --seed N            seed of the game's random source (default: from the clock)
           --input FILE        play an input script (one event per line)
-          --screenshot FILE   save a screenshot (PNG) just before exit
+          --screenshot FILE   save a screenshot (PNG) of the last of --frames N (needs a window)
           --width W --height H  window size (default 1280x720)
           --fullscreen        start in fullscreen
+          --anti-aliasing M   auto, on or off for this run (default: the stored setting, else auto:
+                              off on a software GL renderer such as llvmpipe, on otherwise)
           --log-level L       debug, info, warning or error (default info)
           --verbose           log debug lines too (same as --log-level debug)
           --help              show this text
@@ -121,6 +126,19 @@ public sealed class CommandLine
                     }
                     break;
                 case "--fullscreen": c.Fullscreen = true; break;
+                case "--anti-aliasing":
+                    if (Next() is { } aa)
+                    {
+                        c.AntiAliasing = aa.ToLowerInvariant() switch
+                        {
+                            "auto" => Graphics.AntiAliasingMode.Auto,
+                            "on" => Graphics.AntiAliasingMode.On,
+                            "off" => Graphics.AntiAliasingMode.Off,
+                            _ => null,
+                        };
+                        if (c.AntiAliasing == null) c.Error = $"--anti-aliasing wants auto, on or off, not '{aa}'";
+                    }
+                    break;
                 case "--log-level":
                     if (Next() is { } level)
                     {
@@ -133,6 +151,8 @@ public sealed class CommandLine
                     break;
             }
         }
+        if (c.Error == null && c.Headless && c.Screenshot != null)
+            c.Error = "--screenshot needs a window: leave out --headless (without a display, run under xvfb-run)";
         return c;
     }
 }

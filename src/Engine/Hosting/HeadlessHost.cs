@@ -18,6 +18,9 @@ public sealed class HeadlessHost : IDisposable
         if (startScene.HasValue) Engine.Scenes.Load(startScene.Value);
     }
 
+    /// <summary>Steps an engine made elsewhere (the program builds its engine before it knows the host).</summary>
+    public HeadlessHost(GameEngine engine) => Engine = engine;
+
     public GameEngine Engine { get; }
 
     /// <summary>Frames stepped so far by this host.</summary>

@@ -13,6 +13,7 @@ public sealed class Logger : IDisposable
     private readonly object gate = new();
     private StreamWriter? file;
     private readonly List<Action<LogLevel, string>> listeners = new();
+    private bool consoleFailed, fileFailed;
 
     /// <summary>Lines below this level are dropped everywhere.</summary>
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
@@ -32,9 +33,9 @@ public sealed class Logger : IDisposable
     {
         lock (gate)
         {
-            file?.Dispose();
-            file = null;
+            CloseFile();
             FilePath = null;
+            fileFailed = false;
             try
             {
                 var dir = Path.GetDirectoryName(path);
@@ -46,7 +47,7 @@ public sealed class Logger : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"log file {path} could not be opened ({e.Message}); logging to the console only");
+                TryWrite(Console.Error, $"log file {path} could not be opened ({e.Message}); logging to the console only");
             }
         }
     }
@@ -75,19 +76,48 @@ public sealed class Logger : IDisposable
             string line = Format(DateTime.UtcNow, level, message);
             if (ToConsole)
             {
-                if (level >= LogLevel.Error) Console.Error.WriteLine(line);
-                else Console.Out.WriteLine(line);
+                // a closed or full standard output must not stop the game: the line is dropped
+                bool written = TryWrite(level >= LogLevel.Error ? Console.Error : Console.Out, line);
+                if (!written && level < LogLevel.Error) ReportOnce(ref consoleFailed, "standard output");
             }
-            try
+            if (file != null && !TryWrite(file, line))
+                ReportOnce(ref fileFailed, $"log file {FilePath}");
+            foreach (var listener in listeners)
             {
-                file?.WriteLine(line);
+                try
+                {
+                    listener(level, message);
+                }
+                catch (Exception e)
+                {
+                    TryWrite(Console.Error, $"log listener threw {e.GetType().Name}: {e.Message}");
+                }
             }
-            catch (IOException)
-            {
-                // A full disk must not stop the game; the console still has the line.
-            }
-            foreach (var listener in listeners) listener(level, message);
         }
+    }
+
+    /// <summary>A line on standard error that is dropped when standard error cannot take it.</summary>
+    public static void TryWriteError(string line) => TryWrite(Console.Error, line);
+
+    private static bool TryWrite(TextWriter writer, string line)
+    {
+        try
+        {
+            writer.WriteLine(line);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return false;
+        }
+    }
+
+    // one line on standard error, if that still works, the first time a target fails
+    private static void ReportOnce(ref bool reported, string target)
+    {
+        if (reported) return;
+        reported = true;
+        TryWrite(Console.Error, $"writing to {target} failed; its log lines are dropped");
     }
 
     internal static string Format(DateTime utc, LogLevel level, string message)
@@ -104,10 +134,24 @@ public sealed class Logger : IDisposable
 
     public void Dispose()
     {
-        lock (gate)
+        lock (gate) CloseFile();
+    }
+
+    // the last buffered bytes may not fit on a full disk: closing must not throw
+    private void CloseFile()
+    {
+        var f = file;
+        file = null;
+        if (f == null) return;
+        try
         {
-            file?.Dispose();
-            file = null;
+            f.Dispose();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            ReportOnce(ref fileFailed, $"log file {FilePath}");
+            try { f.BaseStream.Dispose(); }
+            catch (Exception again) when (again is IOException or ObjectDisposedException) { }
         }
     }
 }

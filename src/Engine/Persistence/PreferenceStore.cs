@@ -10,21 +10,19 @@ namespace Halvenstrom.Engine.Persistence;
 /// <item>Keys are case-sensitive. A missing key, or one stored with another type, reads as the
 /// caller's default (0 for numbers, "" for strings unless given).</item>
 /// <item>Every set is written through to the SQLite file at once (WAL journal), so a crash loses
-/// nothing already set; <see cref="Flush"/> checkpoints the journal into the main file.</item>
-/// <item>A file that cannot be read is moved aside as "prefs.db.corrupt-&lt;UTC time&gt;" and the
-/// game starts with an empty store. Write failures are logged and the value is kept in memory
-/// for the rest of the run.</item>
+/// nothing already set; <see cref="Flush"/> checkpoints the journal into the main file. Keys
+/// that belong together are set inside one <see cref="Batch"/>: they land whole or not at all.</item>
+/// <item>Opening never loses a save: only a file that is not a store of ours (see
+/// PreferenceStore.Opening.cs) is moved aside; a store that cannot be written this time (disk
+/// full, read-only folder, I/O error) is read, left untouched, and the run keeps its changes in
+/// memory. Write failures during a run are logged once and the values stay in memory.</item>
 /// </list>
 /// Keys and values reach SQLite only as parameters. Thread-safe, though the game uses it on the
 /// main thread only.
 /// </summary>
-public sealed class PreferenceStore : IDisposable
+public sealed partial class PreferenceStore : IDisposable
 {
     public const string FileName = "prefs.db";
-
-    private const string Schema =
-        "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, " +
-        "kind TEXT NOT NULL CHECK (kind IN ('int','float','string')), value NOT NULL)";
 
     private readonly object gate = new();
     private readonly Dictionary<string, Entry> cache = new(StringComparer.Ordinal);
@@ -46,159 +44,15 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>The SQLite file, or null for a store in memory.</summary>
     public string? FilePath { get; }
 
-    /// <summary>Where an unreadable file was moved at open, or null.</summary>
+    /// <summary>Where a file that was not a store was moved at open, or null.</summary>
     public string? MovedAsideTo { get; private set; }
+
+    /// <summary>False when this run's changes cannot reach the file (they are kept in memory).</summary>
+    public bool SavesToDisk { get; private set; }
 
     public int Count
     {
         get { lock (gate) return cache.Count; }
-    }
-
-    /// <summary>Opens (or creates) the store at <paramref name="path"/>. Never throws for a bad file.</summary>
-    public static PreferenceStore Open(string path, Logger log)
-    {
-        var store = new PreferenceStore(log, path);
-        try
-        {
-            store.OpenFile(path);
-        }
-        catch (Exception e) when (e is SqliteException or InvalidDataException)
-        {
-            store.CloseConnection();
-            store.cache.Clear();
-            string reason = e is SqliteException se ? $"SQLite error {se.SqliteErrorCode}: {se.Message}" : e.Message;
-            store.MovedAsideTo = MoveAside(path, log);
-            log.Error($"preference store {path} is unreadable ({reason}); " +
-                      (store.MovedAsideTo != null ? $"moved it aside to {store.MovedAsideTo}; " : "") +
-                      "starting with an empty store");
-            try
-            {
-                store.OpenFile(path);
-            }
-            catch (Exception again) when (again is SqliteException or InvalidDataException or IOException)
-            {
-                store.CloseConnection();
-                log.Error($"preference store {path} could not be created ({again.Message}); keeping preferences in memory for this run");
-                store.OpenMemory();
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            store.CloseConnection();
-            log.Error($"preference store {path} cannot be opened ({e.Message}); keeping preferences in memory for this run");
-            store.OpenMemory();
-        }
-        return store;
-    }
-
-    /// <summary>A store that lives in memory only (tests, or when the data folder is unusable).</summary>
-    public static PreferenceStore OpenInMemory(Logger log)
-    {
-        var store = new PreferenceStore(log, null);
-        store.OpenMemory();
-        return store;
-    }
-
-    private void OpenMemory()
-    {
-        connection = new SqliteConnection("Data Source=:memory:");
-        connection.Open();
-        Exec(Schema);
-        Prepare();
-    }
-
-    private void OpenFile(string path)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-        };
-        connection = new SqliteConnection(builder.ToString());
-        connection.Open();
-        Exec("PRAGMA journal_mode=WAL");
-        // synchronous is per connection: NORMAL with WAL survives a process crash
-        Exec("PRAGMA synchronous=NORMAL");
-        Exec("PRAGMA busy_timeout=2000");
-        Exec(Schema);
-        CheckSchema();
-        using (var check = connection.CreateCommand())
-        {
-            check.CommandText = "PRAGMA quick_check";
-            var result = check.ExecuteScalar() as string;
-            if (result != "ok") throw new InvalidDataException($"integrity check says '{result}'");
-        }
-        Prepare();
-        LoadAll();
-    }
-
-    private void CheckSchema()
-    {
-        using var cmd = connection!.CreateCommand();
-        cmd.CommandText = "SELECT name FROM pragma_table_info('prefs') ORDER BY cid";
-        var columns = new List<string>();
-        using (var reader = cmd.ExecuteReader())
-            while (reader.Read()) columns.Add(reader.GetString(0));
-        if (columns.Count != 3 || columns[0] != "key" || columns[1] != "kind" || columns[2] != "value")
-            throw new InvalidDataException($"table prefs has columns ({string.Join(", ", columns)}), expected (key, kind, value)");
-    }
-
-    private void Prepare()
-    {
-        upsert = connection!.CreateCommand();
-        upsert.CommandText = "INSERT INTO prefs(key, kind, value) VALUES ($key, $kind, $value) " +
-                             "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
-        upsert.Parameters.Add("$key", SqliteType.Text);
-        upsert.Parameters.Add("$kind", SqliteType.Text);
-        upsert.Parameters.Add("$value", SqliteType.Blob); // type set per call
-        upsert.Prepare();
-
-        delete = connection.CreateCommand();
-        delete.CommandText = "DELETE FROM prefs WHERE key = $key";
-        delete.Parameters.Add("$key", SqliteType.Text);
-        delete.Prepare();
-
-        deleteAll = connection.CreateCommand();
-        deleteAll.CommandText = "DELETE FROM prefs";
-        deleteAll.Prepare();
-    }
-
-    private void LoadAll()
-    {
-        using var cmd = connection!.CreateCommand();
-        cmd.CommandText = "SELECT key, kind, value, typeof(value) FROM prefs";
-        using var reader = cmd.ExecuteReader();
-        while (reader.Read())
-        {
-            string key = reader.GetString(0);
-            string kind = reader.GetString(1);
-            string storage = reader.GetString(3);
-            switch (kind)
-            {
-                case "int" when storage == "integer":
-                    cache[key] = new Entry(Kind.Int, reader.GetInt64(2), 0, null);
-                    break;
-                case "float" when storage is "real" or "integer":
-                    cache[key] = new Entry(Kind.Float, 0, reader.GetDouble(2), null);
-                    break;
-                case "string" when storage == "text":
-                    cache[key] = new Entry(Kind.String, 0, 0, reader.GetString(2));
-                    break;
-                default:
-                    log.Warning($"preference \"{key}\" holds a {storage} marked {kind}; it reads as absent");
-                    break;
-            }
-        }
-    }
-
-    private void Exec(string sql)
-    {
-        using var cmd = connection!.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
     }
 
     // --- reads ------------------------------------------------------------------------------------
@@ -291,7 +145,8 @@ public sealed class PreferenceStore : IDisposable
     {
         lock (gate)
         {
-            if (connection == null || FilePath == null) return;
+            // a batch still open is committed by its end, not here; a store in memory has no file
+            if (connection == null || !SavesToDisk || batchDepth > 0) return;
             Try(() =>
             {
                 using var cmd = connection.CreateCommand();
@@ -327,39 +182,19 @@ public sealed class PreferenceStore : IDisposable
 
     private void Try(Action action)
     {
-        if (connection == null) return;
+        if (connection == null || batchBroken) return;
         try
         {
             action();
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
+            // inside a batch one failed write spoils the whole group: it is rolled back at the end
+            if (batchDepth > 0) batchBroken = true;
             if (writeErrorLogged) return;
             writeErrorLogged = true;
-            log.Error($"preference store write failed (SQLite error {e.SqliteErrorCode}: {e.Message}); values stay in memory for this run");
-        }
-    }
-
-    private static string? MoveAside(string path, Logger log)
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string target = $"{path}.corrupt-{stamp}";
-        for (int n = 1; File.Exists(target); n++) target = $"{path}.corrupt-{stamp}-{n}";
-        try
-        {
-            if (File.Exists(path)) File.Move(path, target);
-            foreach (var suffix in new[] { "-wal", "-shm" })
-            {
-                if (!File.Exists(path + suffix)) continue;
-                try { File.Move(path + suffix, target + suffix); }
-                catch (IOException) { File.Delete(path + suffix); }
-            }
-            return target;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"could not move {path} aside: {e.Message}");
-            return null;
+            string reason = e is SqliteException se ? $"SQLite error {se.SqliteErrorCode}: {se.Message}" : e.Message;
+            log.Error($"preference store write failed ({reason}); values stay in memory for this run");
         }
     }
 
@@ -369,12 +204,23 @@ public sealed class PreferenceStore : IDisposable
         delete?.Dispose();
         deleteAll?.Dispose();
         upsert = delete = deleteAll = null;
-        connection?.Dispose();
+        try
+        {
+            connection?.Dispose();
+        }
+        catch (SqliteException e)
+        {
+            log.Warning($"preference store did not close cleanly (SQLite error {e.SqliteErrorCode}); what was committed is kept");
+        }
         connection = null;
     }
 
     public void Dispose()
     {
-        lock (gate) CloseConnection();
+        lock (gate)
+        {
+            if (batchDepth > 0) EndBatch();
+            CloseConnection();
+        }
     }
 }

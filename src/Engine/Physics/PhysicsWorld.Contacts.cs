@@ -9,10 +9,11 @@ namespace Halvenstrom.Engine.Physics;
 // report the first. Jitter2 raises the event on both bodies; only one side handles it.
 public sealed partial class PhysicsWorld
 {
-    private readonly Dictionary<(ulong, ulong), int> contactPairs = new();
-    private readonly List<(ulong, ulong)> purgeBuffer = new();
-    private readonly List<PendingContact> pendingContacts = new();
-    private readonly List<ContactPoint> pendingPoints = new();
+    // sized up front, so the first contacts of a drive do not grow them in a step
+    private readonly Dictionary<(ulong, ulong), int> contactPairs = new(64);
+    private readonly List<(ulong, ulong)> purgeBuffer = new(16);
+    private readonly List<PendingContact> pendingContacts = new(16);
+    private readonly List<ContactPoint> pendingPoints = new(64);
     private readonly Collision collision = new();
 
     private static (ulong, ulong) PairKey(JBody a, JBody b) =>

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Halvenstrom.Engine.Physics;
 
@@ -78,11 +80,38 @@ public sealed partial class PhysicsWorld
                 QueueStatic(c);
                 continue;
             }
-            body.Position = JitterMath.ToJ(t.Position);
-            body.Orientation = JitterMath.ToJ(t.Rotation);
+            MoveStatic(c, body, t.Position, t.Rotation);
             c.syncedVersion = t.Version;
         }
         if (pendingColliders.Count > 0) FlushPending();
+    }
+
+    // Above this many shapes (a triangle mesh) a moved static body takes its shapes off and puts
+    // them back around the new pose: a move updates them in the broad phase one by one, which
+    // measured a third slower for a 20,000-triangle mesh (and each pose setter alone moves them all).
+    private const int ReaddShapesAbove = 16;
+
+    private void MoveStatic(Collider c, JBody body, Vector3 position, Quaternion rotation)
+    {
+        var p = JitterMath.ToJ(position);
+        var q = JitterMath.ToJ(rotation);
+        var shapes = c.shapes;
+        if (shapes.Count <= ReaddShapesAbove)
+        {
+            MoveOnce(body, p, q);
+            return;
+        }
+        PurgeContacts(body);
+        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        MoveOnce(body, p, q);
+        for (int i = 0; i < shapes.Count; i++) body.AddShape(shapes[i], MassInertiaUpdateMode.Preserve);
+    }
+
+    /// <summary>Sets a body's pose with one broad-phase update: each of Jitter2's pose setters makes its own.</summary>
+    internal static void MoveOnce(JBody body, JVector position, JQuaternion orientation)
+    {
+        body.Data.Position = position;
+        body.Orientation = orientation;
     }
 
     private void BeforeStep(Rigidbody rb, float dt)

@@ -12,9 +12,10 @@ public sealed partial class PhysicsWorld
 {
     private HashSet<TriggerPair> triggerPairs = new();
     private HashSet<TriggerPair> nextTriggerPairs = new();
-    private readonly List<TriggerPair> triggerEnters = new();
-    private readonly List<TriggerPair> triggerExits = new();
-    private readonly List<TriggerPair> pendingTriggerExits = new();
+    // sized up front: the first enter or exit of a drive would otherwise grow them in a step
+    private readonly List<TriggerPair> triggerEnters = new(16);
+    private readonly List<TriggerPair> triggerExits = new(16);
+    private readonly List<TriggerPair> pendingTriggerExits = new(16);
     private readonly List<TriggerPair> releaseBuffer = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
 

@@ -359,6 +359,10 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         var body = world.CreateRigidBody();
         body.Tag = c;
+        // pose first: moving a body re-inserts every shape it holds into the broad phase, which
+        // for a mesh of thousands of triangles takes most of a second
+        body.MotionType = MotionType.Static;
+        MoveOnce(body, JitterMath.ToJ(t.Position), JitterMath.ToJ(t.Rotation));
         try
         {
             body.AddShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
@@ -369,9 +373,6 @@ public sealed partial class PhysicsWorld : EngineSystem
             world.Remove(body);
             return;
         }
-        body.MotionType = MotionType.Static;
-        body.Position = JitterMath.ToJ(t.Position);
-        body.Orientation = JitterMath.ToJ(t.Rotation);
         ApplyMaterial(body, c.Material);
         c.shapes.AddRange(shapeBuffer);
         c.staticBody = body;
@@ -471,6 +472,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             foreach (var s in c.shapes) rb.shapeOwners[s.ShapeId] = c;
             if (c.IsTrigger && c.shapes.Count > 0) AddTrigger(c);
         }
+        // the pose before the shapes, so they go into the broad phase once, where they belong
+        SetBodyPose(rb, t.Position, t.Rotation);
         if (shapeBuffer.Count > 0)
         {
             try
@@ -484,7 +487,6 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
         ApplyMaterial(body, material);
         ApplyMass(rb);
-        SetBodyPose(rb, t.Position, t.Rotation);
         rb.syncedVersion = t.Version;
     }
 
@@ -548,8 +550,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         var body = rb.jbody!;
         var com = position + Vector3.Transform(rb.comLocal, rotation);
-        body.Position = JitterMath.ToJ(com);
-        body.Orientation = JitterMath.ToJ(rotation);
+        MoveOnce(body, JitterMath.ToJ(com), JitterMath.ToJ(rotation));
         rb.previousPosition = rb.currentPosition = position;
         rb.previousRotation = rb.currentRotation = rotation;
     }

@@ -33,7 +33,20 @@ public static class RichText
     public static List<TextRun> Parse(string? text, Color baseColor, bool baseBold = false)
     {
         var runs = new List<TextRun>();
-        if (string.IsNullOrEmpty(text)) return runs;
+        Parse(text, baseColor, baseBold, runs);
+        return runs;
+    }
+
+    /// <summary>As <see cref="Parse(string?, Color, bool)"/>, into <paramref name="runs"/> (cleared first); text without tags costs nothing.</summary>
+    public static void Parse(string? text, Color baseColor, bool baseBold, List<TextRun> runs)
+    {
+        runs.Clear();
+        if (string.IsNullOrEmpty(text)) return;
+        if (!text.Contains('<'))
+        {
+            runs.Add(new TextRun(text, baseColor, baseBold));
+            return;
+        }
         var colors = new Stack<Color>();
         int bold = 0;
         var sb = new System.Text.StringBuilder();
@@ -73,7 +86,6 @@ public static class RichText
             i++;
         }
         Flush();
-        return runs;
     }
 
     /// <summary>The text without its tags.</summary>

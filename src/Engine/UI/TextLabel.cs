@@ -11,6 +11,7 @@ public sealed class TextLabel : Graphic
     private int fontSize = 14;
     [NonSerialized] private List<TextRun>? runs;
     [NonSerialized] private (string text, Color color, bool bold, bool rich) parsedFor;
+    [NonSerialized] private int runsVersion;
 
     public string Text
     {
@@ -33,7 +34,7 @@ public sealed class TextLabel : Graphic
 
     public bool WordWrap { get; set; } = true;
 
-    /// <summary>The text split into styled pieces. Do not keep the list.</summary>
+    /// <summary>The text split into styled pieces. Do not keep the list: it is refilled when the text or style changes.</summary>
     public IReadOnlyList<TextRun> Runs
     {
         get
@@ -41,12 +42,27 @@ public sealed class TextLabel : Graphic
             var key = (text, Color, Bold, RichText);
             if (runs == null || parsedFor != key)
             {
-                runs = RichText
-                    ? UI.RichText.Parse(text, Color, Bold)
-                    : text.Length == 0 ? new List<TextRun>() : new List<TextRun> { new(text, Color, Bold) };
+                runs ??= new List<TextRun>();
+                if (RichText) UI.RichText.Parse(text, Color, Bold, runs);
+                else
+                {
+                    runs.Clear();
+                    if (text.Length > 0) runs.Add(new TextRun(text, Color, Bold));
+                }
                 parsedFor = key;
+                runsVersion++;
             }
             return runs;
+        }
+    }
+
+    /// <summary>Changes each time <see cref="Runs"/> is parsed again: painters keep their layout while it stays the same.</summary>
+    public int RunsVersion
+    {
+        get
+        {
+            _ = Runs;
+            return runsVersion;
         }
     }
 

@@ -11,6 +11,8 @@ namespace Halvenstrom.Engine.UI;
 public sealed class UIEvent
 {
     private List<Action> listeners = new();
+    // while handlers run, a change swaps in a new list, so the running loop keeps the handlers it started with without copying them each time
+    [NonSerialized] private int invoking;
 
     public int Count => listeners.Count;
 
@@ -24,26 +26,45 @@ public sealed class UIEvent
 
     public void AddListener(Action handler)
     {
-        if (handler != null) listeners.Add(handler);
+        if (handler == null) return;
+        Writable().Add(handler);
     }
 
-    public void RemoveListener(Action handler) => listeners.Remove(handler);
+    public void RemoveListener(Action handler) => Writable().Remove(handler);
 
-    public void RemoveAllListeners() => listeners.Clear();
+    public void RemoveAllListeners() => Writable().Clear();
+
+    private List<Action> Writable()
+    {
+        if (invoking > 0) listeners = new List<Action>(listeners);
+        return listeners;
+    }
 
     public void Invoke()
     {
-        if (listeners.Count == 0) return;
-        foreach (var h in listeners.ToArray())
+        var list = listeners;
+        if (list.Count == 0) return;
+        invoking++;
+        try
         {
-            try
-            {
-                h();
-            }
-            catch (Exception e)
-            {
-                Log.Error($"UI handler {h.Method.DeclaringType?.Name}.{h.Method.Name} threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
-            }
+            for (int i = 0; i < list.Count; i++)
+                Call(list[i]);
+        }
+        finally
+        {
+            invoking--;
+        }
+    }
+
+    private static void Call(Action h)
+    {
+        try
+        {
+            h();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"UI handler {h.Method.DeclaringType?.Name}.{h.Method.Name} threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
         }
     }
 }

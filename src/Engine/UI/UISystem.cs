@@ -27,6 +27,7 @@ public sealed class UISystem : EngineSystem
     private readonly List<Canvas> canvases = new();
     private readonly List<Graphic> scratch = new();
     private readonly List<Graphic> hits = new();
+    private readonly List<(int sort, int index, Canvas c)> order = new();
     private readonly Dictionary<int, Selectable?> pressed = new();
 
     /// <summary>The live canvases in the order they became live. Do not keep the list.</summary>
@@ -64,16 +65,16 @@ public sealed class UISystem : EngineSystem
     }
 
     /// <summary>Brings one element and everything above it up to date with the window.</summary>
-    internal static void SyncChain(UIRect rect)
+    internal static void SyncChain(UIRect rect) => SyncFromRoot(rect.Transform);
+
+    // root first, by recursion: the painter asks this for every label every frame, so no list
+    private static void SyncFromRoot(Transform? t)
     {
-        var chain = new List<Transform>(8);
-        for (var t = rect.Transform; t != null; t = t.Parent) chain.Add(t);
-        for (int i = chain.Count - 1; i >= 0; i--)
-        {
-            var go = chain[i].GameObject;
-            go.GetComponent<Canvas>()?.Sync();
-            go.GetComponent<UIRect>()?.Sync();
-        }
+        if (t == null) return;
+        SyncFromRoot(t.Parent);
+        var go = t.GameObject;
+        go.GetComponent<Canvas>()?.Sync();
+        go.GetComponent<UIRect>()?.Sync();
     }
 
     /// <summary>Combined alpha, interactable and blocking of the canvas groups above a component.</summary>
@@ -101,11 +102,12 @@ public sealed class UISystem : EngineSystem
         result.Clear();
         Layout();
         int n = canvases.Count;
-        var order = new List<(int sort, int index, Canvas c)>(n);
+        order.Clear();
         for (int i = 0; i < n; i++)
             if (canvases[i].IsRoot) order.Add((canvases[i].SortOrder, i, canvases[i]));
-        order.Sort((a, b) => a.sort != b.sort ? a.sort.CompareTo(b.sort) : a.index.CompareTo(b.index));
+        order.Sort(static (a, b) => a.sort != b.sort ? a.sort.CompareTo(b.sort) : a.index.CompareTo(b.index));
         foreach (var (_, _, c) in order) Collect(c.GameObject, result);
+        order.Clear();
     }
 
     private static void Collect(GameObject o, List<Graphic> result)

@@ -45,17 +45,7 @@ public sealed class CarEffects : Behaviour
         crashAudio = Source("Crash Sound", null, false, crashVolume);
         if (tyreSmoke)
             for (int i = 0; i < 4; i++) smoke[i] = Smoke(i);
-        var sp = Engine.CreateObject("Sparks", Transform);
-        sparks = sp.AddComponent<ParticleSystem>();
-        sparks.PlayOnAwake = false;
-        sparks.StartColor = new Color(1f, 0.78f, 0.32f);
-        sparks.StartSpeed = 6f;
-        sparks.StartSize = 0.07f;
-        sparks.StartLifetime = 0.45f;
-        sparks.GravityModifier = 1f;
-        sparks.ConeAngle = 60f;
-        sparks.MaxParticles = 300;
-        sparks.SimulationSpace = ParticleSimulationSpace.World;
+        sparks = SparkStyle.AddTo(Engine.CreateObject("Sparks", Transform));
     }
 
     protected override void Start()
@@ -83,21 +73,44 @@ public sealed class CarEffects : Behaviour
         return s;
     }
 
+    // Puffs rise from where they are born and swell; born half their size above the road, no puff
+    // ever reaches into the ground (which would cut it off flat).
+    private static readonly ParticleStyle SmokeStyle = new()
+    {
+        Color = new Color(0.86f, 0.86f, 0.86f, 0.42f),
+        Speed = 0.8f,
+        Size = 0.55f,
+        SizeGrowth = 2.6f,
+        Lifetime = 1.6f,
+        Gravity = -0.03f,
+        Cone = 50f,
+        Radius = 0.2f,
+        Rate = 0f,
+        MaxParticles = 160,
+    };
+
+    private static readonly ParticleStyle SparkStyle = new()
+    {
+        Color = new Color(1f, 0.78f, 0.32f),
+        Speed = 6f,
+        Size = 0.07f,
+        Lifetime = 0.45f,
+        Gravity = 1f,
+        Cone = 60f,
+        Rate = 0f,
+        MaxParticles = 300,
+        PlayOnAwake = false,
+    };
+
+    /// <summary>How high above the road a smoke puff is born: half its birth size and the birth disc's tilt.</summary>
+    public static float SmokeBirthHeight => SmokeStyle.Size * 0.5f + 0.05f;
+
     private ParticleSystem Smoke(int slot)
     {
         var go = Engine.CreateObject("Tyre Smoke " + slot, Transform);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.StartColor = new Color(0.86f, 0.86f, 0.86f, 0.42f);
-        ps.StartSpeed = 0.9f;
-        ps.StartSize = 0.9f;
-        ps.StartLifetime = 1.6f;
-        ps.GravityModifier = -0.03f;
-        ps.ConeAngle = 70f;
-        ps.Radius = 0.2f;
-        ps.RateOverTime = 0f;
-        ps.MaxParticles = 160;
-        ps.SimulationSpace = ParticleSimulationSpace.World;
-        return ps;
+        // the cone points up, so every puff moves away from the road
+        go.Transform.Rotation = MathEx.LookRotation(Vector3.UnitY, Vector3.UnitZ);
+        return SmokeStyle.AddTo(go);
     }
 
     protected override void LateUpdate()
@@ -116,7 +129,7 @@ public sealed class CarEffects : Behaviour
             if (smoke[i] is { } ps)
             {
                 ps.RateOverTime = sliding ? 18f + 50f * s : 0f;
-                if (sliding) ps.Transform.Position = WheelGroundPoint(wc) + Vector3.UnitY * 0.15f;
+                if (sliding) ps.Transform.SetPositionAndRotation(WheelGroundPoint(wc) + Vector3.UnitY * SmokeBirthHeight, MathEx.LookRotation(Vector3.UnitY, Vector3.UnitZ));
             }
             if (!sliding)
             {

@@ -24,7 +24,14 @@ public sealed class CarWheel : Behaviour
     /// <summary>Below this ground speed (m/s) the wheel never counts as sliding: a burnout or a parking turn is no drift.</summary>
     public float minimumDriftSpeed = 4f;
 
-    /// <summary>True while the wheel's total slip exceeds <see cref="startSlipValue"/>; refreshed every frame with the skid state.</summary>
+    /// <summary>
+    /// Sideways sliding (tan of the angle between the car's heading and its travel) the wheel needs
+    /// before it counts as drifting: wheelspin or locked brakes in a straight line, forwards or in
+    /// reverse, is no drift however much it slips.
+    /// </summary>
+    public float minimumSideSlip = 0.12f;
+
+    /// <summary>True while the wheel slides sideways and its total slip exceeds <see cref="startSlipValue"/>; refreshed every frame with the skid state.</summary>
     public bool isDrift;
 
     [NonSerialized] private WheelCollider? wheelCollider;
@@ -105,6 +112,11 @@ public sealed class CarWheel : Behaviour
             Logger.Warning($"wheel '{Name}': startSlipValue {startSlipValue} refused, using 0.25");
             startSlipValue = 0.25f;
         }
+        if (!float.IsFinite(minimumSideSlip) || minimumSideSlip < 0f)
+        {
+            Logger.Warning($"wheel '{Name}': minimumSideSlip {minimumSideSlip} refused, using 0.12");
+            minimumSideSlip = 0.12f;
+        }
     }
 
     protected override void Update() => UpdateSkid(Time.DeltaTime);
@@ -112,8 +124,10 @@ public sealed class CarWheel : Behaviour
     /// <summary>The frame's skid state: the drift flag and the skid strength that marks and sound follow.</summary>
     internal void UpdateSkid(float dt)
     {
-        isDrift = grounded && groundSpeed >= minimumDriftSpeed && totalSlip > startSlipValue;
-        if (isDrift)
+        // marks and sound follow any slip; only a sideways slide counts as a drift
+        bool skidding = grounded && groundSpeed >= minimumDriftSpeed && totalSlip > startSlipValue;
+        isDrift = skidding && MathF.Abs(headingSlip) > minimumSideSlip;
+        if (skidding)
         {
             float target = Math.Clamp((totalSlip - startSlipValue) / (2f * startSlipValue) + 0.3f, 0f, 1f);
             skidStrength += (target - skidStrength) * MathF.Min(1f, 12f * dt);

@@ -12,7 +12,7 @@ namespace Halvenstrom.Game.driving;
 /// ahead of walls; the others are fixed to the car (hood, wheel), stand by the road (fixed,
 /// cinematic), look down (top-down) or circle the car (orbit).
 /// </summary>
-public sealed class VehicleCamera : Behaviour
+public sealed partial class VehicleCamera : Behaviour
 {
     /// <summary>True while the in-car (hood) view is on; shared by the whole process.</summary>
     public static bool fpCam;
@@ -38,8 +38,16 @@ public sealed class VehicleCamera : Behaviour
     public float wallRadius = 0.3f;
     public float topDownHeight = 32f;
 
+    // orbit
+    public float orbitDistance = 7.5f;
+    public float orbitSpeed = 20f;
+
+    /// <summary>How fast a view that a wall pulled in backs out again, metres per second.</summary>
+    public float backOutSpeed = 4f;
+
     [NonSerialized] private Camera? cam;
-    [NonSerialized] private float yaw, currentDistance, currentFov, orbitAngle;
+    [NonSerialized] private float yaw, currentDistance, currentFov, orbitAngle, orbitLift, reachNow, hiddenFor;
+    [NonSerialized] private float wheelSide = 1f;
     [NonSerialized] private Vector3 fixedSpot, smoothPosition;
     [NonSerialized] private bool reset = true;
     [NonSerialized] private CarController? car;
@@ -54,6 +62,7 @@ public sealed class VehicleCamera : Behaviour
         seenMode = mode;
         fpCam = mode == VehicleCameraMode.Hood;
         reset = true;
+        measuredFor = null; // parts may have changed since the car was last measured
     }
 
     protected override void Awake()
@@ -87,6 +96,19 @@ public sealed class VehicleCamera : Behaviour
         ChangeCamera((VehicleCameraMode)mode);
     }
 
+    /// <summary>The view's name as the driving screen shows it when the view changes.</summary>
+    public static string ViewName(VehicleCameraMode mode) => mode switch
+    {
+        VehicleCameraMode.ThirdPerson => "THIRD PERSON",
+        VehicleCameraMode.Hood => "HOOD",
+        VehicleCameraMode.Wheel => "WHEEL",
+        VehicleCameraMode.Fixed => "FIXED",
+        VehicleCameraMode.Cinematic => "CINEMATIC",
+        VehicleCameraMode.TopDown => "TOP-DOWN",
+        VehicleCameraMode.Orbit => "ORBIT",
+        _ => "",
+    };
+
     /// <summary>The camera button: the next mode, wrapping after orbit.</summary>
     public void NextCamera() => ChangeCamera((VehicleCameraMode)(((int)cameraMode + 1) % 7));
 
@@ -94,7 +116,11 @@ public sealed class VehicleCamera : Behaviour
     {
         var target = playerCar;
         if (target == null || !target.GameObject.ActiveInHierarchy) return;
-        if (car == null || car.Transform != target) car = target.GetComponent<CarController>();
+        if (car == null || car.Transform != target)
+        {
+            car = target.GetComponent<CarController>();
+            measuredFor = null;
+        }
         float dt = Time.UnscaledDeltaTime > 0f ? MathF.Min(Time.UnscaledDeltaTime, 0.1f) : 0.02f;
         if (cameraMode != seenMode) Entered(cameraMode);
         bool fresh = reset;
@@ -103,18 +129,18 @@ public sealed class VehicleCamera : Behaviour
         switch (cameraMode)
         {
             case VehicleCameraMode.Hood:
-                Attach(target, new Vector3(0f, 0.74f, 1.0f), 0f);
+                Hood(target);
                 fov = 66f;
                 break;
             case VehicleCameraMode.Wheel:
-                Attach(target, new Vector3(1.08f, 0.15f, 0.9f), 0f);
+                Wheel(target);
                 fov = 62f;
                 break;
             case VehicleCameraMode.Fixed:
-                fov = Roadside(target, fresh, 35f, false);
+                fov = Roadside(target, fresh, 35f, false, dt);
                 break;
             case VehicleCameraMode.Cinematic:
-                fov = Roadside(target, fresh, 90f, true);
+                fov = Roadside(target, fresh, 90f, true, dt);
                 break;
             case VehicleCameraMode.TopDown:
                 TopDown(target, fresh, dt);
@@ -166,50 +192,102 @@ public sealed class VehicleCamera : Behaviour
         var offset = back * currentDistance + Vector3.UnitY * (height - lookHeight + 0.4f * s);
         float len = offset.Length();
         var dir = offset / len;
-        float reach = len;
-        // a wall between car and camera pulls the view in ahead of it
-        var physics = Engine.Physics;
-        if (physics.SphereCast(pivot, wallRadius, dir, out var hit, len) && hit.Collider != null
-            && hit.Collider.AttachedRigidbody != car?.Body)
-            reach = MathF.Max(0.8f, hit.Distance);
+        float reach = Reach(pivot, dir, len, fresh, dt, 0.8f);
         var wanted = pivot + dir * reach;
-        smoothPosition = fresh || reach < len ? wanted : Vector3.Lerp(smoothPosition, wanted, MathF.Min(1f, followDamping * 2f * dt));
+        // pulled in by a wall: stand exactly there; otherwise follow softly
+        smoothPosition = fresh || reach < len - 0.01f ? wanted : Vector3.Lerp(smoothPosition, wanted, MathF.Min(1f, followDamping * 2f * dt));
         Transform.Position = smoothPosition;
         Transform.LookAt(pivot + Vector3.UnitY * 0.2f);
         return fieldOfView + fieldOfViewAtSpeed * s;
     }
 
-    private void Attach(Transform target, Vector3 local, float pitch)
+    private void Hood(Transform target)
     {
-        Transform.SetPositionAndRotation(target.TransformPoint(local), target.Rotation * MathEx.Euler(pitch, 0f, 0f));
+        Measure(target);
+        Transform.SetPositionAndRotation(target.TransformPoint(new Vector3(0f, hoodHeight, HoodZ)), target.Rotation);
     }
 
-    private float Roadside(Transform target, bool fresh, float range, bool cinematic)
+    // Low just behind a front wheel, looking past it along the road ahead; the side away from a
+    // wall, and the hood view if the car is boxed in on both sides.
+    private void Wheel(Transform target)
+    {
+        Measure(target);
+        float y = wheelHeight;
+        var inside = target.TransformPoint(new Vector3(0f, y, wheelZ));
+        float outward = halfWidth + 0.8f;
+        bool clear = SideClear(target, inside, wheelSide, outward);
+        if (!clear && SideClear(target, inside, -wheelSide, outward))
+        {
+            wheelSide = -wheelSide;
+            clear = true;
+        }
+        if (!clear)
+        {
+            Hood(target);
+            return;
+        }
+        var local = new Vector3(wheelSide * outward, y, wheelZ);
+        var rotation = target.Rotation * MathEx.Euler(3f, 0f, 0f);
+        Transform.SetPositionAndRotation(target.TransformPoint(local), rotation);
+    }
+
+    private bool SideClear(Transform target, Vector3 inside, float side, float outward)
+    {
+        var dir = target.TransformDirection(new Vector3(side, 0f, 0f));
+        return Clearance(inside, dir, outward + wallRadius) >= outward + wallRadius - 1e-3f;
+    }
+
+    private float Roadside(Transform target, bool fresh, float range, bool cinematic, float dt)
     {
         var p = target.Position;
-        var ahead = car?.Body?.Velocity ?? target.Forward;
-        ahead.Y = 0f;
-        if (ahead.LengthSquared() < 1f) ahead = target.Forward with { Y = 0f };
-        if (ahead.LengthSquared() < 1e-6f) ahead = Vector3.UnitZ;
-        ahead = Vector3.Normalize(ahead);
-        if (fresh || Vector3.Distance(fixedSpot, p) > range)
+        var pivot = p + Vector3.UnitY * lookHeight;
+        // a spot that has lost sight of the car for a moment is given up
+        if (!fresh && Vector3.Distance(fixedSpot, pivot) > 0.5f)
         {
-            var side = Vector3.Cross(Vector3.UnitY, ahead) * (Random.Value < 0.5f ? -1f : 1f);
-            float forward = cinematic ? range * 0.6f : range * 0.45f;
-            fixedSpot = p + ahead * forward + side * (cinematic ? 9f : 5f) + Vector3.UnitY * (cinematic ? 1.2f : 2.5f);
-            // never behind a wall: stand on the car's side of whatever is in the way
-            var pivot = p + Vector3.UnitY * lookHeight;
-            var toSpot = fixedSpot - pivot;
-            float len = toSpot.Length();
-            if (len > 1e-3f && Engine.Physics.SphereCast(pivot, wallRadius, toSpot / len, out var hit, len)
-                && hit.Collider != null && hit.Collider.AttachedRigidbody != car?.Body)
-                fixedSpot = pivot + toSpot / len * MathF.Max(2.5f, hit.Distance - 0.3f);
+            var toCar = pivot - fixedSpot;
+            float d = toCar.Length();
+            hiddenFor = Clearance(fixedSpot, toCar / d, d, wallRadius * 0.5f) < d - 0.6f ? hiddenFor + dt : 0f;
+        }
+        if (fresh || hiddenFor > 0.4f || Vector3.Distance(fixedSpot, p) > range)
+        {
+            hiddenFor = 0f;
+            var ahead = car?.Body?.Velocity ?? target.Forward;
+            ahead.Y = 0f;
+            if (ahead.LengthSquared() < 1f) ahead = target.Forward with { Y = 0f };
+            if (ahead.LengthSquared() < 1e-6f) ahead = Vector3.UnitZ;
+            fixedSpot = RoadsideSpot(p, pivot, Vector3.Normalize(ahead), range, cinematic);
         }
         Transform.Position = fixedSpot;
         Transform.LookAt(p + Vector3.UnitY * 0.6f);
         if (!cinematic) return 55f;
-        float d = Vector3.Distance(fixedSpot, p);
-        return Math.Clamp(60f - d * 0.6f, 12f, 60f);
+        float dist = Vector3.Distance(fixedSpot, p);
+        return Math.Clamp(60f - dist * 0.6f, 12f, 60f);
+    }
+
+    // Ahead of the car on either side of the road, then abreast of it, then behind it: the first
+    // spot with a clear line to the car, else the one with the longest, stopped short of what is in the way.
+    private Vector3 RoadsideSpot(Vector3 p, Vector3 pivot, Vector3 ahead, float range, bool cinematic)
+    {
+        float first = Random.Value < 0.5f ? -1f : 1f;
+        float forward = range * (cinematic ? 0.6f : 0.45f), sideways = cinematic ? 9f : 5f, up = cinematic ? 1.2f : 2.5f;
+        var best = pivot + Vector3.UnitY * up;
+        float bestReach = -1f;
+        for (int i = 0; i < 6; i++)
+        {
+            float along = i < 2 ? forward : i < 4 ? 0f : -0.5f * forward;
+            var side = Vector3.Cross(Vector3.UnitY, ahead) * (i % 2 == 0 ? first : -first);
+            var to = p + ahead * along + side * sideways + Vector3.UnitY * up - pivot;
+            float len = to.Length();
+            var dir = to / len;
+            float reach = Clearance(pivot, dir, len);
+            if (reach > bestReach)
+            {
+                bestReach = reach;
+                best = pivot + dir * MathF.Max(0f, reach - 0.05f);
+            }
+            if (reach >= len - 1e-3f) break;
+        }
+        return best;
     }
 
     private void TopDown(Transform target, bool fresh, float dt)
@@ -217,18 +295,47 @@ public sealed class VehicleCamera : Behaviour
         var heading = target.Forward with { Y = 0f };
         float wantedYaw = heading.LengthSquared() > 1e-6f ? MathF.Atan2(heading.X, heading.Z) * MathEx.Rad2Deg : yaw;
         yaw = fresh ? wantedYaw : yaw + DeltaAngle(yaw, wantedYaw) * MathF.Min(1f, 2f * dt);
-        Transform.SetPositionAndRotation(target.Position + Vector3.UnitY * topDownHeight, MathEx.Euler(90f, yaw, 0f));
+        var pivot = target.Position + Vector3.UnitY * lookHeight;
+        // under a bridge or a roof the view comes down below it
+        float up = MathF.Max(3f, Clearance(pivot, Vector3.UnitY, topDownHeight));
+        Transform.SetPositionAndRotation(pivot + Vector3.UnitY * up, MathEx.Euler(90f, yaw, 0f));
     }
 
     private void Orbit(Transform target, bool fresh, float dt)
     {
-        if (fresh) orbitAngle = MathF.Atan2(-target.Forward.X, -target.Forward.Z) * MathEx.Rad2Deg;
+        if (fresh)
+        {
+            orbitAngle = MathF.Atan2(-target.Forward.X, -target.Forward.Z) * MathEx.Rad2Deg;
+            orbitLift = OrbitLowLift;
+        }
         var input = Engine.Input;
-        orbitAngle += 20f * dt + (input.GetPointerButton(PointerButton.Right) ? input.PointerDelta.X * 0.3f : 0f);
-        var dir = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, orbitAngle * MathEx.Deg2Rad));
+        orbitAngle += orbitSpeed * dt + (input.GetPointerButton(PointerButton.Right) ? input.PointerDelta.X * 0.3f : 0f);
         var pivot = target.Position + Vector3.UnitY * 0.8f;
-        Transform.Position = pivot + dir * 7.5f + Vector3.UnitY * 1.8f;
+        var around = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, orbitAngle * MathEx.Deg2Rad));
+
+        // next to a wall the orbit rises over the car rather than creeping in to its paint
+        float wantedLift = OrbitLowLift;
+        float reach = Clearance(pivot, OrbitDirection(around, wantedLift), orbitDistance);
+        for (float lift = OrbitLowLift + 15f; reach < orbitDistance * 0.6f && lift <= 75f; lift += 15f)
+        {
+            float r = Clearance(pivot, OrbitDirection(around, lift), orbitDistance);
+            if (r <= reach + 0.25f) continue;
+            reach = r;
+            wantedLift = lift;
+        }
+        orbitLift = fresh ? wantedLift : orbitLift + Math.Clamp(wantedLift - orbitLift, -60f * dt, 60f * dt);
+        var dir = OrbitDirection(around, orbitLift);
+        float at = Reach(pivot, dir, orbitDistance, fresh, dt, 1.2f);
+        Transform.Position = pivot + dir * at;
         Transform.LookAt(pivot);
+    }
+
+    private const float OrbitLowLift = 13.5f;
+
+    private static Vector3 OrbitDirection(Vector3 around, float liftDegrees)
+    {
+        float a = liftDegrees * MathEx.Deg2Rad;
+        return around * MathF.Cos(a) + Vector3.UnitY * MathF.Sin(a);
     }
 
     private static float DeltaAngle(float from, float to)

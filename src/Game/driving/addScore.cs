@@ -1,5 +1,4 @@
 #pragma warning disable CS8981 // the game's own lower-case class name
-using System.Globalization;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.UI;
 
@@ -21,10 +20,10 @@ public sealed class addScore : Behaviour
         y = Transform.Position.Y;
     }
 
-    /// <summary>Shows "+" and the score.</summary>
+    /// <summary>Shows "+" and the score, written as cash is (seven significant digits).</summary>
     public void AddScore(float score)
     {
-        if (tet != null) tet.Text = "+" + score.ToString(CultureInfo.InvariantCulture);
+        if (tet != null) tet.Text = "+" + CashFormat.Text(score);
     }
 
     protected override void Update()

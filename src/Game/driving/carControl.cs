@@ -47,24 +47,32 @@ public sealed class carControl : Behaviour
         {
             if (sirenAudio != null && !sirenAudio.IsPlaying) sirenAudio.Play();
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, dt * SpinRate * MathEx.Deg2Rad);
-            Each(l =>
-            {
-                l.lightIntensity = Math.Clamp(l.lightIntensity + dt * FadeRate, 0f, 1f);
-                l.Transform.LocalRotation = l.Transform.LocalRotation * turn;
-            });
+            Light(leftFlashGroup, dt, turn);
+            Light(rightFlashGroup, dt, turn);
         }
         else
         {
             if (sirenAudio != null && sirenAudio.IsPlaying) sirenAudio.Stop();
-            Each(l => l.lightIntensity = Math.Clamp(l.lightIntensity - dt * FadeRate, 0f, 1f));
+            Dim(leftFlashGroup, dt);
+            Dim(rightFlashGroup, dt);
         }
     }
 
-    private void Each(Action<sirenLight> act)
+    private static void Light(sirenLight?[]? group, float dt, Quaternion turn)
     {
-        foreach (var group in new[] { leftFlashGroup, rightFlashGroup })
-            if (group != null)
-                foreach (var l in group)
-                    if (l != null) act(l);
+        if (group == null) return;
+        foreach (var l in group)
+        {
+            if (l == null) continue;
+            l.lightIntensity = Math.Clamp(l.lightIntensity + dt * FadeRate, 0f, 1f);
+            l.Transform.LocalRotation = l.Transform.LocalRotation * turn;
+        }
+    }
+
+    private static void Dim(sirenLight?[]? group, float dt)
+    {
+        if (group == null) return;
+        foreach (var l in group)
+            if (l != null) l.lightIntensity = Math.Clamp(l.lightIntensity - dt * FadeRate, 0f, 1f);
     }
 }

@@ -16,12 +16,20 @@ public sealed class coinsCollected : Behaviour
     public TextLabel?[] pos = new TextLabel?[4];
 
     /// <summary>The anchor for a coin count: 0 up to 9, 1 for 10–99, 2 for 100–999, 3 from 1000.</summary>
+    [NonSerialized] private int shownStars = -1;
+    [NonSerialized] private string? shown;
+
     public static int AnchorFor(int stars) => stars <= 9 ? 0 : stars <= 99 ? 1 : stars <= 999 ? 2 : 3;
 
     protected override void Update()
     {
         if (texto == null) return;
-        texto.Text = Config.stars.ToString(CultureInfo.InvariantCulture);
+        // formatted only when the count changed (or something else wrote the label)
+        if (Config.stars != shownStars || !ReferenceEquals(texto.Text, shown))
+        {
+            shownStars = Config.stars;
+            texto.Text = shown = Config.stars.ToString(CultureInfo.InvariantCulture);
+        }
         int i = AnchorFor(Config.stars);
         if (pos != null && i < pos.Length && pos[i] is { } anchor)
             texto.Transform.Position = anchor.Transform.Position;

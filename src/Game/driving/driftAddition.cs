@@ -54,6 +54,10 @@ public sealed class driftAddition : Behaviour
     [NonSerialized] private CarController? wheelsOf;
     [NonSerialized] private CarDriftWheels? carWheels;
     [NonSerialized] private int multiAddPlays, endDriftPlays;
+    // what the labels show, so a frame formats a number only when it changed
+    [NonSerialized] private float shownCredits = float.NaN, shownMultiplier = float.NaN;
+    [NonSerialized] private long shownAmount = -1;
+    [NonSerialized] private string? cashShown, multiplierShown, amountShown;
 
     /// <summary>Times the multiplier rise was announced since the scorer woke.</summary>
     public int MultiAddPlays => multiAddPlays;
@@ -123,8 +127,17 @@ public sealed class driftAddition : Behaviour
                 multiAddPlays++;
                 prevMultiplier = multiplier;
             }
-            if (multipliertxt != null) multipliertxt.Text = "x" + multiplier.ToString(CultureInfo.InvariantCulture);
-            if (amounttxt != null) amounttxt.Text = amount.ToString("f0", CultureInfo.InvariantCulture);
+            if (multipliertxt != null && (multiplier != shownMultiplier || !ReferenceEquals(multipliertxt.Text, multiplierShown)))
+            {
+                shownMultiplier = multiplier;
+                multipliertxt.Text = multiplierShown = "x" + multiplier.ToString(CultureInfo.InvariantCulture);
+            }
+            long points = (long)Math.Round((double)amount, MidpointRounding.AwayFromZero);
+            if (amounttxt != null && (points != shownAmount || !ReferenceEquals(amounttxt.Text, amountShown)))
+            {
+                shownAmount = points;
+                amounttxt.Text = amountShown = PointsText(points);
+            }
             if (driftAmount != null) driftAmount.FillAmount = waitDrift;
 
             if (!isDrifting)
@@ -195,9 +208,18 @@ public sealed class driftAddition : Behaviour
         endDriftPlays++;
     }
 
+    // the points count up many times a second while drifting: each number's text is made once
+    private static readonly string?[] pointsTexts = new string?[10000];
+
+    private static string PointsText(long points) => points >= 0 && points < pointsTexts.Length
+        ? pointsTexts[points] ??= points.ToString(CultureInfo.InvariantCulture)
+        : points.ToString(CultureInfo.InvariantCulture);
+
     private void ShowCash()
     {
-        if (cash != null) cash.Text = CashFormat.Text(Config.credits);
+        if (cash == null || (Config.credits.Equals(shownCredits) && ReferenceEquals(cash.Text, cashShown))) return;
+        shownCredits = Config.credits;
+        cash.Text = cashShown = CashFormat.Text(Config.credits);
     }
 
     private static void Play(AnimationPlayer? animation)

@@ -116,8 +116,17 @@ public sealed class nitro : Behaviour
         if (fillNitro != null) fillNitro.FillAmount = nitroAmount;
         if (fillNitroAdd != null) fillNitroAdd.FillAmount = AddAmount;
         var flame = NitroColor with { A = Math.Clamp(NitroColor.A, 0f, 1f) };
-        if (nitro1 != null) nitro1.StartColor = flame;
-        if (nitro2 != null) nitro2.StartColor = flame;
+        Flame(nitro1, flame);
+        Flame(nitro2, flame);
+    }
+
+    // the flame burns while it has any alpha and goes out once faded, so a dark one costs nothing
+    private static void Flame(ParticleSystem? effect, Color colour)
+    {
+        if (effect == null) return;
+        effect.StartColor = colour;
+        if (colour.A > 0f && !effect.IsPlaying) effect.Play();
+        else if (colour.A <= 0f && effect.IsPlaying) effect.Stop();
     }
 
     private void Fill(float dt)

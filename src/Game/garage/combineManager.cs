@@ -40,8 +40,12 @@ public sealed class combineManager : Behaviour
         var prefs = Engine.Prefs;
         if (!prefs.HasKey(FirstSavingKey))
         {
-            prefs.SetInt(FirstSavingKey, 1);
-            save();
+            // one transaction with the marker last: a crash leaves all the defaults or none and no marker
+            using (prefs.Batch())
+            {
+                save();
+                prefs.SetInt(FirstSavingKey, 1);
+            }
         }
         load();
     }
@@ -67,10 +71,11 @@ public sealed class combineManager : Behaviour
         return (uint)car < (uint)a.Length ? a[car] : -1;
     }
 
-    /// <summary>Writes every entry of every category under prefix + car index.</summary>
+    /// <summary>Writes every entry of every category under prefix + car index, all in one transaction.</summary>
     public void save()
     {
         var prefs = Engine.Prefs;
+        using var batch = prefs.Batch();
         for (int k = 0; k < PartCategory.Count; k++)
         {
             var a = choices(k);

@@ -64,6 +64,13 @@ public static class GameKeys
     public const string IasAdvertData = "IASAdvertData";
     public const string Controls = "Controls";
 
+    /// <summary>The speedometer's unit: 0 km/h, 1 mph; anything else reads as km/h.</summary>
+    public const string SpeedUnit = "speedUnit";
+
+    // window: "auto", "on" or "off", and the GL renderer last seen (so auto opens the window right)
+    public const string AntiAliasing = "antiAliasing";
+    public const string GlRenderer = "glRenderer";
+
     /// <summary>An indexed key: <paramref name="prefix"/> and the index in plain decimal ("air" and 0 give "air0").</summary>
     public static string Indexed(string prefix, int index)
     {

@@ -15,6 +15,7 @@ public sealed class GameManager : Behaviour
     {
         var prefs = GameKeys.Prefs("saving the weapon choice");
         if (prefs == null) return;
+        using var batch = prefs.Batch();
         prefs.SetInt(GameKeys.W1, prim);
         prefs.SetInt(GameKeys.W2, sec);
         prefs.SetInt(GameKeys.W3, mel);

@@ -78,4 +78,19 @@ public class MaterialTests
         Assert.Equal(Color.Cyan, m.Color);
         Assert.Equal(ShaderKind.Cutout, copy.Shader);
     }
+
+    [Theory]
+    [InlineData(ShaderKind.Transparent, 0f, null, true)]
+    [InlineData(ShaderKind.Transparent, 0.01f, null, false)]
+    [InlineData(ShaderKind.Sprite, 0f, null, true)]
+    [InlineData(ShaderKind.Opaque, 0f, null, false)] // opaque ignores its alpha
+    [InlineData(ShaderKind.Unlit, 0f, null, false)]
+    [InlineData(ShaderKind.Cutout, 0.4f, null, true)] // below the default cut-off of 0.5
+    [InlineData(ShaderKind.Cutout, 0.4f, 0.3f, false)]
+    public void A_material_draws_nothing_only_when_no_pixel_of_it_can_show(ShaderKind kind, float alpha, float? cutoff, bool nothing)
+    {
+        var m = new Material(kind) { Color = new Color(1f, 1f, 1f, alpha) };
+        if (cutoff is { } c) m.SetFloat(Material.CutoffProperty, c);
+        Assert.Equal(nothing, m.DrawsNothing);
+    }
 }

@@ -38,6 +38,16 @@ public class ImmediateGuiTests
     }
 
     [Fact]
+    public void A_window_draws_over_what_came_after_it_and_each_layer_keeps_its_order()
+    {
+        using var t = new TestHost();
+        t.Engine.CreateObject("menu").AddComponent<Panel>();
+        t.Step(2);
+        var order = t.Engine.Gui.Commands.Select(c => $"{c.Kind} {c.Text}").ToArray();
+        Assert.Equal(new[] { "Button menu", "Toggle enable light", "Texture ", "Window Help", "Button x", "Label LEFT MOUSE BUTTON + MOUSE = CAMERA ROTATION" }, order);
+    }
+
+    [Fact]
     public void Buttons_and_toggles_answer_clicks_in_gui_pixels_y_down()
     {
         using var t = new TestHost();

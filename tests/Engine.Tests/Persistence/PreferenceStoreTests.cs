@@ -138,7 +138,7 @@ public class PreferenceStoreTests
             Assert.NotNull(s.MovedAsideTo);
             Assert.Matches(@"prefs\.db\.corrupt-\d{8}T\d{6}Z$", s.MovedAsideTo!);
             Assert.Equal(content, File.ReadAllBytes(s.MovedAsideTo!)); // kept for a look, untouched
-            Assert.Contains(lines, l => l.Contains("is unreadable") && l.Contains("starting with an empty store"));
+            Assert.Single(lines, l => l.Contains("is not a store of this game") && l.Contains("moved it aside to") && l.Contains("starting with an empty store"));
             s.SetInt("credits", 5);
         }
         using (var s = PreferenceStore.Open(path, log))
@@ -146,8 +146,22 @@ public class PreferenceStoreTests
         _ = what;
     }
 
-    [Fact]
-    public void A_table_of_another_shape_counts_as_corrupt()
+    public static TheoryData<string, string> ForeignFiles => new()
+    {
+        { "another table shape", "CREATE TABLE prefs(k TEXT, v TEXT)" },
+        { "a trigger that deletes rows on every write",
+          PrefsTable + "; CREATE TRIGGER wipe AFTER INSERT ON prefs BEGIN DELETE FROM prefs; END" },
+        { "another table beside ours", PrefsTable + "; CREATE TABLE other(x)" },
+        { "a view", PrefsTable + "; CREATE VIEW v AS SELECT key FROM prefs" },
+        { "an index of its own", PrefsTable + "; CREATE INDEX byKind ON prefs(kind)" },
+        { "someone else's database", "CREATE TABLE users(id INTEGER PRIMARY KEY, name TEXT)" },
+    };
+
+    private const string PrefsTable = "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value NOT NULL)";
+
+    [Theory]
+    [MemberData(nameof(ForeignFiles))]
+    public void A_database_with_anything_beyond_our_table_counts_as_foreign(string what, string sql)
     {
         using var dir = new TempDir();
         string path = dir.File("prefs.db");
@@ -155,13 +169,20 @@ public class PreferenceStoreTests
         {
             c.Open();
             using var cmd = c.CreateCommand();
-            cmd.CommandText = "CREATE TABLE prefs(k TEXT, v TEXT)";
+            cmd.CommandText = sql;
             cmd.ExecuteNonQuery();
         }
-        using var s = PreferenceStore.Open(path, Quiet);
-        Assert.NotNull(s.MovedAsideTo);
-        s.SetString("ok", "yes");
-        Assert.Equal("yes", s.GetString("ok"));
+        byte[] before = File.ReadAllBytes(path);
+        using (var s = PreferenceStore.Open(path, Quiet))
+        {
+            Assert.True(s.MovedAsideTo != null, what);
+            Assert.Equal(before, File.ReadAllBytes(s.MovedAsideTo!));
+            Assert.True(s.SavesToDisk);
+            s.SetString("ok", "yes");
+            s.SetInt("credits", 5);
+        }
+        using (var s = PreferenceStore.Open(path, Quiet))
+            Assert.Equal(("yes", 5, null), (s.GetString("ok"), s.GetInt("credits"), s.MovedAsideTo));
     }
 
     [Fact]

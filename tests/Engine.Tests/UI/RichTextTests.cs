@@ -33,4 +33,22 @@ public class RichTextTests
         label.Text = "<b>raw</b>";
         Assert.Equal("<b>raw</b>", label.PlainText);
     }
+
+    [Fact]
+    public void Label_runs_are_parsed_again_only_when_text_or_style_change()
+    {
+        // the painter keeps one layout per label and lays it out again only when the version moves
+        var label = new TextLabel { Text = "1200", Color = Color.White };
+        int version = label.RunsVersion;
+        label.Text = "12" + "00"; // equal text, another string
+        Assert.Equal(version, label.RunsVersion);
+
+        foreach (var change in new Action[] { () => label.Text = "<b>13</b>00", () => label.Color = Color.Red, () => label.Bold = true, () => label.RichText = false })
+        {
+            version = label.RunsVersion;
+            change();
+            Assert.NotEqual(version, label.RunsVersion);
+        }
+        Assert.Equal("<b>13</b>00", label.PlainText);
+    }
 }

@@ -133,4 +133,26 @@ public class WidgetTests
         Assert.Equal(1, ran);
         Assert.True(t.Logged("boom"));
     }
+
+    [Fact]
+    public void Handlers_changed_while_an_event_runs_take_effect_from_the_next_invoke()
+    {
+        var ev = new UIEvent<int>();
+        var calls = new List<string>();
+        Action<int>? first = null;
+        first = v =>
+        {
+            calls.Add("first " + v);
+            ev.RemoveListener(first!);
+            ev.AddListener(x => calls.Add("added " + x));
+            ev.Invoke(v + 10); // nested: already sees the change
+        };
+        ev.AddListener(first);
+        ev.AddListener(v => calls.Add("second " + v));
+
+        ev.Invoke(1);
+        ev.Invoke(2);
+
+        Assert.Equal(new[] { "first 1", "second 11", "added 11", "second 1", "second 2", "added 2" }, calls);
+    }
 }

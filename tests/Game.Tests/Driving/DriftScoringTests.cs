@@ -104,6 +104,29 @@ public sealed class DriftScoringTests : IDisposable
     }
 
     [Fact]
+    public void Three_wheels_sliding_again_before_the_grace_runs_out_keep_the_drift_with_its_points()
+    {
+        Config.credits = 0f;
+        wheels.Sliding = 3;
+        Run(1f);
+        wheels.Sliding = 2;
+        Run(0.6f);
+        float before = scorer.amount;
+        wheels.Sliding = 3;
+        Run(1f);
+        Assert.True(scorer.startedDrifting);
+        Assert.Equal(0, scorer.EndDriftPlays);
+        Assert.InRange(scorer.drifttime, 1f + 2.6f - 0.08f, 1f + 2.6f + 0.05f);
+        Assert.InRange(scorer.amount, before + 290f, before + 310f);
+        wheels.Sliding = 0;
+        Run(1.3f);
+        // one drift, paid once, with every second of it
+        Assert.False(scorer.startedDrifting);
+        Assert.Equal(1, scorer.EndDriftPlays);
+        Assert.InRange(Config.credits, 0.1f * 300f * 3.5f, 0.1f * 300f * 3.7f);
+    }
+
+    [Fact]
     public void Two_sliding_wheels_do_not_sustain_a_drift_past_its_grace()
     {
         wheels.Sliding = 3;
@@ -158,6 +181,18 @@ public sealed class DriftScoringTests : IDisposable
         fx.Engine.Destroy(scorer.GameObject);
         fx.Step();
         Assert.Null(driftAddition.instance);
+    }
+
+    [Theory]
+    [InlineData(60f, "+60")]
+    [InlineData(1234567.8f, "+1234568")]
+    [InlineData(12345678f, "+1.234568E+07")]
+    public void A_floating_payout_writes_its_score_as_cash_is_written(float score, string text)
+    {
+        var label = new GameObject("popup").AddComponent<TextLabel>();
+        var popup = fx.Spawn<addScore>(a => a.tet = label);
+        popup.AddScore(score);
+        Assert.Equal(text, label.Text);
     }
 
     [Theory]

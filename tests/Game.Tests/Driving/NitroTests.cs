@@ -96,16 +96,23 @@ public sealed class NitroTests : IDisposable
     [Fact]
     public void Burning_drains_the_tank_and_stops_by_itself_when_it_runs_dry()
     {
+        var flame = new GameObject("flame").AddComponent<Halvenstrom.Engine.Graphics.ParticleSystem>();
+        flame.PlayOnAwake = false;
+        fx.Engine.Add(flame.GameObject);
+        tank.nitro1 = flame;
         tank.nitroAmount = 0.1f;
         tank.ClickNitro();
         Assert.True(tank.GO);
         Run(0.2f);
         Assert.InRange(tank.nitroAmount, 0.05f - 0.006f, 0.05f + 0.006f);
         Assert.InRange(tank.NitroColor.A, 0.45f, 0.55f);
+        Assert.True(flame.IsPlaying, "the flame lights with the burn");
+        Assert.Equal(tank.NitroColor.A, flame.StartColor.A);
         Run(0.4f);
         Assert.False(tank.GO);
         Run(0.4f);
         Assert.True(tank.NitroColor.A <= 0f, "the flames fade out again");
+        Assert.False(flame.IsPlaying);
     }
 
     [Fact]

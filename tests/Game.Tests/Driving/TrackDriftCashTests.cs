@@ -52,6 +52,73 @@ public sealed class TrackDriftCashTests
         Assert.True(Config.credits > 0f, $"cash {Config.credits} after the drift");
         Assert.Equal(Config.credits, host.Engine.Prefs.GetFloat(GameKeys.Credits, -1f));
         Assert.Equal(CashFormat.Text(Config.credits), scorer.cash!.Text);
+
+        // the payout floats up from the cash and fades; the award leaves the middle of the screen
+        host.Step(1, Dt);
+        var popup = host.Engine.FindObjectsOfType<addScore>().Single(a => a.GameObject.ActiveInHierarchy);
+        Assert.Equal("+" + CashFormat.Text(Config.credits), popup.tet!.Text);
+        float startY = popup.Transform.Position.Y;
+        var award = host.Engine.Find("Drift Award")!.GetComponent<Halvenstrom.Engine.UI.CanvasGroup>()!;
+        Assert.Equal(1f, award.Alpha);
+        host.Step(50, Dt);
+        Assert.True(popup.Transform.Position.Y > startY, "the payout rises");
+        host.Step(100, Dt);
+        Assert.Equal(0f, award.Alpha);
+        Assert.DoesNotContain(host.Engine.FindObjectsOfType<addScore>(), a => a.GameObject.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(false)] // S from a standstill: reverse with the driven wheels spinning
+    [InlineData(true)]  // full throttle from a standstill
+    public void Wheelspin_in_a_straight_line_is_no_drift_and_pays_nothing(bool forward)
+    {
+        GameFixture.ResetStatics();
+        using var host = new HeadlessHost(new EngineOptions { LogToConsole = false }, GameContent.Register, TestTrackScene.Scene);
+        host.Engine.MakeCurrent();
+        var car = TestTrackScene.FindCar(host.Engine)!;
+        var scorer = driftAddition.instance!;
+        host.Step(25, Dt);
+        bool drifted = false, spun = false;
+        for (int i = 0; i < 400; i++)
+        {
+            if (forward) car.throttleInput = 1f;
+            else car.brakeInput = 1f;
+            host.Step(1, Dt);
+            drifted |= scorer.startedDrifting;
+            for (int k = 0; k < 4; k++)
+                spun |= car.GetWheel(k)!.TotalSlip > car.GetWheel(k)!.startSlipValue && car.Speed > car.GetWheel(k)!.minimumDriftSpeed;
+        }
+        Assert.True(spun, "the premise: the wheels slipped past the skid threshold at speed");
+        Assert.True(car.Speed > 10f && (Vector3.Dot(car.Body!.Velocity, car.Transform.Forward) > 0f) == forward, $"drove {(forward ? "forwards" : "backwards")}: {car.Speed} m/s");
+        Assert.False(drifted);
+        Assert.Equal(0f, Config.credits);
+    }
+
+    [Fact]
+    public void With_damage_off_a_hard_contact_cancels_no_drift_and_feeds_no_nitro()
+    {
+        GameFixture.ResetStatics();
+        using var host = new HeadlessHost(new EngineOptions { LogToConsole = false }, GameContent.Register, TestTrackScene.Scene);
+        host.Engine.MakeCurrent();
+        var car = TestTrackScene.FindCar(host.Engine)!;
+        var tank = host.Engine.FindObjectOfType<nitro>()!;
+        var scorer = driftAddition.instance!;
+        car.useDamage = false;
+        car.ResetTo(new Vector3(-148.5f, TestCar.RideHeight + 0.05f, TestTrackScene.WallCenter.Z - 25f), Quaternion.Identity);
+        host.Step(10, Dt);
+        car.Body!.Velocity = new Vector3(0f, 0f, 14f);
+        bool cancelled = false;
+        float fed = 0f;
+        for (int i = 0; i < 250; i++)
+        {
+            car.throttleInput = 1f;
+            host.Step(1, Dt);
+            cancelled |= !scorer.canDrift;
+            fed = MathF.Max(fed, tank.addingNitro + tank.nitroAmount);
+        }
+        Assert.True(car.HardContactCount > 0, "the premise: the car struck the movable box hard");
+        Assert.False(cancelled);
+        Assert.Equal(0f, fed);
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.Hosting;
 using Halvenstrom.Game.Garage;
+using Microsoft.Data.Sqlite;
 
 namespace Halvenstrom.Game.Tests.Garage;
 
@@ -69,5 +70,36 @@ public sealed class CombineManagerTests : IDisposable
         Assert.Same(r, combineManager.instance);
         Assert.Equal(3, combineManager.instance!.choice(PartCategory.AirIntake, 0));
         Assert.Equal(-1, combineManager.instance.choice(PartCategory.AirIntake, 7));
+    }
+
+    [Fact]
+    public void The_first_save_lands_whole_or_not_at_all_with_its_marker()
+    {
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, "prefs.db");
+        // a store that refuses one of the first save's keys, as a full disk would half-way through
+        Exec(path, "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value NOT NULL, CHECK (key <> 'siren1'))");
+        using (var host = new HeadlessHost(new EngineOptions { LogToConsole = false, DataFolder = folder }))
+        {
+            var r = Registry(host.Engine, new[] { 5, 6 });
+            Assert.Equal(new[] { 5, 6 }, r.sirenN); // this run goes on with the defaults
+        }
+        Assert.Equal(0L, Exec(path, "SELECT count(*) FROM prefs"));
+
+        // a store that takes them: every key and the marker, in one go
+        Exec(path, "DROP TABLE prefs");
+        using (var host = new HeadlessHost(new EngineOptions { LogToConsole = false, DataFolder = folder }))
+            Registry(host.Engine, new[] { 5, 6 });
+        Assert.Equal(8L * 2 + 1, Exec(path, "SELECT count(*) FROM prefs"));
+        Assert.Equal(6L, Exec(path, "SELECT value FROM prefs WHERE key = 'siren1'"));
+    }
+
+    private static object? Exec(string path, string sql)
+    {
+        using var c = new SqliteConnection($"Data Source={path};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
     }
 }

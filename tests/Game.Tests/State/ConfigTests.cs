@@ -96,6 +96,12 @@ public sealed class ConfigTests
         Config.credits = 0f;
         Config.load();
         Assert.Equal(1250f, Config.credits);
+        f.Engine.Prefs.DeleteKey("credits");
+        Config.credits = 77f;
+        Config.load();
+        Assert.Equal(0f, Config.credits); // absent: 0, not the value in memory
+        Config.credits = 1250f;
+        Config.save();
 
         Config.stars = 12;
         Config.loadStars();

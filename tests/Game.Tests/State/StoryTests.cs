@@ -83,5 +83,16 @@ public sealed class StoryTests
         Assert.True(t.GameObject.ActiveSelf);
         t.deact();
         Assert.False(t.GameObject.ActiveSelf);
+
+        // hidden early by someone else and shown again: the ten seconds start over
+        t.GameObject.SetActive(true);
+        f.Host.StepSeconds(6f);
+        t.GameObject.SetActive(false);
+        f.Host.StepSeconds(1f);
+        t.GameObject.SetActive(true);
+        f.Host.StepSeconds(9.5f);
+        Assert.True(t.GameObject.ActiveSelf);
+        f.Host.StepSeconds(0.6f);
+        Assert.False(t.GameObject.ActiveSelf);
     }
 }

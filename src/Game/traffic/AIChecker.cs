@@ -1,0 +1,38 @@
+using Halvenstrom.Engine;
+using Halvenstrom.Engine.Audio;
+using Halvenstrom.Engine.Physics;
+
+namespace Halvenstrom.Game.traffic;
+
+/// <summary>
+/// The trigger volume ahead of a traffic car: the car stops while anything stands in it and
+/// drives on once the last collider has left; the player (layer 8) driving into it gets a horn,
+/// never two at once on the same source.
+/// </summary>
+public sealed class AIChecker : Behaviour
+{
+    public const int HornLayer = 8;
+
+    public TrafficCar? trafficCar;
+    public int count;
+    [NonSerialized] public List<GameObject> aiCars = new();
+    public AudioClip?[] beepClips = Array.Empty<AudioClip?>();
+    public AudioSource? beepAudio;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        count += 1;
+        aiCars.Add(other.GameObject);
+        trafficCar?.goBrake(count <= 0);
+        if (other.GameObject.Layer == HornLayer && beepAudio != null && !beepAudio.IsPlaying && beepClips.Length > 0)
+            beepAudio.PlayOneShot(beepClips[Random.Range(0, beepClips.Length)]);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        count -= 1;
+        if (count <= 0) aiCars.Clear();
+        else aiCars.RemoveAll(o => o == other.GameObject);
+        trafficCar?.goBrake(count <= 0);
+    }
+}
