@@ -82,6 +82,7 @@ internal static class MapScene
         var floor = ground.AddComponent<Halvenstrom.Engine.Physics.BoxCollider>();
         floor.Size = new Vector3(GroundSize * 3f, 1f, GroundSize * 3f);
         floor.Center = new Vector3(0f, -0.5f, 0f);
+        Edge(e);
 
         var r = new Random(seed);
         Blocks(e, look, r);
@@ -95,10 +96,35 @@ internal static class MapScene
         var car = MapCar.Spawn(e, new Vector3((look.Roads[0] - 0.5f) * GroundSize + 3.5f, 0f, -60f), Quaternion.Identity);
         if (car != null)
         {
+            var net = ground.AddComponent<WorldNet>();
+            net.car = car;
+            net.start = car.Transform.Position;
+            net.startRotation = car.Transform.Rotation;
             var chase = MapCar.ChaseCamera(camera, cam, car);
             Halvenstrom.Content.Hud.ControlsStyle.Apply(MobileControlsCanvas.Build(e, car, chase));
         }
         DriveHud.Build(e, car);
+    }
+
+    // unseen walls a little inside the ground's rim: the fog hides the rim, the walls keep the car on the land
+    public const float EdgeDistance = GroundSize * 1.5f - 40f;
+
+    private static void Edge(GameEngine e)
+    {
+        var edge = e.CreateObject("World Edge");
+        const float height = 12f, thick = 8f, span = EdgeDistance * 2f + thick * 2f;
+        foreach (var (centre, size) in new[]
+        {
+            (new Vector3(0f, height / 2f, EdgeDistance + thick / 2f), new Vector3(span, height, thick)),
+            (new Vector3(0f, height / 2f, -EdgeDistance - thick / 2f), new Vector3(span, height, thick)),
+            (new Vector3(EdgeDistance + thick / 2f, height / 2f, 0f), new Vector3(thick, height, span)),
+            (new Vector3(-EdgeDistance - thick / 2f, height / 2f, 0f), new Vector3(thick, height, span)),
+        })
+        {
+            var wall = edge.AddComponent<Halvenstrom.Engine.Physics.BoxCollider>();
+            wall.Size = size;
+            wall.Center = centre;
+        }
     }
 
     // a plot point between the roads, away from the crossing the drive starts at and from the camera

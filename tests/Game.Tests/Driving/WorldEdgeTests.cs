@@ -1,0 +1,65 @@
+using System.Numerics;
+using Halvenstrom.Content;
+using Halvenstrom.Engine;
+using Halvenstrom.Engine.Hosting;
+using Halvenstrom.Game.driving;
+using Halvenstrom.Game.Garage;
+using Halvenstrom.Game.State;
+
+namespace Halvenstrom.Game.Tests.Driving;
+
+/// <summary>The maps end in walls the car cannot pass, and a car that gets under the world anyway is put back at the start.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class WorldEdgeTests : IDisposable
+{
+    private const float Dt = 0.02f;
+    private HeadlessHost? host;
+
+    public void Dispose()
+    {
+        host?.Dispose();
+        combineManager.instance = null;
+        driftAddition.instance = null;
+    }
+
+    private CarController Map(int scene)
+    {
+        GameFixture.ResetStatics();
+        combineManager.instance = null;
+        host = new HeadlessHost(new EngineOptions { LogToConsole = false }, GameContent.Register);
+        host.Engine.MakeCurrent();
+        Assert.True(host.Engine.Scenes.Load(scene));
+        host.Step(5, Dt);
+        return host.Engine.FindObjectOfType<CarController>()!;
+    }
+
+    [Theory]
+    [InlineData(GameContent.Map1Scene)]
+    [InlineData(GameContent.Map2Scene)]
+    public void A_car_driven_at_the_rim_stops_at_the_wall_on_the_land(int scene)
+    {
+        var car = Map(scene);
+        var body = car.GetComponent<Halvenstrom.Engine.Physics.Rigidbody>()!;
+        // just inside the wall, heading out at 30 m/s (the rim of the ground is 40 m further)
+        float inside = GameContent.MapEdgeDistance - 25f;
+        car.ResetTo(new Vector3(inside, car.Transform.Position.Y + 0.3f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        body.Velocity = new Vector3(30f, 0f, 0f);
+        host!.Step(150, Dt);
+        var at = car.Transform.Position;
+        Assert.True(at.X < GameContent.MapEdgeDistance, $"the car passed the wall: x {at.X:0.0}");
+        Assert.True(at.Y > -1f, $"the car left the land: y {at.Y:0.0}");
+    }
+
+    [Fact]
+    public void A_car_below_the_world_is_put_back_at_the_start_standing_still()
+    {
+        var car = Map(GameContent.Map1Scene);
+        var start = car.Transform.Position;
+        var body = car.GetComponent<Halvenstrom.Engine.Physics.Rigidbody>()!;
+        car.ResetTo(new Vector3(900f, -40f, 900f), Quaternion.Identity);
+        body.Velocity = new Vector3(0f, -50f, 0f);
+        host!.Step(3, Dt);
+        Assert.True(Vector3.Distance(start, car.Transform.Position) < 1f, $"the car is at {car.Transform.Position}");
+        Assert.True(body.Velocity.Length() < 1f);
+    }
+}
