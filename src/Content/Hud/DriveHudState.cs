@@ -34,7 +34,7 @@ internal sealed class DriveHudState : Behaviour
     /// <summary>An inactive floating "+cash" label, copied for every paid drift.</summary>
     public addScore? payout;
 
-    [NonSerialized] private bool radioWasOn, dashWasShown, hinted, wasBurning, started;
+    [NonSerialized] private bool radioWasOn, dashWasShown, hinted, wasBurning, started, wasDrifting;
     [NonSerialized] private AudioClip? lastClip;
     [NonSerialized] private int seenEnds;
     [NonSerialized] private float seenCredits;
@@ -106,8 +106,10 @@ internal sealed class DriveHudState : Behaviour
         if (scorer.EndDriftPlays != seenEnds)
         {
             seenEnds = scorer.EndDriftPlays;
-            award?.Show();
+            // a bump with no drift under way ends nothing: no award, paid or lost, comes up for it
+            if (wasDrifting) award?.Show();
         }
+        wasDrifting = scorer.startedDrifting;
         float gained = Config.credits - seenCredits;
         seenCredits = Config.credits;
         if (gained >= 1f && payout != null && payout.Transform.Parent is { } parent)

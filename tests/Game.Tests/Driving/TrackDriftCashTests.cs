@@ -67,6 +67,22 @@ public sealed class TrackDriftCashTests
         Assert.DoesNotContain(host.Engine.FindObjectsOfType<addScore>(), a => a.GameObject.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void A_bump_with_no_drift_under_way_brings_up_no_award()
+    {
+        GameFixture.ResetStatics();
+        using var host = new HeadlessHost(new EngineOptions { LogToConsole = false }, GameContent.Register, TestTrackScene.Scene);
+        host.Engine.MakeCurrent();
+        var scorer = driftAddition.instance!;
+        host.Step(25, Dt);
+        var award = host.Engine.Find("Drift Award")!.GetComponent<Halvenstrom.Engine.UI.CanvasGroup>()!;
+        Assert.False(scorer.startedDrifting);
+        scorer.fallDrift(); // what the contact hook does on a hard contact
+        host.Step(2, Dt);
+        Assert.False(scorer.canDrift); // the cool-down still runs as designed
+        Assert.Equal(0f, award.Alpha);
+    }
+
     [Theory]
     [InlineData(false)] // S from a standstill: reverse with the driven wheels spinning
     [InlineData(true)]  // full throttle from a standstill
