@@ -48,7 +48,7 @@ public sealed partial class VehicleCamera : Behaviour
     [NonSerialized] private Camera? cam;
     [NonSerialized] private float yaw, currentDistance, currentFov, orbitAngle, orbitLift, reachNow, hiddenFor;
     [NonSerialized] private float wheelSide = 1f;
-    [NonSerialized] private Vector3 fixedSpot, smoothPosition;
+    [NonSerialized] private Vector3 fixedSpot, smoothPosition, lastTarget;
     [NonSerialized] private bool reset = true;
     [NonSerialized] private CarController? car;
     [NonSerialized] private VehicleCameraMode seenMode;
@@ -72,6 +72,9 @@ public sealed partial class VehicleCamera : Behaviour
         cam = GetComponent<Camera>();
         if (cam == null) Logger.Warning($"vehicle camera '{Name}' has no camera; it only moves its object");
     }
+
+    /// <summary>A car that moves farther than this between two frames was put there: the view starts afresh.</summary>
+    public const float TeleportDistance = 25f;
 
     /// <summary>
     /// Switches to <paramref name="mode"/>, tells <see cref="limitDist"/> the draw distance for it
@@ -123,8 +126,10 @@ public sealed partial class VehicleCamera : Behaviour
         }
         float dt = Time.UnscaledDeltaTime > 0f ? MathF.Min(Time.UnscaledDeltaTime, 0.1f) : 0.02f;
         if (cameraMode != seenMode) Entered(cameraMode);
-        bool fresh = reset;
+        // a car put somewhere else (a reset, the test track's keys) is filmed afresh, not chased there
+        bool fresh = reset || Vector3.DistanceSquared(lastTarget, target.Position) > TeleportDistance * TeleportDistance;
         reset = false;
+        lastTarget = target.Position;
         float fov = fieldOfView;
         switch (cameraMode)
         {

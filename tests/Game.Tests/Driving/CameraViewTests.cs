@@ -172,5 +172,18 @@ public sealed class CameraViewTests
         Assert.True(MathF.Abs(Vector3.Distance(t.Cam.Transform.Position, t.Car.Transform.Position) - free) < 0.3f);
     }
 
+    [Fact]
+    public void A_car_put_somewhere_else_is_filmed_from_behind_at_once()
+    {
+        using var t = new Track();
+        t.Park(new Vector3(-40f, 0f, -1500f));
+        t.Steps(30);
+        float settled = Vector3.Distance(t.Cam.Transform.Position, t.Car.Transform.Position);
+        t.Car.ResetTo(new Vector3(-40f, TestCar.RideHeight + 0.05f, -1200f), Quaternion.Identity);
+        t.Steps(1);
+        Assert.True(Vector3.Distance(t.Cam.Transform.Position, t.Car.Transform.Position) < settled + 1f, "the view jumped to the car");
+        Assert.True(t.CameraInTheOpen());
+    }
+
     private static GameEngine Host(Track t) => t.Host.Engine;
 }
