@@ -144,8 +144,9 @@ internal static class DriveHud
         UiKit.Label(e, cash, "Sign", "$", 30, PaidColor, TextAnchor.MiddleCenter, new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(30f, 44f), bold: true, pivot: new Vector2(0f, 0.5f));
         scorer.cash = UiKit.Label(e, cash, "Amount", "0", 28, Palette.Ice, TextAnchor.MiddleLeft, new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(190f, 44f), bold: true, pivot: new Vector2(0f, 0.5f));
 
-        // a paid drift floats up from the cash and fades; each payout is a copy of this one
-        var popup = UiKit.Rect(e, cash, "Payout", new Vector2(1f, 0.5f), new Vector2(12f, 0f), new Vector2(200f, 44f), new Vector2(0f, 0.5f));
+        // a paid drift floats up beside the cash and fades, clear of the map's name panel above the
+        // cash; each payout is a copy of this one
+        var popup = UiKit.Rect(e, cash, "Payout", new Vector2(1f, 0.5f), new Vector2(102f, 0f), new Vector2(200f, 44f), new Vector2(0f, 0.5f));
         var popupGroup = popup.GameObject.AddComponent<CanvasGroup>();
         popupGroup.BlocksPointer = false;
         popupGroup.Interactable = false;
