@@ -207,7 +207,7 @@ public sealed partial class PreferenceStore
                 string name = reader.IsDBNull(1) ? "" : reader.GetString(1);
                 if (type == "table" && name == "prefs") hasTable = true;
                 else if (!(type == "index" && name == "sqlite_autoindex_prefs_1"))
-                    throw new InvalidDataException($"the file holds {type} '{name}' beside the table prefs");
+                    throw new InvalidDataException($"the file holds {type} '{name}', which is not part of the game's store");
             }
         }
         if (!hasTable) return true;
