@@ -59,8 +59,10 @@ public sealed class musicManager : Behaviour
 
     protected override void Update()
     {
-        // an empty list would restart every frame: nothing to follow, so stay quiet
-        if (GoPlay && audio != null && clips is { Length: > 0 } && !audio.IsPlaying) onMus();
+        // an empty list would restart every frame: nothing to follow, so stay quiet. A speaker that
+        // is switched off (its screen hidden) is not a track that ended: it would skip a track and
+        // log a refused Play every frame; the radio goes on with the next track when it is back
+        if (GoPlay && audio is { IsActiveAndEnabled: true } && clips is { Length: > 0 } && !audio.IsPlaying) onMus();
     }
 
     protected override void OnTriggerEnter(Collider other)

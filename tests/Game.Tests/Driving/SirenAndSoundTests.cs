@@ -94,6 +94,31 @@ public sealed class SirenAndSoundTests : IDisposable
     }
 
     [Fact]
+    public void A_switched_off_speaker_does_not_skip_tracks_and_the_radio_goes_on_when_it_is_back()
+    {
+        var source = fx.Spawn<sfxPlay>(name: "speaker").GameObject.AddComponent<AudioSource>();
+        var radio = fx.Spawn<musicManager>(m =>
+        {
+            m.audio = source;
+            m.clips = new AudioClip?[] { Track(0), Track(1), Track(2) };
+        });
+        fx.Step();
+        int first = radio.CurrentClip;
+        Assert.True(source.IsPlaying);
+
+        // the screen holding the speaker is hidden for longer than a track
+        source.GameObject.SetActive(false);
+        Run(0.5f);
+        Assert.Equal(first, radio.CurrentClip);
+        Assert.True(radio.GoPlay);
+
+        source.GameObject.SetActive(true);
+        fx.Step();
+        Assert.True(source.IsPlaying);
+        Assert.Equal((first + 1) % 3, radio.CurrentClip);
+    }
+
+    [Fact]
     public void Inside_the_car_the_radio_shows_on_the_dashboard_button()
     {
         var radio = fx.Spawn<musicManager>(m =>
