@@ -106,8 +106,9 @@ internal static class MapScene
         DriveHud.Build(e, car);
     }
 
-    // unseen walls a little inside the ground's rim: the fog hides the rim, the walls keep the car on the land
-    public const float EdgeDistance = GroundSize * 1.5f - 40f;
+    // unseen walls well inside the ground's rim, past the roads' plot: the land runs on beyond them, so
+    // the view never shows its edge, and the car stays on it
+    public const float EdgeDistance = GroundSize * 0.8f;
 
     private static void Edge(GameEngine e)
     {

@@ -40,7 +40,7 @@ public sealed class WorldEdgeTests : IDisposable
     {
         var car = Map(scene);
         var body = car.GetComponent<Halvenstrom.Engine.Physics.Rigidbody>()!;
-        // just inside the wall, heading out at 30 m/s (the rim of the ground is 40 m further)
+        // just inside the wall, heading out at 30 m/s
         float inside = GameContent.MapEdgeDistance - 25f;
         car.ResetTo(new Vector3(inside, car.Transform.Position.Y + 0.3f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
         body.Velocity = new Vector3(30f, 0f, 0f);
