@@ -178,7 +178,9 @@ internal static class MapScene
             parts.Add(new CombineInstance(dome, Matrix4x4.CreateScale(width, high, width * 0.8f)
                 * Matrix4x4.CreateTranslation(MathF.Sin(angle) * away, -high * 0.25f, MathF.Cos(angle) * away)));
         }
-        Merged(e, "Hills", parts, new Material(ShaderKind.Opaque, "hill") { Color = Color.Lerp(look.Land, Palette.Hex("#2f4a2a"), 0.4f) });
+        var hills = Merged(e, "Hills", parts, new Material(ShaderKind.Opaque, "hill") { Color = Color.Lerp(look.Land, Palette.Hex("#2f4a2a"), 0.4f) });
+        // solid: their feet reach in among the roads, and a car (or the camera) must not drive into them
+        hills.AddComponent<Halvenstrom.Engine.Physics.MeshCollider>().SetMesh(hills.GetComponent<MeshFilter>()!.SharedMesh!);
     }
 
     // Street lamps along the first road, where the drive starts: posts and lit heads merged into
