@@ -3,8 +3,8 @@ using Halvenstrom.Engine.Physics;
 
 namespace Halvenstrom.Game.driving;
 
-// The contact hook. A contact counts when it has a point and a closing speed along its normal of
-// at least minimumCollisionForce (sliding along the road or a wall is no impact); then the car's own crash handling runs and, with damage on, the game's
+// The contact hook. A contact counts when it has a point and a relative speed of at least
+// minimumCollisionForce; then the car's own crash handling runs and, with damage on, the game's
 // steps in their fixed order: release a struck prop, cancel the drift, feed the nitro (skipped
 // when there is no drift scorer), then sparks and deformation. Each step finds its target when
 // it runs and skips itself when there is none.
@@ -17,7 +17,7 @@ public sealed partial class CarController
     /// <summary>Hard contacts since the car woke.</summary>
     public int HardContactCount => hardContacts;
 
-    /// <summary>Closing speed of the last hard contact along its normal, m/s.</summary>
+    /// <summary>Relative speed of the last hard contact, m/s.</summary>
     public float LastImpactSpeed => lastImpactSpeed;
 
     /// <summary>World point of the last hard contact.</summary>
@@ -26,7 +26,7 @@ public sealed partial class CarController
     protected override void OnCollisionEnter(Collision collision)
     {
         if (collision.ContactCount < 1) return;
-        float speed = ImpactSpeed(collision.GetContact(0).Normal, collision.RelativeVelocity);
+        float speed = collision.RelativeVelocity.Length();
         if (!(speed >= minimumCollisionForce)) return;
         Crash(collision, speed);
         if (!useDamage) return;
