@@ -89,51 +89,80 @@ public sealed partial class CarController
     private void Deform(Collision collision)
     {
         if (deformableMeshFilters.Length == 0 || collision.ContactCount < 1) return;
-        float excess = collision.RelativeVelocity.Length() - minimumCollisionForce;
-        if (!(excess >= 0f)) return;
         var contact = collision.GetContact(0);
+        if (DentSpeed(contact.Point, contact.Normal, collision.RelativeVelocity) is not { } excess) return;
         DeformAt(contact.Point, collision.RelativeVelocity, excess);
+    }
+
+    /// <summary>
+    /// How hard a contact dents: its closing speed along the contact normal above
+    /// <see cref="minimumCollisionForce"/>, m/s, or null for none. Sliding along a surface (a drift's
+    /// speed over the road) is not an impact, and the underside meeting the ground (a scrape,
+    /// bottoming out) never dents: the body has no floor panels to show it.
+    /// </summary>
+    internal float? DentSpeed(Vector3 worldPoint, Vector3 normal, Vector3 relativeVelocity)
+    {
+        float excess = ImpactSpeed(normal, relativeVelocity) - minimumCollisionForce;
+        if (!(excess >= 0f)) return null;
+        if (normal.LengthSquared() > 1e-6f)
+        {
+            var up = Transform.TransformDirection(Vector3.UnitY);
+            bool groundFacing = MathF.Abs(Vector3.Dot(Vector3.Normalize(normal), up)) > 0.7f;
+            var centre = body != null ? body.WorldCenterOfMass : Transform.Position;
+            if (groundFacing && Vector3.Dot(worldPoint - centre, up) < 0f) return null;
+        }
+        return excess;
+    }
+
+    /// <summary>Closing speed of a contact along its normal, m/s; the whole speed when the normal is unknown.</summary>
+    internal static float ImpactSpeed(Vector3 normal, Vector3 relativeVelocity)
+    {
+        if (!(normal.LengthSquared() > 1e-6f)) return relativeVelocity.Length();
+        return MathF.Abs(Vector3.Dot(relativeVelocity, Vector3.Normalize(normal)));
     }
 
     /// <summary>
     /// Pushes vertices within the dent radius of <paramref name="worldPoint"/> along the impact
     /// (toward the car, never outward), deepest at the point with a smooth fall-off to the rim.
     /// <paramref name="excessSpeed"/> is the impact speed above <see cref="minimumCollisionForce"/>, m/s.
+    /// One direction and one distance in world space serve every mesh, so vertices at the same place
+    /// (a seam split for its normals or UVs, the body against its windows) move together.
     /// </summary>
     public void DeformAt(Vector3 worldPoint, Vector3 relativeVelocity, float excessSpeed)
     {
         float depth = Math.Clamp(excessSpeed * damageMultiplier, 0f, maximumDamage);
-        if (depth <= 0f || !float.IsFinite(depth)) return;
-        float radius = damageRadius * (1f + Math.Min(excessSpeed, 30f) / 30f);
+        if (depth <= 0f || !float.IsFinite(depth) || !IsFinite(worldPoint)) return;
+        float radius = damageRadius * (1f + Math.Min(excessSpeed, 30f) / 60f);
         float r2 = radius * radius;
+        // the dent follows the impact when it points into the body, else the way to the car's centre
+        var centre = body != null ? body.WorldCenterOfMass : Transform.Position;
+        var toCentre = centre - worldPoint;
+        if (toCentre.LengthSquared() < 1e-6f) return;
+        var dir = Vector3.Normalize(toCentre);
+        if (relativeVelocity.LengthSquared() > 1e-6f && IsFinite(relativeVelocity))
+        {
+            var push = Vector3.Normalize(relativeVelocity);
+            if (Vector3.Dot(push, dir) < 0f) push = -push;
+            dir = Vector3.Normalize(push + dir);
+        }
+        if (!IsFinite(dir)) return;
         for (int i = 0; i < deformableMeshFilters.Length && i < originalMeshData.Length; i++)
         {
             var f = deformableMeshFilters[i];
             if (f == null) continue;
             var t = f.Transform;
-            var local = t.InverseTransformPoint(worldPoint);
             var mesh = f.Mesh;
             var span = mesh.VertexSpan;
             var shape = originalMeshData[i];
             if (span.Length != shape.Length) continue;
-            // the dent follows the impact when it points into the body, else the way to its centre
-            var centre = mesh.Bounds.Center;
-            var inward = Vector3.Normalize(centre - local);
-            var push = t.InverseTransformDirection(relativeVelocity);
-            if (push.LengthSquared() > 1e-6f)
-            {
-                push = Vector3.Normalize(push);
-                if (Vector3.Dot(push, inward) < 0f) push = -push;
-                inward = Vector3.Normalize(push + inward);
-            }
-            if (!float.IsFinite(inward.X)) continue;
             bool changed = false;
             for (int v = 0; v < span.Length; v++)
             {
-                float d2 = Vector3.DistanceSquared(span[v], local);
+                var world = t.TransformPoint(span[v]);
+                float d2 = Vector3.DistanceSquared(world, worldPoint);
                 if (d2 >= r2) continue;
                 float k = 1f - d2 / r2;
-                var moved = span[v] + inward * (depth * k * k);
+                var moved = t.InverseTransformPoint(world + dir * (depth * k * k));
                 var offset = moved - shape[v];
                 float len = offset.Length();
                 if (len > maximumTotalDamage) moved = shape[v] + offset * (maximumTotalDamage / len);
@@ -145,4 +174,6 @@ public sealed partial class CarController
             mesh.RecalculateNormals();
         }
     }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

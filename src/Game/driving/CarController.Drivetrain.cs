@@ -255,7 +255,23 @@ public sealed partial class CarController
         driveTorque = torque * ratio * direction * Math.Clamp(drivetrainEfficiency, 0.1f, 1f);
 
         int driven = driveType == DriveLayout.AllWheelDrive ? 4 : 2;
-        if (engaged) coupledInertia = MathF.Max(0f, engineInertia) * ratio * ratio / driven;
+        // With the gas closed, driven wheels still spinning past the road (wheelspin held at the
+        // limiter, as in reverse) must not hand their and the flywheel's spin to the road: that
+        // pushed the car on after the pedal came up. The closed engine soaks it up instead.
+        bool overrun = gas < 0.05f && DrivenSpin() * direction * DrivenRadius() > forwardSpeed * direction + 0.5f;
+        if (overrun) MatchDrivenSpinToRoad(direction);
+        if (engaged && !overrun) coupledInertia = MathF.Max(0f, engineInertia) * ratio * ratio / driven;
+    }
+
+    /// <summary>Driven wheels spinning faster than the road in the drive direction drop to rolling speed.</summary>
+    private void MatchDrivenSpinToRoad(float direction)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            if (wheels[i] is not { } w || !IsDriven(i) || !(w.Radius > 0f)) continue;
+            float rolling = forwardSpeed / w.Radius;
+            if (w.AngularVelocity * direction > rolling * direction) w.SetSpin(rolling);
+        }
     }
 
     /// <summary>Full-throttle torque at an engine speed, from the curve.</summary>

@@ -108,4 +108,69 @@ public class CarDamageTests
         Assert.Empty(car.deformableMeshFilters);
         car.repairCar(); // nothing to do, no fault
     }
+
+    public static TheoryData<string, Vector3, Vector3, Vector3, bool> Contacts => new()
+    {
+        // local point on the body, contact normal, relative velocity (car frame), dents?
+        { "the road under a drift", new(0.7f, -0.45f, -1.2f), Vector3.UnitY, new(18f, -0.8f, 9f), false },
+        { "bottoming out hard", new(0f, -0.45f, 0.5f), Vector3.UnitY, new(0f, -9f, 3f), false },
+        { "sliding along a wall", new(-0.92f, 0.1f, 0f), Vector3.UnitX, new(0.5f, 0f, 25f), false },
+        { "a side hit", new(-0.92f, 0.1f, 0f), Vector3.UnitX, new(14f, 0f, 2f), true },
+        { "a car landing on its roof", new(0f, 0.7f, 0f), -Vector3.UnitY, new(0f, 9f, 0f), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Contacts))]
+    public void Only_an_impact_into_the_body_dents_it_never_the_road_it_slides_or_lands_on(string what, Vector3 local, Vector3 normal, Vector3 velocity, bool dents)
+    {
+        using var d = new TrackDriver();
+        var t = d.Car.Transform;
+        var dent = d.Car.DentSpeed(t.TransformPoint(local), t.TransformDirection(normal), t.TransformDirection(velocity));
+        Assert.True(dent.HasValue == dents, $"{what}: dent speed {dent}");
+    }
+
+    [Fact]
+    public void A_handbrake_drift_on_the_flat_track_leaves_the_body_as_it_was()
+    {
+        using var d = new TrackDriver();
+        var before = d.Car.deformableMeshFilters.Select(Shape).ToArray();
+        Assert.True(d.AccelerateTo(80f));
+        d.Drive(4f, (car, t) => DriftPilot.Steer(car, t));
+        for (int i = 0; i < before.Length; i++) Assert.Equal(before[i], Shape(d.Car.deformableMeshFilters[i]));
+    }
+
+    [Fact]
+    public void A_dent_moves_vertices_at_the_same_place_together_across_every_mesh_and_its_depth_is_capped()
+    {
+        using var d = new TrackDriver();
+        // two panels that meet in a seam (the body and its windows, say), each its own mesh with its own centre
+        MeshFilter Panel(float x)
+        {
+            var go = d.Engine.CreateObject("panel", d.Car.Transform);
+            go.Transform.LocalPosition = new Vector3(x, 0.3f, 0f);
+            var f = go.AddComponent<MeshFilter>();
+            f.SharedMesh = MeshBuilder.Box(0.5f, 0.4f, 0.8f);
+            return f;
+        }
+        var filters = new[] { Panel(-0.75f), Panel(-0.25f) };
+        d.Car.deformRewrite(filters);
+        Vector3[] World() => filters.SelectMany(f => f.Mesh.Vertices.Select(v => f.Transform.TransformPoint(v))).ToArray();
+        var before = World();
+        var seams = Enumerable.Range(0, before.Length)
+            .GroupBy(i => (MathF.Round(before[i].X, 3), MathF.Round(before[i].Y, 3), MathF.Round(before[i].Z, 3)))
+            .Where(g => g.Count() > 1).Select(g => g.ToArray()).ToArray();
+        Assert.Contains(seams, g => g.Length >= 6); // a corner of the shared face: three faces of each box
+
+        // a hard hit on the top of the seam, hard enough to reach the cap
+        var point = d.Car.Transform.TransformPoint(new Vector3(-0.5f, 0.5f, 0.4f));
+        for (int i = 0; i < 6; i++) d.Car.DeformAt(point, d.Car.Transform.TransformDirection(new Vector3(6f, -20f, -3f)), 25f);
+        var after = World();
+        Assert.Contains(Enumerable.Range(0, after.Length), i => Vector3.Distance(after[i], before[i]) > 0.05f);
+        foreach (var seam in seams)
+            foreach (int i in seam)
+                Assert.True(Vector3.Distance(after[i], after[seam[0]]) < Vector3.Distance(before[i], before[seam[0]]) + 1e-3f,
+                    $"seam at {before[seam[0]]} tore: {after[i]} against {after[seam[0]]}");
+        for (int i = 0; i < after.Length; i++)
+            Assert.True(Vector3.Distance(after[i], before[i]) <= d.Car.maximumTotalDamage + 1e-3f, $"vertex {i} pushed {Vector3.Distance(after[i], before[i])} m");
+    }
 }

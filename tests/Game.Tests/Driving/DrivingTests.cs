@@ -163,6 +163,25 @@ public class DrivingTests
         Assert.True(d.Car.ForwardSpeed > 2f);
     }
 
+    [Fact]
+    public void Let_go_of_in_reverse_the_car_only_slows_down()
+    {
+        // held long enough to reach the limiter with the rear wheels spinning
+        using var d = new TrackDriver();
+        d.Drive(2.6f, (car, _) => car.brakeInput = 1f);
+        Assert.Equal(-1, d.Car.Gear);
+        float slowest = d.Car.Speed;
+        Assert.True(slowest > 5f, $"reversing at {slowest} m/s");
+        for (int i = 0; i < 150; i++)
+        {
+            d.Car.brakeInput = 0f;
+            d.Steps(1);
+            float speed = d.Car.Speed;
+            Assert.True(speed <= slowest + 0.01f, $"step {i}: reverse speed rose from {slowest} to {speed} m/s");
+            slowest = MathF.Min(slowest, speed);
+        }
+    }
+
     [Theory]
     [InlineData(DriveLayout.RearWheelDrive, false, false)]
     [InlineData(DriveLayout.FrontWheelDrive, true, false)]
