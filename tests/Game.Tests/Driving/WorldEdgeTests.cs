@@ -1,10 +1,8 @@
 using System.Numerics;
 using Halvenstrom.Content;
 using Halvenstrom.Engine;
-using Halvenstrom.Engine.Hosting;
 using Halvenstrom.Game.driving;
 using Halvenstrom.Game.Garage;
-using Halvenstrom.Game.State;
 
 namespace Halvenstrom.Game.Tests.Driving;
 
@@ -13,24 +11,22 @@ namespace Halvenstrom.Game.Tests.Driving;
 public sealed class WorldEdgeTests : IDisposable
 {
     private const float Dt = 0.02f;
-    private HeadlessHost? host;
+    private GameFixture? game;
 
     public void Dispose()
     {
-        host?.Dispose();
+        game?.Dispose();
         combineManager.instance = null;
         driftAddition.instance = null;
     }
 
     private CarController Map(int scene)
     {
-        GameFixture.ResetStatics();
+        game = new GameFixture(GameContent.Register);
         combineManager.instance = null;
-        host = new HeadlessHost(new EngineOptions { LogToConsole = false }, GameContent.Register);
-        host.Engine.MakeCurrent();
-        Assert.True(host.Engine.Scenes.Load(scene));
-        host.Step(5, Dt);
-        return host.Engine.FindObjectOfType<CarController>()!;
+        Assert.True(game.Engine.Scenes.Load(scene));
+        game.Host.Step(5, Dt);
+        return game.Engine.FindObjectOfType<CarController>()!;
     }
 
     [Theory]
@@ -44,7 +40,7 @@ public sealed class WorldEdgeTests : IDisposable
         float inside = GameContent.MapEdgeDistance - 25f;
         car.ResetTo(new Vector3(inside, car.Transform.Position.Y + 0.3f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
         body.Velocity = new Vector3(30f, 0f, 0f);
-        host!.Step(150, Dt);
+        game!.Host.Step(150, Dt);
         var at = car.Transform.Position;
         Assert.True(at.X < GameContent.MapEdgeDistance, $"the car passed the wall: x {at.X:0.0}");
         Assert.True(at.Y > -1f, $"the car left the land: y {at.Y:0.0}");
@@ -58,7 +54,7 @@ public sealed class WorldEdgeTests : IDisposable
         var body = car.GetComponent<Halvenstrom.Engine.Physics.Rigidbody>()!;
         car.ResetTo(new Vector3(900f, -40f, 900f), Quaternion.Identity);
         body.Velocity = new Vector3(0f, -50f, 0f);
-        host!.Step(3, Dt);
+        game!.Host.Step(3, Dt);
         Assert.True(Vector3.Distance(start, car.Transform.Position) < 1f, $"the car is at {car.Transform.Position}");
         Assert.True(body.Velocity.Length() < 1f);
     }
