@@ -71,31 +71,6 @@ public class StartupWindowTests
         return amber / 220.0;
     }
 
-    private static (int code, string stdout, string stderr) Run(string workDir, bool keepDisplay, params string[] args)
-    {
-        string program = Path.Combine(AppContext.BaseDirectory, "Halvenstrom.dll");
-        bool needX = keepDisplay && Environment.GetEnvironmentVariable("DISPLAY") is null or "";
-        var psi = needX
-            ? new ProcessStartInfo("xvfb-run") { ArgumentList = { "-a", "-s", "-screen 0 1280x720x24", "dotnet", program } }
-            : new ProcessStartInfo("dotnet") { ArgumentList = { program } };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        if (!keepDisplay)
-        {
-            psi.Environment.Remove("DISPLAY");
-            psi.Environment.Remove("WAYLAND_DISPLAY");
-        }
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        psi.UseShellExecute = false;
-        psi.WorkingDirectory = workDir;
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the program");
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the program did not finish in 120 s");
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    private static (int code, string stdout, string stderr) Run(string workDir, bool keepDisplay, params string[] args) =>
+        ProgramProcess.Run(workDir, keepDisplay, args);
 }

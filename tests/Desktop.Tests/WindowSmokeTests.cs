@@ -63,24 +63,7 @@ public class WindowSmokeTests
 
     private static (int code, string output) RunProgram(string workDir, params string[] args)
     {
-        string program = Path.Combine(AppContext.BaseDirectory, "Halvenstrom.dll");
-        bool needX = Environment.GetEnvironmentVariable("DISPLAY") is null or "" && !args.Contains("--headless");
-        var psi = needX
-            ? new ProcessStartInfo("xvfb-run") { ArgumentList = { "-a", "-s", "-screen 0 1280x720x24", "dotnet", program } }
-            : new ProcessStartInfo("dotnet") { ArgumentList = { program } };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        psi.UseShellExecute = false;
-        psi.WorkingDirectory = workDir;
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the program");
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the program did not finish in 120 s");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        var (code, stdout, stderr) = ProgramProcess.Run(workDir, display: true, args);
+        return (code, stdout + stderr);
     }
 }
