@@ -16,6 +16,9 @@ internal static class ArtCache
             return t;
         })).Value;
 
+    /// <summary>Whether the picture under <paramref name="key"/> is drawn already.</summary>
+    public static bool Has(string key) => textures.TryGetValue(key, out var t) && t.IsValueCreated;
+
     /// <summary>
     /// Draws several pictures side by side before a scene needs them, so a scene's wait is its
     /// slowest picture rather than all of them. The pictures are new objects no one else holds yet.

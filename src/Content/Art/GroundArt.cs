@@ -8,8 +8,10 @@ internal static class GroundArt
 {
     public const int Size = 1024;
 
+    public static string Key(string name) => "ground-" + name;
+
     /// <summary>Roads at the given fractions of the ground, both ways.</summary>
-    public static Texture2D Get(string name, Color land, float[] roads) => ArtCache.Get("ground-" + name, () =>
+    public static Texture2D Get(string name, Color land, float[] roads) => ArtCache.Get(Key(name), () =>
     {
         var p = new Painter(Size, Size, land);
         p.Grain(0.035f, name.Length);

@@ -12,6 +12,9 @@ internal static class GameSounds
     private static readonly Lazy<AudioClip> sea = new(MakeSea);
     private static readonly Lazy<AudioClip> horn = new(MakeHorn);
 
+    /// <summary>Whether the sounds a drive starts with (siren, nitro) are made already.</summary>
+    public static bool DrivingReady => siren.IsValueCreated && nitro.IsValueCreated;
+
     /// <summary>A police wail: the pitch rises and falls between 620 and 1350 Hz every 3.6 s, a seamless loop.</summary>
     public static AudioClip Siren => siren.Value;
 

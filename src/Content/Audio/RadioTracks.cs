@@ -21,6 +21,9 @@ internal static class RadioTracks
     /// <summary>The radio's tracks, each over 30 s.</summary>
     public static AudioClip[] Radio => radio.Value;
 
+    /// <summary>Whether the radio's tracks are written already.</summary>
+    public static bool RadioReady => radio.IsValueCreated;
+
     /// <summary>The background song.</summary>
     public static AudioClip Song => theme.Value;
 

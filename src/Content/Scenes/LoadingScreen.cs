@@ -8,7 +8,10 @@ namespace Halvenstrom.Content.Scenes;
 
 /// <summary>
 /// Scenes 2 and 4: the loading picture for the window's shape, the next icon in turn, the
-/// spinners and the bar, and the router that loads the destination as the screen wakes.
+/// spinners and the bar, and the router that loads the destination. The garage's screen routes
+/// as it wakes (the start-up readied the garage); the map's screen first makes the map's slow
+/// pictures and sounds on worker threads, one waiting step a frame with the bar showing how far
+/// it is, and routes when they are ready, so the map's build no longer freezes the window.
 /// </summary>
 internal static class LoadingScreen
 {
@@ -25,7 +28,7 @@ internal static class LoadingScreen
 
     public static void BuildGarageLoading(GameEngine e) => Build(e, toGarage: true, route: true);
 
-    /// <param name="route">Load the destination at once; off for a development view of the screen.</param>
+    /// <param name="route">Route to the destination; off for a development view of the screen.</param>
     public static void Build(GameEngine e, bool toGarage, bool route)
     {
         ArtCache.Warm(() => LoadingArt.Wide, () => LoadingArt.Square);
@@ -56,7 +59,8 @@ internal static class LoadingScreen
 
         UiKit.Logo(e, canvas, UiKit.TopLeft, new Vector2(40f, -26f), TextAnchor.UpperLeft);
         Destination(e, canvas, toGarage);
-        Progress(e, canvas, toGarage);
+        bool prepare = route && !toGarage;
+        var (bar, percent, message) = Progress(e, canvas, toGarage, animated: !prepare);
         Icons(e, canvas);
 
         if (!route)
@@ -65,8 +69,36 @@ internal static class LoadingScreen
             return;
         }
         var router = e.CreateObject("Loader").AddComponent<loadinInit>();
-        if (toGarage) router.garageLoading = true;
-        else router.forceLoad = true;
+        if (toGarage)
+        {
+            router.garageLoading = true;
+            return;
+        }
+        router.forceLoad = true;
+        router.GameObject.SetActive(false);
+        var loader = e.CreateObject("Map Preparation").AddComponent<LoadingSteps>();
+        loader.bar = bar;
+        loader.percent = percent;
+        loader.message = message;
+        loader.next = router.GameObject;
+        loader.fullSpeed = true;
+        loader.steps.AddRange(MapSteps(Config.SelectedMap));
+    }
+
+    /// <summary>
+    /// The chosen map's jobs that are not made yet, all begun on worker threads now; each step
+    /// waits for one of them. A map visited before has none left, and the screen passes in two frames.
+    /// </summary>
+    private static List<LoadingStep> MapSteps(int scene)
+    {
+        var steps = new List<LoadingStep>();
+        foreach (var job in MapScene.Preparation(scene))
+        {
+            if (job.Ready()) continue;
+            var work = Task.Run(job.Make);
+            steps.Add(new LoadingStep(job.Name, job.Weight, () => work.Wait()));
+        }
+        return steps;
     }
 
     private static void Destination(GameEngine e, Canvas canvas, bool toGarage)
@@ -78,7 +110,8 @@ internal static class LoadingScreen
         UiKit.Label(e, block, "Place", place, 34, Palette.Ice, TextAnchor.UpperRight, UiKit.TopRight, new Vector2(0f, -26f), new Vector2(460f, 44f), bold: true);
     }
 
-    private static void Progress(GameEngine e, Canvas canvas, bool toGarage)
+    /// <param name="animated">Fill the bar on its own, round and round; off when loading steps show the real progress.</param>
+    private static (Image bar, TextLabel percent, TextLabel message) Progress(GameEngine e, Canvas canvas, bool toGarage, bool animated)
     {
         var group = UiKit.Rect(e, canvas, "Progress", UiKit.Bottom, new Vector2(0f, 58f), new Vector2(760f, 120f), new Vector2(0.5f, 0f));
         var nudge = group.GameObject.AddComponent<ScreenCheck>();
@@ -94,13 +127,17 @@ internal static class LoadingScreen
         UiKit.Image(track, UiArt.Panel(760, 18, 9f, Palette.Panel.WithAlpha(0.9f), Palette.Steel, 1.5f));
         var fill = UiKit.Rect(e, track, "Fill", UiKit.Centre, Vector2.Zero, new Vector2(752f, 11f));
         var bar = Filled(UiKit.Image(fill, UiArt.Bar(752, 11, Palette.AmberDeep, Palette.Amber)));
-        var driver = bar.GameObject.AddComponent<loadingtext>();
-        driver.speed = 0.3f;
-        driver.text = percent;
-        driver.textNormal = message;
+        if (animated)
+        {
+            var driver = bar.GameObject.AddComponent<loadingtext>();
+            driver.speed = 0.3f;
+            driver.text = percent;
+            driver.textNormal = message;
+        }
 
         var stripe = UiKit.Rect(e, group, "Stripe", UiKit.BottomLeft, new Vector2(0f, 0f), new Vector2(760f, 3f));
         Filled(UiKit.Image(stripe, UiArt.SirenStripe(760, 3))).GameObject.AddComponent<loadingcolorful>().speed = 0.7f;
+        return (bar, percent, message);
     }
 
     private static void Icons(GameEngine e, Canvas canvas)

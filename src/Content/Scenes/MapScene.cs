@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using Halvenstrom.Content.Audio;
 using Halvenstrom.Content.Art;
 using Halvenstrom.Content.Hud;
 using Halvenstrom.Engine;
@@ -39,12 +41,40 @@ internal static class MapScene
         _ => "THE CITY",
     };
 
+    /// <summary>
+    /// What a map's build needs that takes time and is plain data (pixels and samples, no scene
+    /// objects), for a loading screen to make on worker threads before it routes there: each job
+    /// with its usual cost in milliseconds and whether it is made already. None for an unknown map.
+    /// </summary>
+    public static IReadOnlyList<MapPreparation> Preparation(int scene)
+    {
+        if (LookOf(scene) is not { } look) return Array.Empty<MapPreparation>();
+        return new MapPreparation[]
+        {
+            new("ground art", 150f, () => ArtCache.Has(GroundKey(look)), () => Ground(look)),
+            new("car sounds", 60f, () => GameSounds.DrivingReady, () => { _ = GameSounds.Siren; _ = GameSounds.NitroRoar; }),
+            new("radio tracks", 700f, () => RadioTracks.RadioReady, () => _ = RadioTracks.Radio),
+        };
+    }
+
+    private static Look? LookOf(int scene) => scene switch
+    {
+        GameScenes.Map1 => Map1,
+        GameScenes.Map2 => Map2,
+        _ => null,
+    };
+
+    private static string GroundKey(Look look) => GroundArt.Key(look.Name);
+
+    private static Texture2D Ground(Look look) => GroundArt.Get(look.Name, look.Land, look.Roads);
+
     public static void BuildMap1(GameEngine e) => Build(e, Map1, seed: 3);
 
     public static void BuildMap2(GameEngine e) => Build(e, Map2, seed: 5);
 
     private static void Build(GameEngine e, Look look, int seed)
     {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var gfx = e.Graphics;
         gfx.SkyZenithColor = look.Zenith;
         gfx.SkyHorizonColor = look.Horizon;
@@ -71,12 +101,14 @@ internal static class MapScene
         sun.Shadows = LightShadows.Soft;
         sun.Transform.Rotation = MathEx.Euler(look.SunAngles);
 
+        var groundArt = Ground(look);
+        double art = clock.Elapsed.TotalMilliseconds;
         // the ground runs on past the roads' plot so that the fog, not an edge, ends the view
         var ground = e.CreateObject("Ground");
         ground.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Plane(GroundSize * 3f, GroundSize * 3f);
         ground.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Opaque, "ground")
         {
-            MainTexture = GroundArt.Get(look.Name, look.Land, look.Roads),
+            MainTexture = groundArt,
             MainTextureScale = new Vector2(3f, 3f),
         };
         var floor = ground.AddComponent<Halvenstrom.Engine.Physics.BoxCollider>();
@@ -91,6 +123,7 @@ internal static class MapScene
         if (look.Night) Lamps(e, look);
         Beacon(e);
         Hud(e, look);
+        double scenery = clock.Elapsed.TotalMilliseconds - art;
 
         // the drive starts on the first road, heading along it
         var car = MapCar.Spawn(e, new Vector3((look.Roads[0] - 0.5f) * GroundSize + 3.5f, 0f, -60f), Quaternion.Identity);
@@ -103,7 +136,11 @@ internal static class MapScene
             var chase = MapCar.ChaseCamera(camera, cam, car);
             Halvenstrom.Content.Hud.ControlsStyle.Apply(MobileControlsCanvas.Build(e, car, chase));
         }
+        double withCar = clock.Elapsed.TotalMilliseconds;
         DriveHud.Build(e, car);
+        double total = clock.Elapsed.TotalMilliseconds;
+        e.Log.Debug(string.Create(CultureInfo.InvariantCulture,
+            $"{look.Name} built in {total:0} ms (ground art {art:0} ms, scenery {scenery:0} ms, car {withCar - art - scenery:0} ms, driving HUD {total - withCar:0} ms)"));
     }
 
     // unseen walls well inside the ground's rim, past the roads' plot: the land runs on beyond them, so

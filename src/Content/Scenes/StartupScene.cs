@@ -64,7 +64,17 @@ internal static class StartupScene
             steps.Add(new LoadingStep(name, 1f, () => e.Resources.Load<GameObject>(name)));
         }
         steps.Add(new LoadingStep("garage pictures", 0.5f, () => Task.WaitAll(pictures)));
+        // the maps' slow data is begun behind the garage, not waited for: the map loading screen
+        // then finds most or all of it made and waits only for what is left
+        steps.Add(new LoadingStep("map preparation", 0f, BeginMaps));
         return steps;
+    }
+
+    private static void BeginMaps()
+    {
+        foreach (int map in new[] { GameScenes.Map1, GameScenes.Map2 })
+            foreach (var job in MapScene.Preparation(map))
+                if (!job.Ready()) _ = Task.Run(job.Make);
     }
 
     /// <summary>

@@ -20,9 +20,10 @@ public sealed class LoadingSteps : Behaviour
     /// <summary>Switched on once every step has run (scene data; it carries the router).</summary>
     public GameObject? next;
 
-    /// <summary>A filled image that shows the progress, and a label for it in whole percent.</summary>
+    /// <summary>A filled image that shows the progress, a label for it in whole percent and one for the words ("Loading...").</summary>
     public Image? bar;
     public TextLabel? percent;
+    public TextLabel? message;
 
     /// <summary>
     /// While working, frames come as fast as they can (vertical sync off, no target rate): a
@@ -112,6 +113,8 @@ public sealed class LoadingSteps : Behaviour
     {
         float p = Progress;
         if (bar != null) bar.FillAmount = p;
-        if (percent != null) percent.Text = loadingtext.Percent(p).ToString(CultureInfo.InvariantCulture) + "%";
+        int whole = loadingtext.Percent(p);
+        if (percent != null) percent.Text = whole.ToString(CultureInfo.InvariantCulture) + "%";
+        if (message != null && loadingtext.Message(whole) is { } words) message.Text = words;
     }
 }
