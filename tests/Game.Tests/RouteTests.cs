@@ -114,4 +114,41 @@ public sealed class RouteTests
         StepTo(f, GameScenes.Garage);
         Assert.Equal(new[] { 2, 0, 1 }, loaded);
     }
+
+    [Fact]
+    public void The_map_loading_screen_routes_once_its_steps_are_done_and_a_second_visit_passes_in_two_frames()
+    {
+        using var f = Game();
+        Config.SelectedMap = GameScenes.Map1;
+        f.Engine.Scenes.Load(GameScenes.MapLoading);
+        var loader = f.Engine.FindObjectOfType<LoadingSteps>()!;
+        var router = f.Engine.FindObjectOfType<loadinInit>(includeInactive: true)!;
+        Assert.Same(router.GameObject, loader.next);
+        Assert.False(router.GameObject.ActiveSelf);
+        var percent = f.Engine.Find("Percent")!.GetComponent<TextLabel>()!;
+
+        // the first frame draws the screen, then one step a frame; the map comes with the last
+        int frames = 0;
+        var shown = new List<string>();
+        while (f.Engine.Scenes.CurrentNumber == GameScenes.MapLoading && frames < 10)
+        {
+            f.Step();
+            frames++;
+            if (f.Engine.Scenes.CurrentNumber == GameScenes.MapLoading) shown.Add(percent.Text);
+        }
+        Assert.Equal(GameScenes.Map1, f.Engine.Scenes.CurrentNumber);
+        Assert.Equal(loader.steps.Count + 2, frames);
+        Assert.Equal(shown.OrderBy(p => int.Parse(p.TrimEnd('%'))), shown);
+        Assert.NotNull(f.Engine.Find("Ground"));
+        Assert.True(f.Logged(LogLevel.Info, "loading scene 3 from scene 2"));
+
+        // everything the map needs is made now: nothing is left to wait for
+        f.Engine.Scenes.Load(GameScenes.MapLoading);
+        Assert.Empty(f.Engine.FindObjectOfType<LoadingSteps>()!.steps);
+        f.Step();
+        Assert.Equal(GameScenes.MapLoading, f.Engine.Scenes.CurrentNumber);
+        f.Step();
+        Assert.Equal(GameScenes.Map1, f.Engine.Scenes.CurrentNumber);
+        Assert.False(f.Logged(LogLevel.Error, ""));
+    }
 }

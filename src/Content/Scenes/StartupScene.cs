@@ -11,7 +11,8 @@ namespace Halvenstrom.Content.Scenes;
 /// Scene 0: wakes the game state and the persistent root the service managers live on, shows
 /// the splash with a bar under the logo and gets the garage ready before going on: the eight car
 /// kits and the garage's pictures are made on worker threads from the moment the scene builds, and
-/// each frame puts one car template together on the main thread.
+/// each frame puts one car template together on the main thread. The maps' pictures and sounds
+/// are begun behind the garage as it opens.
 /// </summary>
 internal static class StartupScene
 {
@@ -63,10 +64,13 @@ internal static class StartupScene
             string name = CarTemplates.ResourceName(i);
             steps.Add(new LoadingStep(name, 1f, () => e.Resources.Load<GameObject>(name)));
         }
-        steps.Add(new LoadingStep("garage pictures", 0.5f, () => Task.WaitAll(pictures)));
-        // the maps' slow data is begun behind the garage, not waited for: the map loading screen
-        // then finds most or all of it made and waits only for what is left
-        steps.Add(new LoadingStep("map preparation", 0f, BeginMaps));
+        // once the garage's own work is done, the maps' slow data is begun behind it, not waited
+        // for: the map loading screen then finds most or all of it made and waits only for the rest
+        steps.Add(new LoadingStep("garage pictures", 0.5f, () =>
+        {
+            Task.WaitAll(pictures);
+            BeginMaps();
+        }));
         return steps;
     }
 

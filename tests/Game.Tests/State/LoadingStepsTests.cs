@@ -20,25 +20,32 @@ public sealed class LoadingStepsTests
         var bar = f.Engine.CreateObject("Bar").AddComponent<Image>();
         bar.Type = ImageType.Filled;
         var percent = f.Engine.CreateObject("Percent").AddComponent<TextLabel>();
+        var message = f.Engine.CreateObject("Message").AddComponent<TextLabel>();
+        message.Text = "Loading...";
         var steps = f.Spawn<LoadingSteps>(s =>
         {
             s.next = next;
             s.bar = bar;
             s.percent = percent;
+            s.message = message;
             s.steps.Add(new LoadingStep("a", 3f, () => ran.Add(("a", f.Engine.Time.FrameCount))));
             s.steps.Add(new LoadingStep("broken", 1f, () => throw new InvalidOperationException("no kit")));
             s.steps.Add(new LoadingStep("c", 4f, () => ran.Add(("c", f.Engine.Time.FrameCount))));
         });
 
-        var seen = new List<(float bar, string percent, bool next)>();
+        var seen = new List<(float bar, string percent, string message, bool next)>();
         for (int i = 0; i < 5; i++)
         {
             f.Step();
-            seen.Add((bar.FillAmount, percent.Text, next.ActiveSelf));
+            seen.Add((bar.FillAmount, percent.Text, message.Text, next.ActiveSelf));
         }
 
         Assert.Equal(new[] { ("a", 2), ("c", 4) }, ran);
-        Assert.Equal(new[] { (0f, "0%", false), (0.375f, "37%", false), (0.5f, "50%", false), (1f, "100%", true), (1f, "100%", true) }, seen);
+        Assert.Equal(new[]
+        {
+            (0f, "0%", "Loading...", false), (0.375f, "37%", "Downloading...", false), (0.5f, "50%", "Downloading...", false),
+            (1f, "100%", "Please wait...", true), (1f, "100%", "Please wait...", true),
+        }, seen);
         Assert.True(steps.Finished);
         Assert.True(f.Logged(LogLevel.Error, "loading step 'broken' failed: InvalidOperationException: no kit"));
         Assert.True(f.Logged(LogLevel.Debug, "loading step 'c' took"));
