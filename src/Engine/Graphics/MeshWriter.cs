@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Halvenstrom.Engine.Graphics;
 
 /// <summary>Growing vertex and index lists for the mesh builders.</summary>
-internal sealed class MeshWriter
+public sealed class MeshWriter
 {
     public readonly List<Vector3> Positions = new();
     public readonly List<Vector3> Normals = new();
