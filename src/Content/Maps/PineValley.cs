@@ -22,12 +22,19 @@ internal static partial class PineValley
 
     public static MapSite Build(GameEngine e)
     {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        bool ready = ValleyData.Ready;
         var data = ValleyData.Get();
+        double made = clock.Elapsed.TotalMilliseconds;
         var lod = Terrain(e, data);
+        double terrain = clock.Elapsed.TotalMilliseconds;
         RoadBuilder.Build(e, data.Plan.Graph, new RoadStyle());
+        double roads = clock.Elapsed.TotalMilliseconds;
         Lake(e);
         Village(e, data, lod);
         lod.Choose();
+        e.Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Pine Valley: land {(ready ? "made ahead" : $"made now in {made:0} ms")}, terrain {terrain - made:0} ms, roads {roads - terrain:0} ms, the rest {clock.Elapsed.TotalMilliseconds - roads:0} ms; {data.Forest.Count} pines, {data.Plan.Graph.Segments.Sum(s => data.Plan.Graph.Length(s)):0} m of road"));
         return new MapSite
         {
             Start = data.Plan.Start,

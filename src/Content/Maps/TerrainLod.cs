@@ -12,7 +12,7 @@ namespace Halvenstrom.Content.Maps;
 internal sealed class TerrainLod : Behaviour
 {
     /// <summary>Distances (to a tile's square on the ground) up to which levels 0 and 1 are drawn.</summary>
-    public float[] LevelDistance = { 110f, 300f };
+    public float[] LevelDistance = { 60f, 230f };
     public float BlockDistance = 520f;
     public float PropDistance = 140f;
 
