@@ -119,7 +119,8 @@ internal sealed class TerrainField
                         }
                         if (d >= RoadDistance[k]) continue;
                         RoadDistance[k] = d;
-                        target[k] = surface - Bed;
+                        // a banked road's mesh bends a little between its cross-sections: a deeper bed
+                        target[k] = surface - Bed - MathF.Abs(bank) * 0.6f;
                         reach[k] = hw;
                     }
             }

@@ -12,8 +12,8 @@ namespace Halvenstrom.Content.Maps;
 internal sealed class TerrainLod : Behaviour
 {
     /// <summary>Distances (to a tile's square on the ground) up to which levels 0 and 1 are drawn.</summary>
-    public float[] LevelDistance = { 60f, 230f };
-    public float BlockDistance = 520f;
+    public float[] LevelDistance = { 20f, 230f };
+    public float BlockDistance = 420f;
     public float PropDistance = 140f;
 
     public MeshFilter[] TileFilters = Array.Empty<MeshFilter>();

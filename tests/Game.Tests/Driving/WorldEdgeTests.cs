@@ -36,13 +36,14 @@ public sealed class WorldEdgeTests : IDisposable
     {
         var car = Map(scene);
         var body = car.GetComponent<Halvenstrom.Engine.Physics.Rigidbody>()!;
-        // just inside the wall, heading out at 30 m/s
-        float inside = GameContent.MapEdgeDistance - 25f;
+        // just inside the wall (each map has its own edge), heading out at 30 m/s
+        float edge = game!.Engine.Find("World Edge")!.GetComponents<Halvenstrom.Engine.Physics.BoxCollider>().Max(b => b.Center.X) - 4f;
+        float inside = edge - 25f;
         car.ResetTo(new Vector3(inside, car.Transform.Position.Y + 0.3f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
         body.Velocity = new Vector3(30f, 0f, 0f);
         game!.Host.Step(150, Dt);
         var at = car.Transform.Position;
-        Assert.True(at.X < GameContent.MapEdgeDistance, $"the car passed the wall: x {at.X:0.0}");
+        Assert.True(at.X < edge, $"the car passed the wall: x {at.X:0.0}");
         Assert.True(at.Y > -1f, $"the car left the land: y {at.Y:0.0}");
     }
 
