@@ -38,7 +38,7 @@ internal sealed class ValleyPlan
 
     public readonly RoadGraph Graph = new() { Name = "Pine Valley" };
 
-    /// <summary>Where the drive starts: in the kerb lane of the loop east of the village, and its heading.</summary>
+    /// <summary>Where the drive starts: in the kerb lane of the village street, and its heading.</summary>
     public Vector3 Start;
     public Quaternion StartRotation;
 
@@ -97,10 +97,10 @@ internal sealed class ValleyPlan
         Village = nodes[VillageAt].Position;
         VillageEnd = end.Position;
 
-        // the start: 70 m along the loop east of the village, in the kerb lane, heading on round
-        var east = Graph.Segments.First(s => s.From == nodes[VillageEast].Id);
-        var lane = Graph.LanePath(east, 0, true, step: 2f);
-        int at = Math.Min(35, lane.Count - 2);
+        // the start: in the village street, 40 m east of the junction, in the kerb lane heading out of the village
+        var street = Graph.Segments.First(s => s.From == nodes[VillageAt].Id && s != SideRoad);
+        var lane = Graph.LanePath(street, 0, true, step: 2f);
+        int at = Math.Min(20, lane.Count - 2);
         Start = lane[at];
         var ahead = lane[at + 1] - lane[at];
         StartRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(ahead.X, ahead.Z));
