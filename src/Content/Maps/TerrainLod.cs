@@ -14,7 +14,7 @@ internal sealed class TerrainLod : Behaviour
     /// <summary>Distances (to a tile's square on the ground) up to which levels 0 and 1 are drawn.</summary>
     public float[] LevelDistance = { 20f, 230f };
     public float BlockDistance = 420f;
-    public float PropDistance = 140f;
+    public float PropDistance = 100f;
 
     public MeshFilter[] TileFilters = Array.Empty<MeshFilter>();
     public MeshRenderer[] TileRenderers = Array.Empty<MeshRenderer>();

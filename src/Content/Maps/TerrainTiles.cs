@@ -174,7 +174,7 @@ internal sealed class TerrainTiles
                 float up = f.Normal(c, r).Y;
                 col = Color.Lerp(col, rock, ValleyLand.Smooth(0.86f, 0.7f, up));
                 col = Color.Lerp(col, snowline, ValleyLand.Smooth(45f, 90f, h));
-                col = Color.Lerp(col, sand, ValleyLand.Smooth(ValleyLand.LakeSurface + 1.6f, ValleyLand.LakeSurface + 0.4f, h) * ValleyLand.Smooth(2.2f, 1.3f, ValleyLand.LakeDistance(x, z)));
+                col = Color.Lerp(col, sand, ValleyLand.Smooth(ValleyLand.LakeSurface + 1.1f, ValleyLand.LakeSurface + 0.35f, h) * ValleyLand.Smooth(1.45f, 1.1f, ValleyLand.LakeDistance(x, z)));
                 col = Color.Lerp(col, bed, ValleyLand.Smooth(ValleyLand.LakeSurface, ValleyLand.LakeSurface - 2f, h));
                 float d = f.RoadDistance[r * n + c];
                 col = Color.Lerp(col, gravel, ValleyLand.Smooth(ValleyPlan.LaneWidth + TerrainField.Verge + 1f, ValleyPlan.LaneWidth + 1f, d));

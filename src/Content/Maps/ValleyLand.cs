@@ -30,12 +30,12 @@ internal static class ValleyLand
 
     public static float Height(float x, float z)
     {
-        float hills = 13f * Noise(x / 270f + 3.1f, z / 270f - 1.7f)
-            + 6f * Noise(x / 115f - 7.3f, z / 115f + 2.9f)
+        float hills = 17f * Noise(x / 270f + 3.1f, z / 270f - 1.7f)
+            + 8f * Noise(x / 115f - 7.3f, z / 115f + 2.9f)
             + 2f * Noise(x / 43f + 11.1f, z / 43f + 5.3f);
         // a ridge through the middle that the shortcut climbs over
-        float ridge = 16f * MathF.Exp(-Sq((x + 60f) / 210f) - Sq((z + 40f) / 160f));
-        float land = MathF.Max(LakeSurface + 2.5f, 9f + hills + ridge);
+        float ridge = 22f * MathF.Exp(-Sq((x + 60f) / 210f) - Sq((z + 40f) / 160f));
+        float land = MathF.Max(LakeSurface + 2.5f, 12f + hills + ridge);
 
         // mountains past the edge, so the fog, not the end of the land, closes the view
         float rim = MathF.Sqrt(x * x + z * z * 1.1f);

@@ -48,6 +48,26 @@ internal sealed class ValleyPlan
     /// <summary>Road segments by role, for the scenery and the tests.</summary>
     public RoadSegment Bridge = null!, Banked = null!, ShortcutRoad = null!, SideRoad = null!;
 
+    /// <summary>The steepest climb on any road over 20 m, rise over run.</summary>
+    public float SteepestGrade
+    {
+        get
+        {
+            float steepest = 0f;
+            foreach (var s in Graph.Segments)
+            {
+                var line = RoadGraph.Resample(Graph.Centreline(s), 20f);
+                for (int i = 1; i < line.Count; i++)
+                {
+                    var d = line[i] - line[i - 1];
+                    float run = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+                    if (run > 1f) steepest = MathF.Max(steepest, MathF.Abs(d.Y) / run);
+                }
+            }
+            return steepest;
+        }
+    }
+
     public static ValleyPlan Make()
     {
         var plan = new ValleyPlan();
