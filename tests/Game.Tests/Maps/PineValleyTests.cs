@@ -146,6 +146,25 @@ public sealed class PineValleyTests : IDisposable
     }
 
     [Fact]
+    public void The_banked_curve_lifts_its_outer_edge()
+    {
+        var banked = roads.Segments.Single(s => s.Bank.Length > 0 && s.Bank.Any(b => MathF.Abs(b) >= 5f));
+        var line = roads.Centreline(banked);
+        int i = Array.FindIndex(banked.Bank, b => MathF.Abs(b) == banked.Bank.Max(x => MathF.Abs(x)));
+        var ahead = line[i + 1] - line[i - 1];
+        var right = Vector3.Normalize(new Vector3(ahead.Z, 0f, -ahead.X));
+        // the bend turns toward the side the next point lies on; the outer edge is the other one
+        var before = line[i] - line[i - 1];
+        var after = line[i + 1] - line[i];
+        bool turnsRight = before.Z * after.X - before.X * after.Z > 0f;
+        var outer = turnsRight ? -right : right;
+        float edge = banked.HalfWidth - 0.3f;
+        Assert.True(Physics.Raycast(line[i] + outer * edge + new Vector3(0f, 20f, 0f), -Vector3.UnitY, out var high, 40f, Road));
+        Assert.True(Physics.Raycast(line[i] - outer * edge + new Vector3(0f, 20f, 0f), -Vector3.UnitY, out var low, 40f, Road));
+        Assert.True(high.Point.Y - low.Point.Y > 0.5f, $"the outer edge stands {high.Point.Y - low.Point.Y:0.00} m over the inner");
+    }
+
+    [Fact]
     public void Everywhere_inside_the_edge_a_ray_down_meets_solid_ground_and_under_the_lake_water_first()
     {
         var holes = new List<string>();
