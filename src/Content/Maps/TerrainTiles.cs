@@ -113,7 +113,7 @@ internal sealed class TerrainTiles
             for (int i = 0; i < count; i++)
             {
                 int c = c0 + i * step, r = r0 + j * step;
-                m.Add(new Vector3(f.X(c), f[c, r] - Sink(f, c, r, step), f.Z(r)), f.Normal(c, r), colours[r * f.Samples + c]);
+                m.Add(new Vector3(f.X(c), Coarse(f, c, r, step), f.Z(r)), f.Normal(c, r), colours[r * f.Samples + c]);
             }
         for (int j = 0; j + 1 < count; j++)
             for (int i = 0; i + 1 < count; i++)
@@ -130,14 +130,16 @@ internal sealed class TerrainTiles
         Rim(m, first, count, skirt, k => k * count + count - 1, Vector3.UnitX);        // last column
     }
 
-    // Coarse cells span a road's bed and its embankment, and would rise through the road between
-    // their corners: beside a road they sink, more the coarser they are (unseen from afar).
-    private static float Sink(TerrainField f, int c, int r, int step)
+    // Coarse cells span a road's bed and its embankment and would rise through the road between
+    // their corners: near a road they come down no higher than its bed (a wider level verge, unseen
+    // from afar).
+    private static float Coarse(TerrainField f, int c, int r, int step)
     {
-        if (step <= 1) return 0f;
-        float d = f.RoadDistance[r * f.Samples + c];
-        float reach = ValleyPlan.LaneWidth + TerrainField.Verge;
-        return 0.5f * step * ValleyLand.Smooth(reach + TerrainField.Cell * step, reach, d);
+        int k = r * f.Samples + c;
+        float h = f.Heights[k];
+        if (step <= 1) return h;
+        float reach = ValleyPlan.LaneWidth + TerrainField.Verge + TerrainField.Cell * step;
+        return f.RoadDistance[k] < reach ? MathF.Min(h, f.BedHeight[k]) : h;
     }
 
     private static void Rim(TerrainMesh m, int first, int count, float depth, Func<int, int> at, Vector3 outward)
