@@ -81,6 +81,10 @@ public static class TrafficCarBuilder
         placer.wayDisabler = blocker.AddComponent<wayDiabler>();
 
         var fader = root.AddComponent<shaderAlpha>();
+        // a new car fades in where the player can see it, and is whole at once where not
+        fader.Alpha_ = 0f;
+        fader.firstWait = true;
+        fader.speedChange = 2.5f;
         fader.renderObjs = new Renderer?[] { root.Transform.Find(BodyName)!.GameObject.GetComponent<MeshRenderer>() };
         placer.shader = fader;
         return root;
