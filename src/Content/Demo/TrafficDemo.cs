@@ -243,19 +243,7 @@ public static class TrafficDemo
         car.aiControl = root.GetComponent<TrafficAIDriver>();
         car.changeDistance = 4.5f;
 
-        // the obstacle volume: narrower than the car, from the bumper to 8.5 m ahead (a full stop
-        // from cruise speed takes about 6 m), clear of the road
-        var ahead = new GameObject("AIChecker", root.Transform) { Layer = TrafficLayers.Sensors };
-        ahead.Transform.LocalPosition = new Vector3(0f, 0.2f, size.Z * 0.5f + 0.2f + 4.25f);
-        var box = ahead.AddComponent<BoxCollider>();
-        box.Size = new Vector3(1.3f, 0.9f, 8.5f);
-        box.IsTrigger = true;
-        var checker = ahead.AddComponent<AIChecker>();
-        checker.trafficCar = car;
-        var horn = ahead.AddComponent<AudioSource>();
-        horn.SpatialBlend = 1f;
-        checker.beepAudio = horn;
-        checker.beepClips = new AudioClip?[] { Horn(392f), Horn(330f) };
+        TrafficCarBuilder.ObstacleVolume(root, car, size, new AudioClip?[] { Horn(392f), Horn(330f) });
 
         var give = new GameObject("giveWay", root.Transform) { Layer = TrafficLayers.Sensors };
         var giveBox = give.AddComponent<BoxCollider>();

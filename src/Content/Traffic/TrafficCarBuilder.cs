@@ -54,18 +54,7 @@ public static class TrafficCarBuilder
         car.aiControl = root.GetComponent<TrafficAIDriver>();
         car.changeDistance = 4.5f;
 
-        // the obstacle volume: narrower than the car, from the bumper forward, clear of the road
-        var ahead = new GameObject(CheckerName, root.Transform) { Layer = TrafficLayers.Sensors };
-        ahead.Transform.LocalPosition = new Vector3(0f, 0.2f, size.Z * 0.5f + 0.2f + CheckerLength * 0.5f);
-        var box = ahead.AddComponent<BoxCollider>();
-        box.Size = new Vector3(1.3f, 0.9f, CheckerLength);
-        box.IsTrigger = true;
-        var checker = ahead.AddComponent<AIChecker>();
-        checker.trafficCar = car;
-        var horn = ahead.AddComponent<AudioSource>();
-        horn.SpatialBlend = 1f;
-        checker.beepAudio = horn;
-        checker.beepClips = horns;
+        ObstacleVolume(root, car, size, horns);
 
         var give = new GameObject(GiveWayName, root.Transform) { Layer = TrafficLayers.Sensors };
         var giveBox = give.AddComponent<BoxCollider>();
@@ -88,6 +77,43 @@ public static class TrafficCarBuilder
         fader.renderObjs = new Renderer?[] { root.Transform.Find(BodyName)!.GameObject.GetComponent<MeshRenderer>() };
         placer.shader = fader;
         return root;
+    }
+
+    /// <summary>
+    /// The obstacle volume ahead of a car of chassis <paramref name="size"/>: narrower than the car,
+    /// clear of the road, from just ahead of the bumper <see cref="CheckerLength"/> on, in two boxes
+    /// that follow the lane; with the horn on the first.
+    /// </summary>
+    public static AIChecker ObstacleVolume(GameObject root, TrafficCar car, Vector3 size, AudioClip?[] horns)
+    {
+        const float near = 4.5f, gap = 0.45f, height = 0.9f, width = 1.3f;
+        var pivot = new Vector3(0f, 0.2f, size.Z * 0.5f + gap);
+        var ahead = new GameObject(CheckerName, root.Transform) { Layer = TrafficLayers.Sensors };
+        ahead.Transform.LocalPosition = pivot + new Vector3(0f, 0f, near * 0.5f);
+        var box = ahead.AddComponent<BoxCollider>();
+        box.Size = new Vector3(width, height, near);
+        box.IsTrigger = true;
+        var checker = ahead.AddComponent<AIChecker>();
+        checker.trafficCar = car;
+        var horn = ahead.AddComponent<AudioSource>();
+        horn.SpatialBlend = 1f;
+        checker.beepAudio = horn;
+        checker.beepClips = horns;
+
+        var further = new GameObject(CheckerName + " far", root.Transform) { Layer = TrafficLayers.Sensors };
+        further.Transform.LocalPosition = pivot + new Vector3(0f, 0f, near + (CheckerLength - near) * 0.5f);
+        var farCollider = further.AddComponent<BoxCollider>();
+        farCollider.Size = new Vector3(width, height, CheckerLength - near);
+        farCollider.IsTrigger = true;
+        further.AddComponent<AICheckerRelay>().checker = checker;
+
+        var sweep = ahead.AddComponent<ObstacleSweep>();
+        sweep.trafficCar = car;
+        sweep.farBox = further.Transform;
+        sweep.Pivot = pivot;
+        sweep.NearLength = near;
+        sweep.FarLength = CheckerLength - near;
+        return checker;
     }
 
     private static Transform Probe(GameObject root, string name, Vector3 at)

@@ -86,6 +86,8 @@ public sealed partial class LigtoFastTraffic : Behaviour
         {
             var c = posCheckers[i];
             if (c == null || c.SpawnPoint == null || aiCarInst.Length == 0) continue;
+            // a car that drove up to the spawn point since it was chosen would be spawned into
+            if (c.SpawnPoint.disabledForSpawn) continue;
             InstantiateAiCar(Random.Range(0, aiCarInst.Length), c.nholder - 1, c.nWay - 1);
         }
         canSpawn = false;

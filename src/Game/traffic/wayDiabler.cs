@@ -5,7 +5,9 @@ namespace Halvenstrom.Game.traffic;
 
 /// <summary>
 /// The spawn blocker round a traffic car: a sphere trigger that marks every waypoint inside it so no
-/// other car is spawned on top of this one. Removing the car releases them.
+/// other car is spawned on top of this one. Removing the car releases them. Where two cars' blockers
+/// overlap, a waypoint is free only once both have let go (one leaving must not free it under the
+/// other car).
 /// </summary>
 public sealed class wayDiabler : Behaviour
 {
@@ -17,7 +19,7 @@ public sealed class wayDiabler : Behaviour
         var w = other.GameObject.GetComponent<Waypoint>();
         if (w == null) return;
         waypoints.Add(w);
-        w.disabledForSpawn = true;
+        w.Block();
         count = waypoints.Count;
     }
 
@@ -26,8 +28,11 @@ public sealed class wayDiabler : Behaviour
         var w = other.GameObject.GetComponent<Waypoint>();
         if (w == null) return;
         for (int i = waypoints.Count - 1; i >= 0; i--)
-            if (waypoints[i] == w) waypoints.RemoveAt(i);
-        w.disabledForSpawn = false;
+            if (waypoints[i] == w)
+            {
+                waypoints.RemoveAt(i);
+                w.Release();
+            }
         count = waypoints.Count;
     }
 
@@ -38,7 +43,7 @@ public sealed class wayDiabler : Behaviour
         var sphere = GetComponent<Collider>();
         if (sphere != null) sphere.Enabled = false;
         for (int i = 0; i < waypoints.Count; i++)
-            if (waypoints[i] != null) waypoints[i].disabledForSpawn = false;
+            if (waypoints[i] != null) waypoints[i].Release();
         waypoints.Clear();
         count = 0;
         Destroy(GameObject);
