@@ -91,3 +91,108 @@ public sealed class LaneTrafficTests(ITestOutputHelper output)
         Assert.True(aliveLow >= wanted - 2, $"only {aliveLow} of {wanted} cars on the lanes at one time");
     }
 }
+
+public sealed class LaneTrafficSpawnTests
+{
+    [Theory]
+    [InlineData(3, 0, 3, 0, null)]
+    [InlineData(3, -1, 3, -1, null)]
+    [InlineData(-1, 0, -1, 0, null)]
+    [InlineData(42, 0, -1, 0, "has no road 42")]
+    [InlineData(-7, -1, -1, -1, "has no road -7")]
+    [InlineData(3, 1, 3, -1, "road 3 of map 7 has no lane 1")]
+    [InlineData(-1, 2, -1, -1, "no road of map 7 has a lane 2")]
+    public void Forced_roads_and_lanes_are_honoured_and_unknown_ones_fall_back_to_any(int road, int lane, int wantRoad, int wantLane, string? warning)
+    {
+        using var f = new LaneFixture();
+        f.Vehicle.Position = new Vector3(-120f, 0f, -120f);
+        LaneFixture.Manager.SetActiveVehicle(f.Vehicle);
+        LaneFixture.Manager.SetActiveMap(LaneFixture.MapId);
+        for (int i = 0; i < 4; i++) LaneFixture.Manager.SpawnRandomTrafficVehicle(road, lane);
+        var cars = f.Traffic.Cars;
+        Assert.Equal(4, cars.Count);
+        foreach (var c in cars)
+        {
+            Assert.True(c.Placed);
+            if (wantRoad >= 0) Assert.Equal(wantRoad, c.Lane.Segment);
+            if (wantLane >= 0) Assert.Equal(wantLane, c.Lane.Lane);
+        }
+        if (warning != null) Assert.True(f.Warned(warning), $"no warning \"{warning}\"");
+        else Assert.False(f.Warned("lane traffic"));
+    }
+
+    [Fact]
+    public void An_unknown_map_logs_and_spawns_nothing_and_a_known_one_takes_over_afterwards()
+    {
+        using var f = new LaneFixture();
+        var m = LaneFixture.Manager;
+        m.SetActiveVehicle(f.Vehicle);
+        m.SetActiveMap(99);
+        for (int i = 0; i < 5; i++) m.SpawnRandomTrafficVehicle(-1, -1);
+        f.Step(10);
+        Assert.True(f.Warned("no map 99 is registered"));
+        Assert.Equal(default, f.Traffic.Stats);
+        Assert.Null(f.Engine.Find("lane car (lane 0)"));
+
+        m.SetActiveMap(LaneFixture.MapId);
+        m.SpawnRandomTrafficVehicle(-1, -1);
+        Assert.Equal(1, f.Traffic.Stats.Alive);
+    }
+
+    [Fact]
+    public void Cars_left_far_behind_are_moved_near_the_vehicle_again_without_making_new_ones()
+    {
+        var settings = new LaneTrafficSettings { SpawnMin = 30f, SpawnMax = 90f, SpawnMinAhead = 30f, RecycleDistance = 130f };
+        using var f = new LaneFixture(settings);
+        f.Vehicle.Position = new Vector3(-120f, 0f, -120f);
+        f.Start(8);
+        f.Step(60);
+        Assert.Equal(8, f.Traffic.Stats.Alive);
+
+        f.Vehicle.Position = new Vector3(120f, 0f, 120f); // the far corner: every car is now 170 m or more away
+        f.Step(30);
+        var s = f.Traffic.Stats;
+        Assert.True(s.Recycled >= 8, $"only {s.Recycled} recycled");
+        Assert.Equal(8, s.Spawned);
+        Assert.Equal(8, s.Alive);
+        foreach (var c in f.Traffic.Cars)
+            Assert.True(Vector3.Distance(c.GameObject.Transform.Position, f.Vehicle.Position) < 130f);
+    }
+
+    [Fact]
+    public void A_car_held_by_something_it_cannot_see_is_recycled_after_20_s_and_the_one_behind_waits_clear_of_it()
+    {
+        using var f = new LaneFixture();
+        var m = LaneFixture.Manager;
+        // the road from the west side's T junction to the crossroads, driven east
+        int road = f.Graph.Segments.First(s => f.Graph.Nodes[s.From].Position == new Vector3(-120f, 0f, 0f) && f.Graph.Nodes[s.To].Position == Vector3.Zero).Id;
+        var lane = f.Map.Network.Pieces[f.Map.Network.PieceOf(new LaneRef(road, 0, true))];
+        f.Vehicle.Position = new Vector3(-200f, 0f, -100f);
+        m.SetActiveVehicle(f.Vehicle);
+        m.SetActiveMap(LaneFixture.MapId);
+        m.SpawnRandomTrafficVehicle(road, 0);
+        m.SpawnRandomTrafficVehicle(road, 0);
+        // set both down where the test wants them: the leader ahead, the follower 24 m behind, a wall across the lane before the leader
+        var leader = f.Traffic.Cars[0];
+        var follower = f.Traffic.Cars[1];
+        f.Traffic.MoveTo(leader, lane.Id, 4);
+        f.Traffic.MoveTo(follower, lane.Id, 0);
+        var wall = f.Engine.CreateObject("wall");
+        wall.Transform.Position = lane.Points[8] + new Vector3(0f, 1f, 0f);
+        wall.AddComponent<Halvenstrom.Engine.Physics.BoxCollider>().Size = new Vector3(0.5f, 2f, 3f);
+
+        float closest = float.MaxValue;
+        int frames = 0;
+        while (f.Traffic.Stats.Stuck == 0 && frames < 60 * 30)
+        {
+            f.Step();
+            frames++;
+            closest = MathF.Min(closest, Vector3.Distance(leader.GameObject.Transform.Position, follower.GameObject.Transform.Position));
+        }
+        Assert.Equal(1, f.Traffic.Stats.Stuck);
+        Assert.True(frames > 60 * 20, $"recycled after {frames / 60f:F1} s");
+        Assert.True(f.Warned("stuck for 20 s"));
+        Assert.True(closest > 4.2f + 0.5f, $"the follower came within {closest:F2} m of the held car");
+        Assert.True(follower.Body!.Velocity.Length() < 0.3f, "the follower did not wait behind it");
+    }
+}

@@ -56,6 +56,16 @@ public sealed partial class LaneTraffic
         return false;
     }
 
+    /// <summary>Moves one of the cars onto point <paramref name="point"/> of lane piece <paramref name="piece"/> of the active map (a set piece, a test), whatever is there.</summary>
+    public void MoveTo(LaneTrafficCar car, int piece, int point)
+    {
+        var map = Map;
+        if (map == null || !cars.Contains(car) || piece < 0 || piece >= map.Network.LaneCount) return;
+        var p = map.Network.Pieces[piece];
+        car.reserved = -1;
+        SetDown(car, map, piece, Math.Clamp(point, 0, p.Points.Length - 2));
+    }
+
     private bool Clear(Vector3 at, LaneTrafficCar self, float spacing)
     {
         float s2 = spacing * spacing;
