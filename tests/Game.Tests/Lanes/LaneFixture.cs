@@ -55,9 +55,9 @@ internal sealed class LaneFixture : IDisposable
     }
 
     /// <summary>The game's start-up of lane traffic: the vehicle, the map, then <paramref name="cars"/> cars anywhere.</summary>
-    public void Start(int cars)
+    public void Start(int cars, Transform? vehicle = null)
     {
-        Manager.SetActiveVehicle(Vehicle);
+        Manager.SetActiveVehicle(vehicle ?? Vehicle);
         Manager.SetActiveMap(MapId);
         for (int i = 0; i < cars; i++) Manager.SpawnRandomTrafficVehicle(-1, -1);
     }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Halvenstrom.Content.Demo;
+using Halvenstrom.Platform.Traffic;
 using Halvenstrom.Platform.Traffic.Lanes;
 using Halvenstrom.Platform.Traffic.Roads;
 using Xunit.Abstractions;
@@ -194,5 +196,39 @@ public sealed class LaneTrafficSpawnTests
         Assert.True(f.Warned("stuck for 20 s"));
         Assert.True(closest > 4.2f + 0.5f, $"the follower came within {closest:F2} m of the held car");
         Assert.True(follower.Body!.Velocity.Length() < 0.3f, "the follower did not wait behind it");
+    }
+}
+
+public sealed class LaneTrafficLifetimeTests
+{
+    [Fact]
+    public void Traffic_goes_with_its_scene_starts_again_in_the_next_and_engines_side_by_side_keep_their_own()
+    {
+        using var a = new LaneFixture();
+        using var b = new LaneFixture(seed: 2);
+        a.Engine.MakeCurrent();
+        a.Start(5);
+        b.Engine.MakeCurrent();
+        b.Start(3);
+        a.Step(30);
+        b.Step(30);
+        Assert.Equal((5, 3), (a.Traffic.Stats.Alive, b.Traffic.Stats.Alive));
+
+        a.Engine.MakeCurrent();
+        a.Engine.Scenes.Register(1, "again", e => TrafficDemo.Ground(e, 900f));
+        a.Engine.Scenes.Load(1);
+        a.Step(2);
+        Assert.Empty(a.Traffic.Cars);
+        Assert.Null(a.Engine.Find(LaneTraffic.RootName));
+        Assert.Empty(a.Engine.FindObjectsOfType<TrafficAIDriver>());
+        Assert.Equal(3, b.Traffic.Stats.Alive);
+
+        var vehicle = a.Engine.CreateObject("Player").Transform;
+        vehicle.Position = new Vector3(120f, 0f, 120f);
+        a.Start(4, vehicle);
+        a.Step(60);
+        Assert.Equal(4, a.Traffic.Stats.Alive);
+        Assert.Equal(4, a.Engine.FindObjectsOfType<TrafficAIDriver>().Count());
+        Assert.Equal(3, b.Engine.FindObjectsOfType<TrafficAIDriver>().Count());
     }
 }

@@ -20,7 +20,12 @@ public sealed class LaneMap
         PrepareCar = prepareCar;
         Settings = settings;
         RestHeights = new float[templates.Count];
-        for (int i = 0; i < templates.Count; i++) RestHeights[i] = RestHeight(templates[i]);
+        HalfLengths = new float[templates.Count];
+        for (int i = 0; i < templates.Count; i++)
+        {
+            RestHeights[i] = RestHeight(templates[i]);
+            HalfLengths[i] = HalfLength(templates[i]);
+        }
         var spawns = new List<(int, int)>();
         for (int p = 0; p < Network.LaneCount; p++)
         {
@@ -40,8 +45,23 @@ public sealed class LaneMap
     /// <summary>Height of each template's root above flat ground at rest, metres.</summary>
     internal float[] RestHeights { get; }
 
+    /// <summary>Half the length of each template's solid boxes, nose to tail, metres.</summary>
+    internal float[] HalfLengths { get; }
+
     /// <summary>Every point a car may be set down on: a lane piece and a point of it that has one after it.</summary>
     internal (int Piece, int Point)[] SpawnPoints { get; }
+
+    private static float HalfLength(GameObject template)
+    {
+        float half = 0f;
+        foreach (var box in template.GetComponentsInChildren<BoxCollider>(includeInactive: true))
+        {
+            if (box.IsTrigger) continue;
+            var centre = template.Transform.InverseTransformPoint(box.Transform.TransformPoint(box.Center));
+            half = MathF.Max(half, MathF.Abs(centre.Z) + box.Size.Z * 0.5f);
+        }
+        return half > 0.5f ? half : 2.3f;
+    }
 
     // the root's height over the ground when the springs are at their working point
     private static float RestHeight(GameObject template)

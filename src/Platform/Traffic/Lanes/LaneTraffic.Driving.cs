@@ -120,7 +120,7 @@ public sealed partial class LaneTraffic
         var fwd = Flat(tr.Forward);
         var right = new Vector3(fwd.Z, 0f, -fwd.X);
         float speed = c.Body != null ? MathF.Max(0f, Vector3.Dot(c.Body.Velocity, fwd)) : 0f;
-        float watch = 6f + speed * 1.2f + st.CarLength;
+        float watch = 6f + speed * 1.2f + c.halfLength * 2f;
         float half = st.WatchWidth * 0.5f;
         float best = float.PositiveInfinity, bestSpeed = 0f;
         int blocker = NoBlocker;
@@ -160,7 +160,7 @@ public sealed partial class LaneTraffic
                 if (z <= 0f || z > watch || MathF.Abs(x) > half || Vector3.Dot(fwd, ofwd) < -0.5f) continue;
                 gap = z;
             }
-            float clear = gap - st.CarLength;
+            float clear = gap - c.halfLength - o.halfLength;
             if (clear < best)
             {
                 best = clear;
@@ -171,13 +171,13 @@ public sealed partial class LaneTraffic
         }
         // the way through the next node: asked for in good time, held until the car is clear of it
         var current = net.Pieces[c.route[0]];
-        if (!current.IsConnector && c.reserved >= 0 && c.reserved != c.route[1] && c.along > st.CarLength * 0.5f + 1f) c.reserved = -1;
+        if (!current.IsConnector && c.reserved >= 0 && c.reserved != c.route[1] && c.along > c.halfLength + 1f) c.reserved = -1;
         if (!current.IsConnector && c.reserved != c.route[1] && toEnd < ReserveDistance)
         {
             if (c.reserved < 0 && Free(net.Pieces[c.route[1]], c)) c.reserved = c.route[1];
             else
             {
-                float line = toEnd - st.CarLength * 0.5f - 0.5f + st.StopGap;
+                float line = toEnd - c.halfLength - 0.5f + st.StopGap;
                 if (line < best)
                 {
                     best = line;
@@ -191,9 +191,10 @@ public sealed partial class LaneTraffic
         {
             var d = Vehicle.Position - pos;
             float z = d.X * fwd.X + d.Z * fwd.Z, x = d.X * right.X + d.Z * right.Z;
-            if (z > 0f && z < watch && MathF.Abs(x) < half + 0.3f && z - st.CarLength < best)
+            float clear = z - c.halfLength - st.VehicleLength * 0.5f;
+            if (z > 0f && z < watch && MathF.Abs(x) < half + 0.3f && clear < best)
             {
-                best = z - st.CarLength;
+                best = clear;
                 blocker = VehicleBlocker;
                 crossing = true;
                 bestSpeed = vehicleBody != null ? MathF.Max(0f, Vector3.Dot(vehicleBody.Velocity, fwd)) : 0f;

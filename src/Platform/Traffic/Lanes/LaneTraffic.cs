@@ -195,7 +195,7 @@ public sealed partial class LaneTraffic
         }
         var targets = new Transform[3];
         for (int i = 0; i < targets.Length; i++) targets[i] = Engine.CreateObject("target", root!.Transform).Transform;
-        var car = new LaneTrafficCar(cars.Count, obj, template, targets) { Network = map.Network };
+        var car = new LaneTrafficCar(cars.Count, obj, template, targets) { Network = map.Network, halfLength = map.HalfLengths[template] };
         if (car.Driver == null || car.Body == null)
             Log.Warning($"lane traffic: template '{map.Templates[template].Name}' has no {(car.Driver == null ? "traffic driver" : "rigid body")}; its cars will not drive");
         if (car.Driver != null) car.Driver.Route = car;

@@ -41,6 +41,9 @@ public sealed class LaneTrafficCar : ITrafficRoute
     internal float along, sinceProgress, waiting, flipped;
     internal bool stopped;
 
+    // half its length, metres: gaps are measured between middles
+    internal float halfLength = 2.3f;
+
     // the curve through a node it may drive (or drives), −1 when none
     internal int reserved = -1;
 

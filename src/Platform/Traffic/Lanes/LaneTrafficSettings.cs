@@ -37,8 +37,8 @@ public sealed class LaneTrafficSettings
     /// <summary>Clear road a car keeps to the car ahead when stopped, metres (bumper to bumper).</summary>
     public float StopGap = 2.5f;
 
-    /// <summary>Length of a car, for gaps measured between middles.</summary>
-    public float CarLength = 4.6f;
+    /// <summary>Length of the vehicle traffic lives round, for the gap kept to it.</summary>
+    public float VehicleLength = 4.8f;
 
     /// <summary>Deceleration a car plans with when closing on the one ahead, m/s².</summary>
     public float FollowDeceleration = 3f;
