@@ -1,0 +1,142 @@
+using System.Numerics;
+using Halvenstrom.Platform.Traffic.Roads;
+
+namespace Halvenstrom.Content.Maps;
+
+/// <summary>A building plot: a rectangle on the ground facing a road, with the building's height.</summary>
+internal readonly record struct CityLot(Vector2 Centre, Vector2 Along, float HalfAlong, float HalfAcross, float Height, int Seed)
+{
+    /// <summary>The plot's four corners (x, z) round its edge.</summary>
+    public Vector2[] Corners()
+    {
+        var across = new Vector2(-Along.Y, Along.X);
+        return new[]
+        {
+            Centre - Along * HalfAlong - across * HalfAcross,
+            Centre + Along * HalfAlong - across * HalfAcross,
+            Centre + Along * HalfAlong + across * HalfAcross,
+            Centre - Along * HalfAlong + across * HalfAcross,
+        };
+    }
+}
+
+/// <summary>
+/// Lays the city's building plots out from its road graph: down both sides of every road, a row of
+/// plots behind the pavement, each kept only where it stays clear of every road and pavement, of
+/// the plots before it and of the places kept free (the harbour, the park, the car park). So a
+/// road that moves takes its buildings with it, and none ever stands on a road.
+/// </summary>
+internal static class CityLots
+{
+    /// <summary>Gap between a pavement's outer edge and a building's front, metres.</summary>
+    public const float Setback = 1.2f;
+
+    /// <summary>The strips of ground the roads take: centre-line pieces and their half width with pavements.</summary>
+    public static List<(Vector2 A, Vector2 B, float Clear)> Strips(RoadGraph g)
+    {
+        var strips = new List<(Vector2, Vector2, float)>();
+        foreach (var s in g.Segments)
+        {
+            var c = g.Centreline(s);
+            for (int i = 1; i < c.Length; i++)
+                strips.Add((new Vector2(c[i - 1].X, c[i - 1].Z), new Vector2(c[i].X, c[i].Z), s.HalfWidth + s.Pavement));
+        }
+        return strips;
+    }
+
+    /// <summary>How far <paramref name="p"/> is outside the nearest road strip (negative: on it).</summary>
+    public static float Clearance(List<(Vector2 A, Vector2 B, float Clear)> strips, Vector2 p)
+    {
+        float best = float.MaxValue;
+        foreach (var (a, b, clear) in strips)
+        {
+            var ab = b - a;
+            float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(1e-6f, ab.LengthSquared()), 0f, 1f);
+            best = MathF.Min(best, Vector2.Distance(p, a + ab * t) - clear);
+        }
+        return best;
+    }
+
+    public static List<CityLot> Generate(CityPlan plan, RoadGraph g)
+    {
+        var strips = Strips(g);
+        var kept = plan.KeptFree();
+        var lots = new List<CityLot>();
+        var r = new Random(13);
+        foreach (var s in g.Segments)
+        {
+            var line = RoadGraph.Resample(g.Centreline(s), 1f);
+            if (line.Count < 2) continue;
+            float length = 0f;
+            for (int i = 1; i < line.Count; i++) length += Vector3.Distance(line[i - 1], line[i]);
+            foreach (float side in new[] { 1f, -1f })
+            {
+                float at = 2f + (float)r.NextDouble() * 4f;
+                while (at < length - 6f)
+                {
+                    float width = 12f + (float)r.NextDouble() * 16f;
+                    float mid = MathF.Min(at + width / 2f, length);
+                    var p = RoadGraph.At(line, mid);
+                    var ahead = RoadGraph.At(line, MathF.Min(mid + 1f, length)) - RoadGraph.At(line, MathF.Max(mid - 1f, 0f));
+                    var along = Vector2.Normalize(new Vector2(ahead.X, ahead.Z));
+                    var right = new Vector2(along.Y, -along.X) * side;
+                    float front = s.HalfWidth + s.Pavement + Setback;
+                    var ground = new Vector2(p.X, p.Z);
+                    // downtown grows tall round the market crossing, low sheds out by the edge
+                    float town = MathF.Exp(-(ground - new Vector2(0f, 10f)).LengthSquared() / (170f * 170f));
+                    float depth = 12f + (float)r.NextDouble() * 14f;
+                    float height = 7f + town * (10f + (float)r.NextDouble() * 45f) + (float)r.NextDouble() * 8f;
+                    if (town > 0.45f && r.NextDouble() < 0.22) height += 30f + (float)r.NextDouble() * 30f;
+                    for (int attempt = 0; attempt < 3; attempt++)
+                    {
+                        var lot = new CityLot(ground + right * (front + depth / 2f), along, width / 2f - 0.6f, depth / 2f, height, r.Next());
+                        if (Fits(lot, strips, kept, lots))
+                        {
+                            lots.Add(lot);
+                            break;
+                        }
+                        depth *= 0.65f;
+                        if (depth < 8f) break;
+                    }
+                    at += width + (float)r.NextDouble() * 2f;
+                }
+            }
+        }
+        return lots;
+    }
+
+    private static bool Fits(CityLot lot, List<(Vector2 A, Vector2 B, float Clear)> strips, List<(Vector2 Min, Vector2 Max)> kept, List<CityLot> lots)
+    {
+        var corners = lot.Corners();
+        // the edge sampled closer than the narrowest road: no road can pass between two samples
+        for (int i = 0; i < 4; i++)
+        {
+            var a = corners[i];
+            var b = corners[(i + 1) % 4];
+            int n = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / 2f));
+            for (int k = 0; k < n; k++)
+                if (Clearance(strips, Vector2.Lerp(a, b, k / (float)n)) < 0.3f) return false;
+        }
+        foreach (var (min, max) in kept)
+            if (Overlap(corners, new[] { min, new Vector2(max.X, min.Y), max, new Vector2(min.X, max.Y) })) return false;
+        foreach (var other in lots)
+            if (Vector2.DistanceSquared(other.Centre, lot.Centre) < 60f * 60f && Overlap(corners, other.Corners(), 0.4f)) return false;
+        return true;
+    }
+
+    /// <summary>Whether two convex quads overlap (separating axes), with a gap of <paramref name="gap"/> counting as touching.</summary>
+    public static bool Overlap(Vector2[] a, Vector2[] b, float gap = 0f)
+    {
+        foreach (var poly in new[] { a, b })
+            for (int i = 0; i < poly.Length; i++)
+            {
+                var e = poly[(i + 1) % poly.Length] - poly[i];
+                var axis = Vector2.Normalize(new Vector2(-e.Y, e.X));
+                float amin = float.MaxValue, amax = float.MinValue, bmin = float.MaxValue, bmax = float.MinValue;
+                foreach (var p in a) { float d = Vector2.Dot(p, axis); amin = MathF.Min(amin, d); amax = MathF.Max(amax, d); }
+                foreach (var p in b) { float d = Vector2.Dot(p, axis); bmin = MathF.Min(bmin, d); bmax = MathF.Max(bmax, d); }
+                if (amax + gap <= bmin || bmax + gap <= amin) return false;
+            }
+        return true;
+    }
+}
