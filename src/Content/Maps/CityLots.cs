@@ -4,7 +4,7 @@ using Halvenstrom.Platform.Traffic.Roads;
 namespace Halvenstrom.Content.Maps;
 
 /// <summary>A building plot: a rectangle on the ground facing a road, with the building's height.</summary>
-internal readonly record struct CityLot(Vector2 Centre, Vector2 Along, float HalfAlong, float HalfAcross, float Height, int Seed)
+public readonly record struct CityLot(Vector2 Centre, Vector2 Along, float HalfAlong, float HalfAcross, float Height, int Seed)
 {
     /// <summary>The plot's four corners (x, z) round its edge.</summary>
     public Vector2[] Corners()
@@ -26,7 +26,7 @@ internal readonly record struct CityLot(Vector2 Centre, Vector2 Along, float Hal
 /// the plots before it and of the places kept free (the harbour, the park, the car park). So a
 /// road that moves takes its buildings with it, and none ever stands on a road.
 /// </summary>
-internal static class CityLots
+public static class CityLots
 {
     /// <summary>Gap between a pavement's outer edge and a building's front, metres.</summary>
     public const float Setback = 1.2f;
@@ -74,31 +74,39 @@ internal static class CityLots
                 float at = 2f + (float)r.NextDouble() * 4f;
                 while (at < length - 6f)
                 {
-                    float width = 12f + (float)r.NextDouble() * 16f;
-                    float mid = MathF.Min(at + width / 2f, length);
-                    var p = RoadGraph.At(line, mid);
-                    var ahead = RoadGraph.At(line, MathF.Min(mid + 1f, length)) - RoadGraph.At(line, MathF.Max(mid - 1f, 0f));
-                    var along = Vector2.Normalize(new Vector2(ahead.X, ahead.Z));
-                    var right = new Vector2(along.Y, -along.X) * side;
-                    float front = s.HalfWidth + s.Pavement + Setback;
-                    var ground = new Vector2(p.X, p.Z);
-                    // downtown grows tall round the market crossing, low sheds out by the edge
-                    float town = MathF.Exp(-(ground - new Vector2(0f, 10f)).LengthSquared() / (170f * 170f));
-                    float depth = 12f + (float)r.NextDouble() * 14f;
-                    float height = 7f + town * (10f + (float)r.NextDouble() * 45f) + (float)r.NextDouble() * 8f;
-                    if (town > 0.45f && r.NextDouble() < 0.22) height += 30f + (float)r.NextDouble() * 30f;
-                    for (int attempt = 0; attempt < 3; attempt++)
+                    float width = 14f + (float)r.NextDouble() * 16f;
+                    var ground = new Vector2(0f, 0f);
+                    float depth = 0f, height = 0f;
+                    bool placed = false;
+                    for (int attempt = 0; attempt < 4 && !placed; attempt++)
                     {
-                        var lot = new CityLot(ground + right * (front + depth / 2f), along, width / 2f - 0.6f, depth / 2f, height, r.Next());
+                        float mid = MathF.Min(at + width / 2f, length);
+                        var p = RoadGraph.At(line, mid);
+                        var ahead = RoadGraph.At(line, MathF.Min(mid + 1f, length)) - RoadGraph.At(line, MathF.Max(mid - 1f, 0f));
+                        var along = Vector2.Normalize(new Vector2(ahead.X, ahead.Z));
+                        var right = new Vector2(along.Y, -along.X) * side;
+                        float front = s.HalfWidth + s.Pavement + Setback;
+                        ground = new Vector2(p.X, p.Z);
+                        if (attempt == 0)
+                        {
+                            // downtown grows tall round the market crossing, low sheds out by the edge
+                            float town = MathF.Exp(-(ground - new Vector2(0f, 10f)).LengthSquared() / (170f * 170f));
+                            depth = 16f + (float)r.NextDouble() * 12f;
+                            height = 7f + town * (10f + (float)r.NextDouble() * 45f) + (float)r.NextDouble() * 8f;
+                            if (town > 0.45f && r.NextDouble() < 0.22) height += 30f + (float)r.NextDouble() * 30f;
+                        }
+                        var lot = new CityLot(ground + right * (front + depth / 2f), along, width / 2f - 0.5f, depth / 2f, height, r.Next());
                         if (Fits(lot, strips, kept, lots))
                         {
                             lots.Add(lot);
-                            break;
+                            placed = true;
                         }
-                        depth *= 0.65f;
-                        if (depth < 8f) break;
+                        // a smaller plot where the first did not fit: shallower, then narrower
+                        else if (attempt % 2 == 0) depth *= 0.7f;
+                        else width *= 0.7f;
+                        if (depth < 8f || width < 8f) break;
                     }
-                    at += width + (float)r.NextDouble() * 2f;
+                    at += width + (float)r.NextDouble() * 1.5f;
                 }
             }
         }

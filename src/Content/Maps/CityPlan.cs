@@ -10,7 +10,7 @@ namespace Halvenstrom.Content.Maps;
 /// park and the car park. <see cref="Roads"/> turns it into the road graph everything else is
 /// derived from: plots, street lights and the traffic's lanes all follow the graph.
 /// </summary>
-internal sealed class CityPlan
+public sealed class CityPlan
 {
     /// <summary>North-south streets, west to east (x, metres).</summary>
     public float[] Columns = { -210f, -140f, -70f, 0f, 70f, 140f, 210f };
