@@ -96,6 +96,7 @@ internal static class MapScene
         sun.Transform.Rotation = MathEx.Euler(look.SunAngles);
 
         var site = look.Site(e);
+        if (site.Roads != null) e.CreateObject("Road Network").AddComponent<MapRoads>().Graph = site.Roads;
         Edge(e, site.EdgeDistance);
         Beacon(e);
         Hud(e, look);
