@@ -57,6 +57,21 @@ public static class CityLots
         return best;
     }
 
+    /// <summary>A block's ground inside its streets' pavements: the rectangle stepped in from each side until clear of every road.</summary>
+    public static (float X0, float Z0, float X1, float Z1) Interior((float X0, float Z0, float X1, float Z1) block, List<(Vector2 A, Vector2 B, float Clear)> strips)
+    {
+        var (x0, z0, x1, z1) = block;
+        var mid = new Vector2((x0 + x1) / 2f, (z0 + z1) / 2f);
+        float Inset(Vector2 dir, float half)
+        {
+            for (float d = 0f; d < half; d += 0.25f)
+                if (Clearance(strips, mid + dir * (half - d)) > 0.5f) return half - d;
+            return 0f;
+        }
+        float hx = (x1 - x0) / 2f, hz = (z1 - z0) / 2f;
+        return (mid.X - Inset(-Vector2.UnitX, hx), mid.Y - Inset(-Vector2.UnitY, hz), mid.X + Inset(Vector2.UnitX, hx), mid.Y + Inset(Vector2.UnitY, hz));
+    }
+
     public static List<CityLot> Generate(CityPlan plan, RoadGraph g)
     {
         var strips = Strips(g);

@@ -42,9 +42,13 @@ internal static class HarbourCity
         CityGround.Build(e, city.Transform, plan, tiles, EdgeDistance, solid);
         var lots = CityLots.Generate(plan, graph);
         CityBuildings.Build(e, city.Transform, lots, tiles);
+        var strips = CityLots.Strips(graph);
+        CityPark.Build(e, city.Transform, plan, strips, tiles);
+        CityCarPark.Build(e, city.Transform, plan, strips, tiles);
+        var (start, rotation) = plan.Start(graph);
+        CityStreetLights.Build(e, city.Transform, graph, tiles, start);
         tiles.Build(e, city.Transform, solid, lit);
 
-        var (start, rotation) = plan.Start(graph);
         return new MapSite
         {
             Start = start,
