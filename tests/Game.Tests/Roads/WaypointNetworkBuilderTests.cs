@@ -12,7 +12,7 @@ public sealed class WaypointNetworkBuilderTests(ITestOutputHelper output)
     [Fact]
     public void Every_lane_lies_in_exactly_one_closed_loop()
     {
-        var g = RoadFixture.Graph();
+        var g = RoadFixtureScene.Graph();
         var loops = WaypointNetworkBuilder.LaneLoops(g, out var leftOut);
         Assert.Empty(leftOut);
         var seen = new HashSet<LaneRef>();
@@ -33,7 +33,7 @@ public sealed class WaypointNetworkBuilderTests(ITestOutputHelper output)
     public void The_built_network_is_clean_for_the_validator()
     {
         using var f = new GameFixture();
-        var (_, ways) = RoadFixture.Build(f.Engine, RoadFixture.Graph());
+        var (_, ways) = RoadFixture.Build(f.Engine, RoadFixtureScene.Graph());
         f.Step(2);
         var problems = WaypointNetworkValidator.Validate(ways.Transform, f.Engine.Physics, 1 << RoadGraph.RoadLayer);
         foreach (var p in problems.Take(20)) output.WriteLine(p);
