@@ -45,6 +45,7 @@ internal static partial class PineValley
                 }
             }
         }
+        Chapel(e, village.Transform, m, data);
         var houses = e.CreateObject("Village Houses", village.Transform);
         houses.AddComponent<MeshFilter>().SharedMesh = m.ToMesh("Village Houses");
         houses.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Opaque, "village") { Color = Color.White };
@@ -112,6 +113,62 @@ internal static partial class PineValley
         var box = solid.AddComponent<BoxCollider>();
         box.Size = new Vector3(w, floor - foot + h, d);
         box.Center = new Vector3(0f, (floor - foot + h) * 0.5f, 0f);
+    }
+
+    // The chapel that closes the side road: a nave facing the turning place, a tower with a spire.
+    private static void Chapel(GameEngine e, Transform parent, TerrainMesh m, ValleyData data)
+    {
+        var graph = data.Plan.Graph;
+        var line = graph.Centreline(data.Plan.SideRoad);
+        var end = line[^1];
+        var ahead = end - line[^2];
+        ahead.Y = 0f;
+        ahead = Vector3.Normalize(ahead);
+        var side = new Vector3(ahead.Z, 0f, -ahead.X);
+        var centre = end + ahead * 26f;
+        const float w = 9f, d = 16f, h = 7f;
+        float ground = float.MaxValue, top = float.MinValue;
+        foreach (var (u, v) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f), (0f, 0f) })
+        {
+            var p = centre + side * (u * w * 0.5f) + ahead * (v * d * 0.5f);
+            ground = MathF.Min(ground, data.Field.Height(p.X, p.Z));
+            top = MathF.Max(top, data.Field.Height(p.X, p.Z));
+        }
+        var stone = (Color32)Palette.Hex("#d9d2c3");
+        var slate = (Color32)Palette.Hex("#3c3f46");
+        var hx = side * (w * 0.5f);
+        var hz = ahead * (d * 0.5f);
+        var foot = new Vector3(centre.X, ground - 0.4f, centre.Z);
+        float wall = top - ground + 0.4f + h;
+        Box(m, foot, hx, hz, wall, stone);
+        var eave = foot + new Vector3(0f, wall, 0f);
+        var ridge = eave + new Vector3(0f, w * 0.55f, 0f);
+        m.Quad(eave - hx * 1.08f - hz * 1.05f, eave - hx * 1.08f + hz * 1.05f, ridge + hz * 1.05f, ridge - hz * 1.05f, -side + Vector3.UnitY, slate);
+        m.Quad(eave + hx * 1.08f + hz * 1.05f, eave + hx * 1.08f - hz * 1.05f, ridge - hz * 1.05f, ridge + hz * 1.05f, side + Vector3.UnitY, slate);
+        m.Face(eave - hx - hz, eave + hx - hz, ridge - hz, -ahead, stone);
+        m.Face(eave - hx + hz, eave + hx + hz, ridge + hz, ahead, stone);
+        // the tower at the front, toward the road, and its spire
+        var towerFoot = foot - hz - ahead * 2.2f;
+        var thx = side * 2.2f;
+        var thz = ahead * 2.2f;
+        float tower = wall + 6f;
+        Box(m, towerFoot, thx, thz, tower, stone);
+        var spireFoot = towerFoot + new Vector3(0f, tower, 0f);
+        var apex = spireFoot + new Vector3(0f, 7f, 0f);
+        foreach (var (a, b) in new[] { (-thx - thz, thx - thz), (thx - thz, thx + thz), (thx + thz, -thx + thz), (-thx + thz, -thx - thz) })
+            m.Face(spireFoot + a * 1.1f, spireFoot + b * 1.1f, apex, a + b + Vector3.UnitY, slate);
+        Panel(m, towerFoot - thz - ahead * 0.03f + new Vector3(0f, 1.4f, 0f), side * 0.8f, 1.4f, -ahead, (Color32)Palette.Hex("#4a3326"));
+        Panel(m, towerFoot - thz - ahead * 0.03f + new Vector3(0f, tower - 2f, 0f), side * 0.5f, 0.7f, -ahead, (Color32)Palette.Hex("#2b2b30"));
+
+        var solid = e.CreateObject("Chapel", parent);
+        solid.Transform.Position = foot;
+        solid.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(ahead.X, ahead.Z));
+        var nave = solid.AddComponent<BoxCollider>();
+        nave.Size = new Vector3(w, wall, d);
+        nave.Center = new Vector3(0f, wall * 0.5f, 0f);
+        var tall = solid.AddComponent<BoxCollider>();
+        tall.Size = new Vector3(4.4f, tower, 4.4f);
+        tall.Center = new Vector3(0f, tower * 0.5f, -d * 0.5f - 2.2f);
     }
 
     private static void Panel(TerrainMesh m, Vector3 centre, Vector3 halfAcross, float halfUp, Vector3 facing, Color32 colour)
