@@ -20,7 +20,7 @@ internal static partial class PineValley
         var m = new TerrainMesh();
         var graph = data.Plan.Graph;
         int n = 0;
-        foreach (var road in new[] { data.Plan.SideRoad }.Concat(graph.Segments.Where(s => s.Cruise == ValleyPlan.VillageSpeed && s != data.Plan.SideRoad)))
+        foreach (var road in data.Plan.VillageStreets.Prepend(data.Plan.SideRoad))
         {
             var line = graph.Centreline(road);
             float length = graph.Length(road);
