@@ -20,6 +20,7 @@ internal static partial class PineValley
         var m = new TerrainMesh();
         var graph = data.Plan.Graph;
         int n = 0;
+        var plots = new List<Vector3>();
         foreach (var road in data.Plan.VillageStreets.Prepend(data.Plan.SideRoad))
         {
             var line = graph.Centreline(road);
@@ -41,6 +42,7 @@ internal static partial class PineValley
                     var centre = p + right * sign * (road.HalfWidth + 7f + d * 0.5f);
                     if (!ClearOfRoads(data.Field, centre, right, ahead, w, d)) continue;
                     House(e, village.Transform, m, data.Field, centre, -right * sign, w, d, h, n);
+                    plots.Add(centre);
                     n++;
                 }
             }
@@ -49,7 +51,7 @@ internal static partial class PineValley
         var houses = e.CreateObject("Village Houses", village.Transform);
         houses.AddComponent<MeshFilter>().SharedMesh = m.ToMesh("Village Houses");
         houses.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Opaque, "village") { Color = Color.White };
-        Props(e, data, village.Transform, lod);
+        Props(e, data, village.Transform, lod, plots);
     }
 
     // a house's plot (with a yard round it) keeps off every road's carriageway and verge
@@ -194,7 +196,7 @@ internal static partial class PineValley
 
     // Movable props: road-works cones and barriers by the village junction, hay bales in the
     // meadow, crates by the houses. Small rigid bodies tagged "props", hidden when far.
-    private static void Props(GameEngine e, ValleyData data, Transform parent, TerrainLod lod)
+    private static void Props(GameEngine e, ValleyData data, Transform parent, TerrainLod lod, List<Vector3> houses)
     {
         var props = e.CreateObject("Props", parent);
         var plan = data.Plan;
@@ -225,7 +227,7 @@ internal static partial class PineValley
             Prop(e, props.Transform, lod, data.Field, "Barrier", end + across * (i * 2.2f), MathF.Atan2(ahead.X, ahead.Z), barrier, barrierMat, new Vector3(2f, 0.9f, 0.35f), 30f);
         }
         // hay bales in the meadow west of the village
-        var meadow = new Vector2(plan.Village.X - 60f, plan.Village.Z - 45f);
+        var meadow = Meadow(data, houses);
         for (int i = 0; i < 6; i++)
         {
             var p = new Vector3(meadow.X + (i % 3) * 4.5f, 0f, meadow.Y + (i / 3) * 5f);
@@ -237,6 +239,23 @@ internal static partial class PineValley
             var p = Verge(graph, plan.SideRoad, side, 30f + (i % 2) * 1.1f, -(plan.SideRoad.HalfWidth + 3.5f));
             Prop(e, props.Transform, lod, data.Field, "Crate", p + new Vector3(0f, (i / 2) * 0.92f, 0f), 0.2f * i, crate, crateMat, new Vector3(0.9f, 0.9f, 0.9f), 12f);
         }
+    }
+
+    // an open patch near the village for the hay: clear of the houses and the roads, not too steep
+    private static Vector2 Meadow(ValleyData data, List<Vector3> houses)
+    {
+        var village = new Vector2(data.Plan.Village.X, data.Plan.Village.Z);
+        for (float radius = 45f; radius < 120f; radius += 15f)
+            for (int k = 0; k < 12; k++)
+            {
+                float a = k * MathF.Tau / 12f;
+                var p = village + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+                bool clear = data.Field.DistanceToRoad(p.X, p.Y) > ValleyPlan.LaneWidth + 10f && data.Field.DistanceToRoad(p.X + 9f, p.Y + 5f) > ValleyPlan.LaneWidth + 10f;
+                foreach (var h in houses) clear &= Vector2.Distance(p, new Vector2(h.X, h.Z)) > 20f && Vector2.Distance(p + new Vector2(9f, 5f), new Vector2(h.X, h.Z)) > 20f;
+                clear &= MathF.Abs(data.Field.Height(p.X, p.Y) - data.Field.Height(p.X + 9f, p.Y + 5f)) < 2f;
+                if (clear) return p;
+            }
+        return village + new Vector2(-60f, -45f);
     }
 
     private static Vector3 Verge(RoadGraph graph, RoadSegment road, Vector3[] line, float at, float offset)

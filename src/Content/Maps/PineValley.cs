@@ -98,6 +98,7 @@ internal static partial class PineValley
             lod.BlockMax[b] = block.Max;
             lod.BlockTiles[b] = block.Tiles;
         }
+        e.Log.Debug($"terrain: {count} tiles, {trunkSolid.Count} trunks by the roads");
         // trunks by the roads: one static body of capsules
         var trunks = e.CreateObject("Pine Trunks", root.Transform);
         foreach (var foot in trunkSolid)
