@@ -205,6 +205,34 @@ public sealed class PineValleyTests : IDisposable
     }
 
     [Fact]
+    public void A_car_driven_off_the_shore_goes_down_into_the_lake_and_rests_on_its_bed_inside_the_drowning_zone()
+    {
+        var drown = game.Engine.FindObjectsOfType<BoxCollider>().First(b => b.GameObject.Name == "Drown Zone");
+        var surface = game.Engine.FindObjectsOfType<BoxCollider>().First(b => b.GameObject.Name == "Splash Trigger").Transform.Position.Y;
+        // from the west shore, on the lake's long axis, heading east into the water
+        var middle = drown.Transform.Position;
+        var shore = new Vector3(middle.X - 200.37f, 0f, middle.Z + 0.41f);
+        Assert.True(Physics.Raycast(shore + new Vector3(0f, 100f, 0f), -Vector3.UnitY, out var land, 200f, Land, QueryTriggers.Ignore));
+        Assert.True(land.Point.Y > surface, "the start is not on dry land");
+        car.ResetTo(land.Point + new Vector3(0f, 1f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        for (int i = 0; i < 500; i++)
+        {
+            car.throttleInput = 1f;
+            car.steerInput = 0f;
+            game.Host.Step(1, Dt);
+        }
+        var at = car.Transform.Position;
+        Assert.True(at.X > shore.X + 40f, $"the car did not get far: x {at.X - shore.X:0} m from the start");
+        Assert.True(at.Y < surface, $"the car is {at.Y - surface:0.0} m over the water, not in it");
+        Assert.True(Physics.Raycast(at + Vector3.UnitY * 20f, -Vector3.UnitY, out var bed, 60f, Land, QueryTriggers.Ignore) && at.Y > bed.Point.Y - 0.5f,
+            "the car went through the lake's bed");
+        var zone = drown.Transform.Position;
+        var size = drown.Size;
+        Assert.True(MathF.Abs(at.X - zone.X) < size.X / 2f && MathF.Abs(at.Z - zone.Z) < size.Z / 2f && at.Y < zone.Y + size.Y / 2f,
+            "the car is under water outside the drowning zone");
+    }
+
+    [Fact]
     public void The_bridge_carries_a_car_across_the_lake_above_the_water()
     {
         var bridge = roads.Segments.Single(s => s.Bridge);
