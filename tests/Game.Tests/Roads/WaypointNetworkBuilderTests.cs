@@ -57,22 +57,39 @@ public sealed class WaypointNetworkBuilderTests(ITestOutputHelper output)
         Assert.Equal(g.AllLanes().Count(), seen.Count);
     }
 
-    [Fact]
-    public void A_lane_that_cannot_be_closed_into_a_loop_is_left_out_with_a_warning()
+    // a four-lane road with a median from a turning bulb up to a tee with a one-lane street
+    private static (RoadGraph Graph, RoadSegment Avenue) AvenueToTee()
     {
-        // a four-lane road with a median ending in a tee: its inner lanes may neither turn left
-        // nor go on, and nothing may turn into them
         var g = new RoadGraph();
         var a = g.AddNode(new Vector3(0f, 0f, -80f), JunctionKind.End);
         var t = g.AddNode(Vector3.Zero, JunctionKind.Tee);
-        var w = g.AddNode(new Vector3(-80f, 0f, 0f), JunctionKind.End);
-        var e = g.AddNode(new Vector3(80f, 0f, 0f), JunctionKind.End);
         var avenue = g.Connect(a, t, 2);
         avenue.Median = 2f;
-        g.Connect(w, t);
-        g.Connect(t, e);
+        g.Connect(g.AddNode(new Vector3(-80f, 0f, 0f), JunctionKind.End), t);
+        g.Connect(t, g.AddNode(new Vector3(80f, 0f, 0f), JunctionKind.End));
+        return (g, avenue);
+    }
+
+    [Fact]
+    public void Where_a_median_ends_at_a_tee_its_inner_lanes_turn_left_round_its_nose_and_close_their_loops()
+    {
+        var (g, avenue) = AvenueToTee();
+        var inner = new LaneRef(avenue.Id, 1, true);
+        Assert.Contains(g.NextLanes(inner), x => x.Turn == TurnKind.Left);
         WaypointNetworkBuilder.LaneLoops(g, out var leftOut);
-        Assert.Equal(new[] { new LaneRef(avenue.Id, 1, true), new LaneRef(avenue.Id, 1, false) }, leftOut.OrderBy(l => l.Forward ? 0 : 1));
+        Assert.Empty(leftOut);
+    }
+
+    [Fact]
+    public void A_lane_that_cannot_be_closed_into_a_loop_is_left_out_with_a_warning()
+    {
+        // a one-lane road widening to two at a joint: nothing runs into the new inner lane
+        var g = new RoadGraph();
+        var joint = g.AddNode(Vector3.Zero);
+        g.Connect(g.AddNode(new Vector3(0f, 0f, -80f), JunctionKind.End), joint);
+        var wide = g.Connect(joint, g.AddNode(new Vector3(0f, 0f, 80f), JunctionKind.End), 2);
+        WaypointNetworkBuilder.LaneLoops(g, out var leftOut);
+        Assert.Equal(new[] { new LaneRef(wide.Id, 1, true), new LaneRef(wide.Id, 1, false) }, leftOut.OrderBy(l => l.Forward ? 0 : 1));
 
         using var f = new GameFixture();
         var (_, ways) = RoadFixture.Build(f.Engine, g);

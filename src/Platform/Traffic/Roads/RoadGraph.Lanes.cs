@@ -43,7 +43,8 @@ public sealed partial class RoadGraph
     /// Right-hand traffic: a right turn only from the kerb lane into the kerb lane, a left turn only
     /// from the lane next to the centre into the same, straight on into the same lane number (or the
     /// nearest there is). No turning back into oncoming lanes except where the road ends, and no left
-    /// turn off or onto a road with a median.
+    /// turn across a median: off or onto a road whose median runs on through the node. At a joint a
+    /// lane runs on into the same lane of the next road.
     /// </summary>
     public List<(LaneRef Lane, TurnKind Turn)> NextLanes(LaneRef from)
     {
@@ -85,7 +86,9 @@ public sealed partial class RoadGraph
                     lane = 0;
                     break;
                 case TurnKind.Left:
-                    if (s.Median > 0f || t.Median > 0f) continue;
+                    // a median that runs on through the junction is not crossed; where it ends (a
+                    // divided road meeting a tee, say) the way round its nose is open
+                    if (s.Median > 0f && RunsOn(node, s) || t.Median > 0f && RunsOn(node, t)) continue;
                     if (from.Lane != s.LanesEachWay - 1) continue;
                     lane = t.LanesEachWay - 1;
                     break;
@@ -96,6 +99,19 @@ public sealed partial class RoadGraph
             result.Add((new LaneRef(t.Id, lane, forward), turn));
         }
         return result;
+    }
+
+    // true when another road leaves node straight on from where road s meets it: s runs on through
+    private bool RunsOn(int node, RoadSegment s)
+    {
+        var into = Heading(s, atEnd: s.To == node, leaving: false);
+        foreach (var t in SegmentsAt(node))
+        {
+            if (t.Id == s.Id) continue;
+            var onward = Heading(t, atEnd: t.From != node, leaving: true);
+            if (Vector2.Dot(into, onward) > 0.7f) return true;
+        }
+        return false;
     }
 
     /// <summary>
