@@ -1,18 +1,61 @@
 using Halvenstrom.Content.Art;
+using Halvenstrom.Content.Roads;
 using Halvenstrom.Engine;
+using Halvenstrom.Engine.Graphics;
 
 namespace Halvenstrom.Content.Maps;
 
-/// <summary>MAP 1 "Harbour City": the downtown grid, the harbour and its waterfront, by night.</summary>
+/// <summary>
+/// MAP 1 "Harbour City": a downtown grid round a four-lane avenue, the waterfront boulevard along
+/// the harbour basin with its quays and piers, a park and a car park, by night. Everything stands
+/// where the road graph of <see cref="CityPlan"/> leaves room for it.
+/// </summary>
 internal static class HarbourCity
 {
-    private static readonly PlainScenery.Style Plain = new("MAP 1", Palette.Hex("#1c2630"), new[] { 0.2f, 0.5f, 0.8f }, 30, 46f, 6, true, 0);
+    public const float EdgeDistance = 320f;
 
     /// <summary>Plain-data work of the build that a loading screen may do ahead on workers.</summary>
     public static IReadOnlyList<Scenes.MapPreparation> Preparation() => new Scenes.MapPreparation[]
     {
-        new("ground art", 150f, () => ArtCache.Has(PlainScenery.GroundKey(Plain)), () => PlainScenery.Ground(Plain)),
+        new("city facades", 20f, () => ArtCache.Has(CityArt.FacadeKey), () => CityArt.Facade()),
+        new("city windows", 40f, () => ArtCache.Has(CityArt.LitKey), () => CityArt.LitWindows()),
     };
 
-    public static MapSite Build(GameEngine e) => PlainScenery.Build(e, Plain, seed: 3);
+    public static MapSite Build(GameEngine e)
+    {
+        var plan = CityPlan.Default;
+        var graph = plan.Roads();
+        var city = e.CreateObject("Harbour City");
+        RoadBuilder.Build(e, graph, new RoadStyle()).Transform.SetParent(city.Transform);
+
+        var solid = new Material(ShaderKind.Opaque, "city") { MainTexture = CityArt.Facade() };
+        var lit = new Material(ShaderKind.Cutout, "city lights")
+        {
+            MainTexture = CityArt.LitWindows(),
+            Color = new Color(0.35f, 0.3f, 0.25f),
+            EmissionColor = new Color(0.78f, 0.66f, 0.44f),
+            EmissionEnabled = true,
+        };
+        lit.SetFloat(Material.CutoffProperty, 0.4f);
+
+        var tiles = new CityTiles();
+        CityGround.Build(e, city.Transform, plan, tiles, EdgeDistance, solid);
+        var lots = CityLots.Generate(plan, graph);
+        CityBuildings.Build(e, city.Transform, lots, tiles);
+        var strips = CityLots.Strips(graph);
+        CityPark.Build(e, city.Transform, plan, strips, tiles);
+        CityCarPark.Build(e, city.Transform, plan, strips, tiles);
+        var (start, rotation) = plan.Start(graph);
+        CityStreetLights.Build(e, city.Transform, graph, tiles, start);
+        tiles.Build(e, city.Transform, solid, lit);
+
+        return new MapSite
+        {
+            Start = start,
+            StartRotation = rotation,
+            EdgeDistance = EdgeDistance,
+            Floor = plan.BasinFloor - 12f,
+            Roads = graph,
+        };
+    }
 }
