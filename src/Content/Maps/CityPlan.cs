@@ -27,6 +27,9 @@ public sealed class CityPlan
     public float QuayEdge = 176f;
     public float BasinHalfWidth = 250f;
 
+    /// <summary>Where the far shore's quay closes the basin (z), out beyond the edge walls.</summary>
+    public float FarShore = 470f;
+
     /// <summary>Heights: the water's surface and the basin's floor, below the quays at 0.</summary>
     public float WaterLevel = -2.2f;
     public float BasinFloor = -8f;
@@ -172,6 +175,6 @@ public sealed class CityPlan
     public (float X0, float Z0, float X1, float Z1) Block(int column, int row) =>
         (Columns[column], Rows[row], Columns[column + 1], Rows[row + 1]);
 
-    /// <summary>The harbour basin's water area inside the world (x0, z0, x1, z1), reaching out past the edge.</summary>
-    public (float X0, float Z0, float X1, float Z1) Basin => (-BasinHalfWidth, QuayEdge, BasinHalfWidth, LandHalfSize);
+    /// <summary>The harbour basin's water (x0, z0, x1, z1), from the city's quay out past the edge walls to the far shore.</summary>
+    public (float X0, float Z0, float X1, float Z1) Basin => (-BasinHalfWidth, QuayEdge, BasinHalfWidth, FarShore);
 }

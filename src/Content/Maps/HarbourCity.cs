@@ -45,6 +45,8 @@ internal static class HarbourCity
         var strips = CityLots.Strips(graph);
         CityPark.Build(e, city.Transform, plan, strips, tiles);
         CityCarPark.Build(e, city.Transform, plan, strips, tiles);
+        CityHarbour.Build(e, city.Transform, plan, tiles);
+        CitySkyline.Build(e, city.Transform, plan, EdgeDistance, tiles, strips);
         var (start, rotation) = plan.Start(graph);
         CityStreetLights.Build(e, city.Transform, graph, tiles, start);
         tiles.Build(e, city.Transform, solid, lit);
