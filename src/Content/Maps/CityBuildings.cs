@@ -51,6 +51,7 @@ internal static class CityBuildings
                 Walls4(walls, lit, lot.Centre, lot.Along, lot.HalfAlong, lot.HalfAcross, 0f, top, bay, storey, wall, litOffset);
                 Roof(walls, lot.Centre, lot.Along, lot.HalfAlong, lot.HalfAcross, top);
             }
+            if (!solid) continue;
             // something on the roof
             float small = MathF.Min(lot.HalfAlong, lot.HalfAcross);
             var across = new Vector2(-lot.Along.Y, lot.Along.X);

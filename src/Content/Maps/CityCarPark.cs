@@ -49,14 +49,14 @@ internal static class CityCarPark
         // lamps on the deck's corners
         foreach (var (cx, cz) in new[] { (dx0 + 0.6f, dz0 + 0.6f), (dx1 - 0.6f, dz0 + 0.6f), (dx0 + 0.6f, dz1 - 0.6f), (dx1 - 0.6f, dz1 - 0.6f) })
         {
-            m.Prism(new Vector3(cx, 0f, cz), 6, 0.08f, h, 0.08f, h + 3.5f, CityArt.Plain, CityStreetLights.Post);
-            lit.Cube(Matrix4x4.CreateScale(0.5f, 0.16f, 0.5f) * Matrix4x4.CreateTranslation(cx, h + 3.5f, cz), CityArt.Glow, new Color32(255, 255, 255));
+            tiles.Detail(mid).Prism(new Vector3(cx, 0f, cz), 4, 0.08f, h, 0.08f, h + 3.5f, CityArt.Plain, CityStreetLights.Post, cap: false);
+            tiles.DetailLit(mid).Cube(Matrix4x4.CreateScale(0.5f, 0.16f, 0.5f) * Matrix4x4.CreateTranslation(cx, h + 3.5f, cz), CityArt.Glow, new Color32(255, 255, 255));
         }
 
         // bays marked on the open lot, west of the ramp
         for (float bx = x0 + 2f; bx < dx0 - run - 2f; bx += 2.8f)
             foreach (float bz in new[] { z0 + 1f, z1 - 6f })
-                m.Quad(new Vector3(bx, 0.05f, bz), new Vector3(bx + 0.12f, 0.05f, bz), new Vector3(bx + 0.12f, 0.05f, bz + 5f), new Vector3(bx, 0.05f, bz + 5f), Vector3.UnitY, CityArt.Plain, Line);
+                tiles.Detail(mid).Quad(new Vector3(bx, 0.05f, bz), new Vector3(bx + 0.12f, 0.05f, bz), new Vector3(bx + 0.12f, 0.05f, bz + 5f), new Vector3(bx, 0.05f, bz + 5f), Vector3.UnitY, CityArt.Plain, Line);
         // a kicker on the open lot, taking off northward
         float kx = x0 + 14f, kz = z0 + 12f;
         RampAlongZ(root, m, new Vector3(kx, 0f, kz), 7f, 1.6f, 5f, Stripe);

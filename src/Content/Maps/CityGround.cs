@@ -100,14 +100,14 @@ internal static class CityGround
                 m.Quad(new Vector3(x - hw, 0.01f, z), new Vector3(x + hw, 0.01f, z), new Vector3(x + hw, 0.01f, zz), new Vector3(x - hw, 0.01f, zz), Vector3.UnitY, CityArt.Plain, Deck);
                 foreach (float side in new[] { -1f, 1f })
                     m.Quad(new Vector3(x + side * hw, -1f, z), new Vector3(x + side * hw, -1f, zz), new Vector3(x + side * hw, 0.01f, zz), new Vector3(x + side * hw, 0.01f, z), new Vector3(side, 0f, 0f), CityArt.Plain, QuayWall);
-                // piles under both edges
+                // piles under both edges, bollards along them
+                var detail = tiles.Detail(new Vector2(x, (z + zz) / 2f));
                 for (float pz = z + 5f; pz < zz; pz += 10f)
                     foreach (float side in new[] { -1f, 1f })
-                        m.Prism(new Vector3(x + side * (hw - 0.6f), 0f, pz), 6, 0.35f, plan.BasinFloor, 0.35f, -1f, CityArt.Plain, QuayWall);
-                // bollards along the edges
+                        detail.Prism(new Vector3(x + side * (hw - 0.6f), 0f, pz), 4, 0.4f, plan.BasinFloor, 0.4f, -1f, CityArt.Plain, QuayWall, cap: false);
                 for (float pz = z + 2f; pz < zz; pz += 12f)
                     foreach (float side in new[] { -1f, 1f })
-                        m.Prism(new Vector3(x + side * (hw - 0.5f), 0f, pz), 6, 0.22f, 0f, 0.18f, 0.6f, CityArt.Plain, new Color32(40, 42, 46));
+                        detail.Prism(new Vector3(x + side * (hw - 0.5f), 0f, pz), 5, 0.22f, 0f, 0.18f, 0.6f, CityArt.Plain, new Color32(40, 42, 46));
             }
             var end = tiles.Solid(new Vector2(x, z1));
             end.Quad(new Vector3(x - hw, -1f, z1), new Vector3(x + hw, -1f, z1), new Vector3(x + hw, 0.01f, z1), new Vector3(x - hw, 0.01f, z1), Vector3.UnitZ, CityArt.Plain, QuayWall);

@@ -51,16 +51,16 @@ internal static class CityHarbour
         {
             if (plan.Piers.Any(p => MathF.Abs(p.X - x) < p.Width / 2f + 3f)) continue;
             var foot = new Vector3(x, 0f, plan.QuayEdge - 3f);
-            var m = quay.Solid(new Vector2(foot.X, foot.Z));
-            m.Prism(foot, 6, 0.1f, 0f, 0.07f, 4.5f, CityArt.Plain, CityStreetLights.Post);
-            quay.Lit(new Vector2(foot.X, foot.Z)).Prism(foot, 6, 0.28f, 4.5f, 0.2f, 4.95f, CityArt.Glow, new Color32(255, 255, 255));
+            var m = quay.Detail(new Vector2(foot.X, foot.Z));
+            m.Prism(foot, 4, 0.1f, 0f, 0.07f, 4.5f, CityArt.Plain, CityStreetLights.Post, cap: false);
+            quay.DetailLit(new Vector2(foot.X, foot.Z)).Prism(foot, 6, 0.28f, 4.5f, 0.2f, 4.95f, CityArt.Glow, new Color32(255, 255, 255));
             var post = e.CreateObject("Quay Lamp", root.Transform);
             post.Transform.Position = foot + new Vector3(0f, 2.25f, 0f);
             var c = post.AddComponent<CapsuleCollider>();
             c.Radius = 0.1f;
             c.Height = 4.5f;
             for (float b = x + 7.5f; b < x + 29f; b += 7.5f)
-                m.Prism(new Vector3(b, 0f, plan.QuayEdge - 0.5f), 6, 0.22f, 0f, 0.17f, 0.55f, CityArt.Plain, new Color32(40, 42, 46));
+                m.Prism(new Vector3(b, 0f, plan.QuayEdge - 0.5f), 5, 0.22f, 0f, 0.17f, 0.55f, CityArt.Plain, new Color32(40, 42, 46));
         }
     }
 

@@ -11,7 +11,7 @@ namespace Halvenstrom.Content.Maps;
 /// </summary>
 internal static class CitySkyline
 {
-    public static void Build(GameEngine e, Transform parent, CityPlan plan, float edge, CityTiles tiles, List<(Vector2 A, Vector2 B, float Clear)> strips)
+    public static void Build(GameEngine e, Transform parent, CityPlan plan, float edge, CityTiles tiles, CityTiles far, List<(Vector2 A, Vector2 B, float Clear)> strips)
     {
         var r = new Random(47);
         var lots = new List<CityLot>();
@@ -31,7 +31,7 @@ internal static class CitySkyline
         // none in the water
         var (bx0, bz0, bx1, bz1) = plan.Basin;
         lots.RemoveAll(l => l.Centre.X + 30f > bx0 && l.Centre.X - 30f < bx1 && l.Centre.Y + 30f > bz0 && l.Centre.Y - 30f < bz1);
-        CityBuildings.Build(e, parent, lots, tiles, solid: false);
+        CityBuildings.Build(e, parent, lots, far, solid: false);
 
         // trees on the open ground inside the walls, clear of roads, plots and the harbour
         var trees = e.CreateObject("Trees", parent);
@@ -45,7 +45,7 @@ internal static class CitySkyline
             if (CityLots.Clearance(strips, p) < 3f) continue;
             if (kept.Any(k => p.X > k.Min.X - 3f && p.X < k.Max.X + 3f && p.Y > k.Min.Y - 3f && p.Y < k.Max.Y + 3f)) continue;
             if (taken.Any(t => Vector2.DistanceSquared(t, p) < 36f)) continue;
-            CityPark.Tree(e, trees.Transform, tiles.Solid(p), p, 0.9f + (float)r.NextDouble() * 0.5f, CityPark.Leaves[r.Next(CityPark.Leaves.Length)], r.NextDouble() < 0.6);
+            CityPark.Tree(e, trees.Transform, tiles.Detail(p), p, 0.9f + (float)r.NextDouble() * 0.5f, CityPark.Leaves[r.Next(CityPark.Leaves.Length)], r.NextDouble() < 0.6);
             taken.Add(p);
         }
     }
