@@ -1,6 +1,7 @@
 using System.Numerics;
 using Halvenstrom.Content.Hud;
 using Halvenstrom.Content.Scenes;
+using Halvenstrom.Content.Traffic;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.Audio;
 using Halvenstrom.Engine.Graphics;
@@ -13,13 +14,14 @@ namespace Halvenstrom.Content.Demo;
 
 /// <summary>
 /// Scene 103: a two-way road loop (a rounded rectangle) on flat ground, one waypoint lane each way,
-/// a junction where the outer lane may cut across to the inner one, a few traffic cars on each
-/// lane and the player's car behind them.
+/// a junction where the outer lane may cut across to the inner one, the player's car in the infield
+/// and the waypoint traffic spawner keeping civilian cars round it: spawned, driving, fading out
+/// and recycled on the far side.
 /// </summary>
 public static class TrafficDemo
 {
     public const int Scene = 103;
-    public const float HalfX = 45f, HalfZ = 30f, Corner = 16f, RoadWidth = 9f, LaneOffset = 2.2f, Spacing = 6f;
+    public const float HalfX = 110f, HalfZ = 70f, Corner = 22f, RoadWidth = 9f, LaneOffset = 2.2f, Spacing = 6f;
 
     public static void Build(GameEngine e)
     {
@@ -43,7 +45,7 @@ public static class TrafficDemo
         sun.Color = new Color(1f, 0.96f, 0.9f);
         sun.Transform.Rotation = MathEx.Euler(50f, -30f, 0f);
 
-        Ground(e, 400f);
+        Ground(e, 600f);
         var centre = RoundedRect(HalfX, HalfZ, Corner, 2f);
         Road(e, centre);
 
@@ -56,16 +58,9 @@ public static class TrafficDemo
         Junction(outer, inner);
         ways.AddComponent<WaypointNetworkCheck>();
 
-        var template = CarTemplate("Traffic Car", new Color(0.75f, 0.18f, 0.14f));
-        var colours = new[] { new Color(0.75f, 0.18f, 0.14f), new Color(0.2f, 0.45f, 0.75f), new Color(0.9f, 0.85f, 0.75f), new Color(0.25f, 0.6f, 0.3f) };
-        int n = 0;
-        foreach (var lane in new[] { outer, inner })
-            for (int k = 2; k < lane.waypoints.Length; k += lane.waypoints.Length / 3)
-                Spawn(e, template, lane, k, colours[n++ % colours.Length]);
-
         // the player starts in the infield, facing the near straight: a car parked in a lane, or on
         // the verge where a bend's obstacle volume sweeps, would hold the traffic up for good
-        var car = MapCar.Spawn(e, new Vector3(HalfX - 22f, 0f, -6f), MathEx.Euler(0f, 60f, 0f));
+        var car = MapCar.Spawn(e, new Vector3(HalfX - 24f, 0f, -6f), MathEx.Euler(0f, 60f, 0f));
         if (car != null)
         {
             var chase = MapCar.ChaseCamera(camera, cam, car);
@@ -73,10 +68,24 @@ public static class TrafficDemo
         }
         else
         {
-            camera.Transform.Position = new Vector3(0f, 60f, -80f);
-            camera.Transform.LookAt(Vector3.Zero);
+            camera.Transform.Position = new Vector3(HalfX - 30f, 40f, -60f);
+            camera.Transform.LookAt(new Vector3(HalfX - 30f, 0f, 0f));
         }
+
+        // the real spawner, scaled to the loop: cars appear round the camera, drive, and fade out
+        // and go once they are out of reach on the far side
+        WaypointTraffic.Add(e, traffic, camera.Transform, Spawner);
     }
+
+    /// <summary>The spawner's layout in this scene.</summary>
+    public static readonly WaypointTrafficSettings Spawner = new()
+    {
+        MaxCount = 12,
+        HideDistance = 120f,
+        CheckerDistance = 62f,
+        CheckerSize = new Vector3(34f, 16f, 34f),
+        RepeatTime = 1.5f,
+    };
 
     /// <summary>Flat ground with a solid floor.</summary>
     public static GameObject Ground(GameEngine e, float size)
@@ -234,19 +243,7 @@ public static class TrafficDemo
         car.aiControl = root.GetComponent<TrafficAIDriver>();
         car.changeDistance = 4.5f;
 
-        // the obstacle volume: narrower than the car, from the bumper to 8.5 m ahead (a full stop
-        // from cruise speed takes about 6 m), clear of the road
-        var ahead = new GameObject("AIChecker", root.Transform) { Layer = TrafficLayers.Sensors };
-        ahead.Transform.LocalPosition = new Vector3(0f, 0.2f, size.Z * 0.5f + 0.2f + 4.25f);
-        var box = ahead.AddComponent<BoxCollider>();
-        box.Size = new Vector3(1.3f, 0.9f, 8.5f);
-        box.IsTrigger = true;
-        var checker = ahead.AddComponent<AIChecker>();
-        checker.trafficCar = car;
-        var horn = ahead.AddComponent<AudioSource>();
-        horn.SpatialBlend = 1f;
-        checker.beepAudio = horn;
-        checker.beepClips = new AudioClip?[] { Horn(392f), Horn(330f) };
+        TrafficCarBuilder.ObstacleVolume(root, car, size, new AudioClip?[] { Horn(392f), Horn(330f) });
 
         var give = new GameObject("giveWay", root.Transform) { Layer = TrafficLayers.Sensors };
         var giveBox = give.AddComponent<BoxCollider>();

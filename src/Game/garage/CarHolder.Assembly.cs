@@ -133,6 +133,9 @@ public sealed partial class CarHolder
         else
         {
             comboObject.Layer = MapCarLayer;
+            // what traffic meets of the player's car is its body collider: on the player's layer, so
+            // a traffic car it drives up to sounds its horn
+            if (col != null) col.GameObject.Layer = GarageLayer;
             var second = windows ?? bodyFilter;
             if (carv3 != null)
             {

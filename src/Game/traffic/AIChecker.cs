@@ -19,7 +19,12 @@ public sealed class AIChecker : Behaviour
     public AudioClip?[] beepClips = Array.Empty<AudioClip?>();
     public AudioSource? beepAudio;
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other) => Entered(other);
+
+    protected override void OnTriggerExit(Collider other) => Left(other);
+
+    /// <summary>A collider came into the volume (or into a further box of it, see <see cref="AICheckerRelay"/>).</summary>
+    public void Entered(Collider other)
     {
         count += 1;
         aiCars.Add(other.GameObject);
@@ -28,11 +33,17 @@ public sealed class AIChecker : Behaviour
             beepAudio.PlayOneShot(beepClips[Random.Range(0, beepClips.Length)]);
     }
 
-    protected override void OnTriggerExit(Collider other)
+    /// <summary>A collider left the volume (or a further box of it).</summary>
+    public void Left(Collider other)
     {
         count -= 1;
         if (count <= 0) aiCars.Clear();
-        else aiCars.RemoveAll(o => o == other.GameObject);
+        else
+        {
+            var gone = other.GameObject;
+            for (int i = aiCars.Count - 1; i >= 0; i--)
+                if (aiCars[i] == gone) aiCars.RemoveAt(i);
+        }
         trafficCar?.goBrake(count <= 0);
     }
 }

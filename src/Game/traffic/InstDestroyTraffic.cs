@@ -5,16 +5,35 @@ using Halvenstrom.Engine.Physics;
 namespace Halvenstrom.Game.traffic;
 
 /// <summary>
-/// A traffic car's spawn placer: on the driver's first look it puts the car on its spawn waypoint,
-/// facing its first target, laid along the road between its two ground probes and resting on the
-/// ground under its middle. The recycling checks that <see cref="canRepiat"/> starts come with the
-/// traffic manager.
+/// A traffic car's spawn placer and recycler. On the driver's first look it puts the car on its
+/// spawn waypoint, facing its first target, laid along the road between its two ground probes and
+/// resting on the ground under its middle. A car of the traffic manager then checks once a second
+/// how far the player's camera is: beyond <see cref="hideDistance"/> it fades out and is removed at
+/// a later check, which frees its slot and its waypoints; once begun, the removal goes on even if
+/// the player comes back. A car that makes no progress for <see cref="stuckTime"/> with nothing in
+/// its way is recycled the same way, with a log line, so traffic never stays jammed.
 /// </summary>
-public sealed class InstDestroyTraffic : Behaviour
+public sealed partial class InstDestroyTraffic : Behaviour
 {
     public const string LowTerrainName = "TerrainLOW";
 
     [NonSerialized] public bool fullInst;
+
+    /// <summary>Set by the manager.</summary>
+    public LigtoFastTraffic? trafficManager;
+
+    /// <summary>The car's fader.</summary>
+    public shaderAlpha? shader;
+
+    /// <summary>Set by the manager.</summary>
+    public Transform? playerCamera;
+
+    public float distanceNow;
+
+    /// <summary>Set by the manager.</summary>
+    public float hideDistance = 180f;
+
+    [NonSerialized] public bool goHide;
 
     /// <summary>Placement allowed; the template must have it set.</summary>
     public bool canSetPos = true;
@@ -35,6 +54,10 @@ public sealed class InstDestroyTraffic : Behaviour
     public int layerMaskSpawn = PhysicsWorld.DefaultRaycastLayers;
     public bool setByTrafficManager;
     [NonSerialized] public bool canRepiat;
+    [NonSerialized] public float waitRepiat;
+
+    /// <summary>The car's spawn blocker.</summary>
+    public wayDiabler? wayDisabler;
     public bool USEROT = true;
     public bool DebugMode;
 
@@ -78,6 +101,7 @@ public sealed class InstDestroyTraffic : Behaviour
         }
         if (setByTrafficManager) canRepiat = true;
         fullInst = true;
+        progressAnchor = t.Position;
         if (spawnAtSpeed) GetComponent<Rigidbody>()?.AddForce(t.Forward * 200f, ForceMode.Force);
     }
 

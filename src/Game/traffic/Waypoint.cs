@@ -25,6 +25,23 @@ public sealed class Waypoint : Behaviour
     [NonSerialized] public bool useByChecker;
     [NonSerialized] public bool disabledForSpawn;
 
+    /// <summary>Spawn blockers holding this waypoint: it is free again only when the last one lets go.</summary>
+    [NonSerialized] public int blockers;
+
+    /// <summary>One more spawn blocker holds this waypoint.</summary>
+    public void Block()
+    {
+        blockers++;
+        disabledForSpawn = true;
+    }
+
+    /// <summary>A spawn blocker lets go of this waypoint.</summary>
+    public void Release()
+    {
+        if (blockers > 0) blockers--;
+        disabledForSpawn = blockers > 0;
+    }
+
     /// <summary>Drops the waypoint straight down onto whatever is below it; over empty space it stays.</summary>
     public void ToGround()
     {

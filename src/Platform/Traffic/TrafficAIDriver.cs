@@ -16,9 +16,12 @@ namespace Halvenstrom.Platform.Traffic;
 /// <item>Braking: while driving and faster than it wants, the brake is the speed excess (as a
 /// share of the wanted speed) times <see cref="m_BrakeSensitivity"/>, at most full.</item>
 /// <item>With <see cref="m_Driving"/> off or no target: full brake and hand brake.</item>
+/// <item>Whoever runs the car may cap its speed (<see cref="SpeedLimit"/>: lane traffic keeping its
+/// gap) and a siren behind it makes it give way (<see cref="HearSiren"/>).</item>
 /// </list>
+/// Every live driver is listed per engine (<see cref="Live"/>).
 /// </summary>
-public sealed class TrafficAIDriver : Behaviour
+public sealed partial class TrafficAIDriver : Behaviour
 {
     /// <summary>The point it steers and accelerates toward.</summary>
     public Transform? m_Target;
@@ -61,6 +64,9 @@ public sealed class TrafficAIDriver : Behaviour
 
     public TrafficCarController? Controller;
 
+    /// <summary>At most this speed, m/s, whatever the road says; set by whoever runs the car.</summary>
+    [NonSerialized] public float SpeedLimit = float.PositiveInfinity;
+
     [NonSerialized] private Transform? lastTarget;
     [NonSerialized] private Vector3 segmentStart;
     [NonSerialized] private float steer;
@@ -70,10 +76,26 @@ public sealed class TrafficAIDriver : Behaviour
     /// <summary>The speed it wanted in the last step, m/s.</summary>
     public float DesiredSpeed { get; private set; }
 
+    /// <summary>The route past the target; by default the <see cref="ITrafficRoute"/> on the car's object.</summary>
+    public ITrafficRoute? Route
+    {
+        get => route;
+        set => route = value;
+    }
+
     protected override void Awake()
     {
         Controller ??= GetComponent<TrafficCarController>();
-        route = GetComponent<ITrafficRoute>();
+        route ??= GetComponent<ITrafficRoute>();
+    }
+
+    /// <summary>Forgets the line it was following and its steering, for a car that was just moved elsewhere.</summary>
+    public void ResetPursuit()
+    {
+        lastTarget = null;
+        steer = 0f;
+        DesiredSpeed = 0f;
+        StopYielding();
     }
 
     protected override void FixedUpdate()
@@ -81,6 +103,8 @@ public sealed class TrafficAIDriver : Behaviour
         var car = Controller;
         if (car == null) return;
         var target = m_Target;
+        float dt = Time.DeltaTime;
+        UpdateYield(dt);
         if (target == null || target.IsDestroyed || !m_Driving)
         {
             DesiredSpeed = 0f;
@@ -98,6 +122,7 @@ public sealed class TrafficAIDriver : Behaviour
         }
         float speed = MathF.Max(0f, car.ForwardSpeed);
         var aim = AimPoint(pos, goal, MathF.Max(LookAheadMin, speed * LookAheadTime));
+        if (yieldOffset > 0.01f) aim += KerbSide(goal) * yieldOffset;
 
         var local = t.InverseTransformDirection(aim - pos);
         float x = local.X, z = local.Z;
@@ -107,10 +132,9 @@ public sealed class TrafficAIDriver : Behaviour
         if (z < 0f && MathF.Abs(x) < reach * 0.9f) wanted = MathF.Sign(x == 0f ? 1f : x); // behind: full lock round
         else wanted = MathF.Atan(curvature * car.WheelBase) * MathEx.Rad2Deg / MathF.Max(1f, car.MaxSteerAngle);
         wanted = Math.Clamp(wanted, -1f, 1f);
-        float dt = Time.DeltaTime;
         steer += Math.Clamp(wanted - steer, -SteerRate * dt, SteerRate * dt);
 
-        DesiredSpeed = Wanted(t, pos, goal, curvature);
+        DesiredSpeed = MathF.Min(Wanted(t, pos, goal, curvature), MathF.Min(SpeedLimit, YieldSpeedCap()));
         float throttle = 0f, brake = 0f;
         if (speed > DesiredSpeed)
             brake = Math.Clamp((speed - DesiredSpeed) / MathF.Max(1f, DesiredSpeed) * m_BrakeSensitivity, 0f, 1f);

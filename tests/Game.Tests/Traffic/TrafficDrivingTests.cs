@@ -131,32 +131,6 @@ public sealed class TrafficDrivingTests(ITestOutputHelper output)
         Assert.True(car.Transform.Position.Y > 0f, "went through the ground");
     }
 
-    [Fact]
-    public void In_the_traffic_scene_every_car_keeps_going_round_for_two_minutes()
-    {
-        using var f = new GameFixture(Content.GameContent.Register);
-        Assert.True(f.Engine.Scenes.Load(TrafficDemo.Scene));
-        var cars = f.Engine.FindObjectsOfType<TrafficCar>();
-        Assert.True(cars.Length >= 4);
-        var changes = new int[cars.Length];
-        var last = cars.Select(c => c.CurrentWayPoint).ToArray();
-        var stoppedFor = new float[cars.Length];
-        float longestStop = 0f;
-        for (int frame = 0; frame < 60 * 120; frame++)
-        {
-            f.Step();
-            for (int i = 0; i < cars.Length; i++)
-            {
-                if (cars[i].CurrentWayPoint != last[i]) { changes[i]++; last[i] = cars[i].CurrentWayPoint; }
-                stoppedFor[i] = cars[i].GetComponent<Rigidbody>()!.Velocity.Length() < 0.5f ? stoppedFor[i] + 1f / 60f : 0f;
-                longestStop = MathF.Max(longestStop, stoppedFor[i]);
-                Assert.True(cars[i].Transform.Up.Y > 0.8f, $"{cars[i].Name} tipped over");
-            }
-        }
-        output.WriteLine($"waypoints reached: {string.Join(", ", changes)}; longest stop {longestStop:F1} s");
-        Assert.All(changes, n => Assert.True(n > 60, $"a car reached only {n} waypoints"));
-    }
-
     [Theory]
     [InlineData(true, true, 0.5f, 0.25f, 0f)]      // 50 % too fast × 0.5
     [InlineData(true, true, 2f, 1f, 0f)]           // the driving sensitivity: full brake

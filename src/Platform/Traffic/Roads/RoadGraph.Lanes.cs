@@ -58,6 +58,16 @@ public sealed partial class RoadGraph
             result.Add((new LaneRef(s.Id, Math.Min(from.Lane, s.LanesEachWay - 1), !from.Forward), TurnKind.TurnBack));
             return result;
         }
+        if (Nodes[node].Kind == JunctionKind.Joint && degree == 2)
+        {
+            // a joint is no junction: the lane runs on into the same lane of the next road, however sharp the bend
+            foreach (var t in SegmentsAt(node))
+            {
+                if (t.Id == s.Id) continue;
+                result.Add((new LaneRef(t.Id, Math.Min(from.Lane, t.LanesEachWay - 1), t.From == node), TurnKind.Straight));
+            }
+            return result;
+        }
         foreach (var t in SegmentsAt(node))
         {
             if (t.Id == s.Id) continue;

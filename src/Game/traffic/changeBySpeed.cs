@@ -1,0 +1,66 @@
+using System.Numerics;
+using Halvenstrom.Engine;
+
+namespace Halvenstrom.Game.traffic;
+
+/// <summary>
+/// Carries the spawn checkers along with the player, as if they were its child: wherever the
+/// traffic manager puts them, they keep that place relative to the player until the next move.
+/// They follow instead of being parented: under the player's rigid body their trigger boxes would
+/// become part of the car's own body.
+/// </summary>
+public sealed class changeBySpeed : Behaviour
+{
+    public const string PlayerName = "Player";
+
+    [NonSerialized] public bool setedParent;
+    [NonSerialized] private Transform? player;
+    [NonSerialized] private Vector3 localPosition, lastPosition;
+    [NonSerialized] private Quaternion localRotation = Quaternion.Identity, lastRotation = Quaternion.Identity;
+
+    /// <summary>The player the checkers ride with, once found.</summary>
+    public Transform? Player => player;
+
+    protected override void Update()
+    {
+        if (setedParent) return;
+        // our map car is named "Player Car"; the tag says the same
+        var found = Engine.Find(PlayerName) ?? Engine.FindWithTag(PlayerName);
+        if (found == null) return;
+        player = found.Transform;
+        localPosition = Vector3.Zero;
+        localRotation = Quaternion.Identity;
+        Follow();
+        setedParent = true;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!setedParent) return;
+        if (player == null || player.IsDestroyed)
+        {
+            setedParent = false;
+            player = null;
+            return;
+        }
+        var t = Transform;
+        if (t.Position != lastPosition || t.Rotation != lastRotation)
+        {
+            // moved by someone else: that is its new place relative to the player
+            var inverse = Quaternion.Inverse(player.Rotation);
+            localPosition = Vector3.Transform(t.Position - player.Position, inverse);
+            localRotation = Quaternion.Normalize(inverse * t.Rotation);
+        }
+        Follow();
+    }
+
+    private void Follow()
+    {
+        var t = Transform;
+        var rot = Quaternion.Normalize(player!.Rotation * localRotation);
+        var pos = player.Position + Vector3.Transform(localPosition, player.Rotation);
+        t.SetPositionAndRotation(pos, rot);
+        lastPosition = t.Position;
+        lastRotation = t.Rotation;
+    }
+}
