@@ -87,8 +87,8 @@ public sealed class CityPlan
         // the ring's rounded corners: from the side street's last node round to the cross street's
         Corner(g, nodes[0, 1]!, nodes[1, 0]!, new Vector2(Columns[0], Rows[0]));
         Corner(g, nodes[nc - 2, 0]!, nodes[nc - 1, 1]!, new Vector2(Columns[nc - 1], Rows[0]));
-        Corner(g, nodes[nc - 1, nr - 2]!, nodes[nc - 2, nr - 1]!, new Vector2(Columns[nc - 1], Rows[nr - 1]), StreetKind.Boulevard);
-        Corner(g, nodes[1, nr - 1]!, nodes[0, nr - 2]!, new Vector2(Columns[0], Rows[nr - 1]), StreetKind.Boulevard);
+        Corner(g, nodes[nc - 1, nr - 2]!, nodes[nc - 2, nr - 1]!, new Vector2(Columns[nc - 1], Rows[nr - 1]));
+        Corner(g, nodes[1, nr - 1]!, nodes[0, nr - 2]!, new Vector2(Columns[0], Rows[nr - 1]));
         return g;
     }
 
@@ -123,7 +123,7 @@ public sealed class CityPlan
     }
 
     // a road from a to b round the corner point between them, as a quarter circle
-    private void Corner(RoadGraph g, RoadNode a, RoadNode b, Vector2 corner, StreetKind kind = StreetKind.Street)
+    private void Corner(RoadGraph g, RoadNode a, RoadNode b, Vector2 corner)
     {
         var c = new Vector3(corner.X, 0f, corner.Y);
         var toA = Vector3.Normalize(a.Position - c);
@@ -137,7 +137,7 @@ public sealed class CityPlan
             bends[i] = o - CornerRadius * (toB * MathF.Cos(t) + toA * MathF.Sin(t));
         }
         var s = g.Connect(a, b, name: "Ring");
-        Street(s, kind);
+        Street(s, StreetKind.Street);
         s.Cruise = 9f;
         s.Bends = bends;
     }

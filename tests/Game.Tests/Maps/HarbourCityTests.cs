@@ -48,10 +48,12 @@ public sealed class HarbourCityTests : IDisposable
         Assert.True(offset < 0.8f, $"the start is {offset:0.0} m from the middle of lane {lane}");
         Assert.True(Vector3.Dot(car.Transform.Forward, LaneHeading(graph!, lane, at)) > 0.95f, "the car starts facing against its lane");
 
-        // from high above, the first thing every lane meets is the road: no building, lamp, tree or ramp on it
+        // from high above, the first thing every lane (as far as traffic drives it, short of the junction squares) meets is the road:
+        // no building, lamp, tree or ramp on it
         var blocked = new List<string>();
         foreach (var l in graph!.AllLanes())
-            foreach (var p in graph.LanePath(graph.Segments[l.Segment], l.Lane, l.Forward, 5f))
+            foreach (var p in graph.LanePath(graph.Segments[l.Segment], l.Lane, l.Forward, 5f,
+                MathF.Max(graph.JunctionRadius(graph.StartNode(l)), graph.JunctionRadius(graph.EndNode(l)))))
             {
                 // a little off the sample grid: a ray exactly down a shared triangle edge may slip through
                 var q = p + new Vector3(0.137f, 80f, 0.071f);
