@@ -70,9 +70,7 @@ public sealed class CityPlan
                 var a = nodes[c, r];
                 var b = nodes[c, r + 1];
                 if (a == null || b == null) continue;
-                // the avenue's median stops a block short of its ends, where it meets the ring and
-                // the boulevard at tees: its inner lanes turn left there
-                var kind = c != Avenue ? StreetKind.Street : r == 0 || r + 2 == nr ? StreetKind.AvenueEnd : StreetKind.Avenue;
+                var kind = c == Avenue ? StreetKind.Avenue : StreetKind.Street;
                 Street(g.Connect(a, b, name: StreetName(c, true)), kind);
             }
         // east-west streets, the boulevard last
@@ -92,7 +90,7 @@ public sealed class CityPlan
         return g;
     }
 
-    private enum StreetKind { Street, Avenue, AvenueEnd, Boulevard }
+    private enum StreetKind { Street, Avenue, Boulevard }
 
     private static void Street(RoadSegment s, StreetKind kind)
     {
@@ -103,11 +101,6 @@ public sealed class CityPlan
                 s.Median = 3f;
                 s.Pavement = 3.5f;
                 s.Cruise = 14f;
-                break;
-            case StreetKind.AvenueEnd:
-                s.LanesEachWay = 2;
-                s.Pavement = 3.5f;
-                s.Cruise = 13f;
                 break;
             case StreetKind.Boulevard:
                 s.LanesEachWay = 2;

@@ -23,6 +23,14 @@ public sealed class HarbourCityPlanTests
     }
 
     [Fact]
+    public void Every_lane_goes_on_somewhere_at_its_end()
+    {
+        var g = CityPlan.Default.Roads();
+        var stranded = g.AllLanes().Where(l => g.NextLanes(l).Count == 0).ToList();
+        Assert.True(stranded.Count == 0, $"lanes with nowhere to go: {string.Join(", ", stranded.Take(6).Select(l => $"{g.Segments[l.Segment]} lane {l.Lane} {(l.Forward ? "forward" : "back")}"))}");
+    }
+
+    [Fact]
     public void No_plot_reaches_onto_a_road_or_its_pavements_and_none_overlap()
     {
         var plan = CityPlan.Default;
