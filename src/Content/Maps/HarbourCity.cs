@@ -37,8 +37,8 @@ internal static class HarbourCity
         var lit = new Material(ShaderKind.Cutout, "city lights")
         {
             MainTexture = CityArt.LitWindows(),
-            Color = new Color(0.35f, 0.3f, 0.25f),
-            EmissionColor = new Color(0.78f, 0.66f, 0.44f),
+            Color = new Color(0.5f, 0.45f, 0.4f),
+            EmissionColor = new Color(0.9f, 0.72f, 0.42f),
             EmissionEnabled = true,
         };
         lit.SetFloat(Material.CutoffProperty, 0.4f);
