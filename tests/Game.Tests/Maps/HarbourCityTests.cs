@@ -109,6 +109,22 @@ public sealed class HarbourCityTests : IDisposable
         Assert.True(car.Transform.Position.Y > plan.BasinFloor - 1f, $"the car sank through the harbour floor: y {car.Transform.Position.Y:0.0}");
     }
 
+    [Fact]
+    public void The_car_park_s_props_are_tagged_rigid_bodies_that_rest_where_they_were_put()
+    {
+        Map();
+        var props = game!.Engine.FindObjectsOfType<Rigidbody>().Where(b => b.GameObject.CompareTag("props")).ToList();
+        Assert.True(props.Count >= 10, $"only {props.Count} props");
+        Assert.Contains(props, p => p.GameObject.Name == "Cone");
+        Assert.Contains(props, p => p.GameObject.Name == "Barrier");
+        Assert.Contains(props, p => p.GameObject.Name == "Crate");
+        var start = props.ToDictionary(p => p, p => p.Transform.Position);
+        game.Host.Step(250, Dt);
+        // none sinks through the lot or the deck, none is thrown off by a neighbour it was put into
+        Assert.All(props, p => Assert.True(Vector3.Distance(p.Transform.Position, start[p]) < 0.3f,
+            $"{p.GameObject.Name} moved from {start[p]} to {p.Transform.Position}"));
+    }
+
     private sealed class TriggerLog : Behaviour
     {
         public readonly List<string> Entered = new();
