@@ -72,7 +72,7 @@ public sealed class HarbourCityTests : IDisposable
         var plan = CityPlan.Default;
         var (bx0, bz0, bx1, bz1) = plan.Basin;
         var holes = new List<string>();
-        float edge = GameContent.MapEdgeDistance - 2f;
+        float edge = GameContent.MapEdgeDistance(GameContent.Map1Scene) - 2f;
         for (float x = -edge; x <= edge; x += 7f)
             for (float z = -edge; z <= edge; z += 7f)
             {
