@@ -56,6 +56,7 @@ public static partial class RoadBuilder
             }
         }
         var material = new Material(ShaderKind.Opaque, "road") { Color = Color.White };
+        if (style.Grain) material.MainTexture = RoadGrain.Texture;
         tiles.Emit(e, roads.Transform, material, KerbLayer);
         e.Log.Debug($"roads '{graph.Name}': {layout.Roads.Length} roads, {layout.Nodes.Length} nodes, {tiles.Triangles(RoadTiles.Part.Drawn)} triangles drawn, {watch.Elapsed.TotalMilliseconds:F0} ms");
         return roads;
