@@ -47,6 +47,11 @@ public static partial class RoadBuilder
             var ra = layout.Roads[a.Segment];
             var rb = layout.Roads[b.Segment];
             var corner = node.Corners[i];
+            if (corner.Rounded)
+            {
+                RoundedCorner(tiles, layout, a, b, corner, layout.Nodes[n].Position, style);
+                continue;
+            }
             float ta = ra.PaveTrim[a.AtEnd ? 1 : 0, SideIndex(a, false)];
             float tb = rb.PaveTrim[b.AtEnd ? 1 : 0, SideIndex(b, true)];
             var ea = ArmEdge(layout, a, false, ta, top);
@@ -86,6 +91,75 @@ public static partial class RoadBuilder
                 solid.Quad(lowA, ea.Kerb, eb.Kerb, lowB, toCentre, style.Kerb);
             }
         }
+    }
+
+    /// <summary>
+    /// A kerbed corner between arm <paramref name="a"/> and the next arm <paramref name="b"/>: the
+    /// asphalt out to the rounded kerb, the kerb's face and the pavement round it, joining the two
+    /// roads' pavements where they begin.
+    /// </summary>
+    private static void RoundedCorner(RoadTiles tiles, RoadLayout layout, Arm a, Arm b, Corner corner, Vector3 node, RoadStyle style)
+    {
+        const int Pieces = 6;
+        var ta = ArmEdge(layout, a, false, corner.FilletAlongA, SurfaceLift).Kerb;
+        var tb = ArmEdge(layout, b, true, corner.FilletAlongB, SurfaceLift).Kerb;
+        var c = corner.FilletCentre;
+        float from = MathF.Atan2(ta.Z - c.Z, ta.X - c.X), to = MathF.Atan2(tb.Z - c.Z, tb.X - c.X);
+        float sweep = to - from;
+        while (sweep > MathF.PI) sweep -= MathF.Tau;
+        while (sweep < -MathF.PI) sweep += MathF.Tau;
+        float r = corner.FilletRadius;
+        Vector3 At(int k, float radius, float lift)
+        {
+            float u = k / (float)Pieces, angle = from + sweep * u;
+            float y = ta.Y + (tb.Y - ta.Y) * u - SurfaceLift + lift;
+            return new Vector3(c.X + MathF.Cos(angle) * radius, y, c.Z + MathF.Sin(angle) * radius);
+        }
+        var kerb = corner.Kerb + new Vector3(0f, SurfaceLift, 0f);
+        var rim = new List<Vector3>();
+        for (int k = 0; k <= Pieces; k++) rim.Add(At(k, r, SurfaceLift));
+        tiles.Drawn(kerb).Fan(kerb, rim, false, Vector3.UnitY, style.Asphalt);
+        tiles.Surface(kerb).Fan(kerb, rim, false, Vector3.UnitY, style.Asphalt);
+
+        // the pavement: from the rounded kerb out to where the two roads' pavements begin and their outer corner
+        float top = SurfaceLift + KerbHeight;
+        var drawn = tiles.Drawn(kerb);
+        var solid = tiles.Solid(kerb);
+        var ra = layout.Roads[a.Segment];
+        var rb = layout.Roads[b.Segment];
+        float pa = ra.PaveTrim[a.AtEnd ? 1 : 0, SideIndex(a, false)];
+        float pb = rb.PaveTrim[b.AtEnd ? 1 : 0, SideIndex(b, true)];
+        var ea = ArmEdge(layout, a, false, pa, top);
+        var eb = ArmEdge(layout, b, true, pb, top);
+        var outer = corner.Outer + new Vector3(0f, (ea.Outer.Y + eb.Outer.Y) * 0.5f - corner.Outer.Y, 0f);
+        var ring = new List<Vector3>();
+        for (int k = 0; k <= Pieces; k++) ring.Add(At(k, r, top));
+        ring.Add(eb.Kerb);
+        ring.Add(eb.Outer);
+        ring.Add(outer);
+        ring.Add(ea.Outer);
+        ring.Add(ea.Kerb);
+        var hub = new Vector3(c.X, (ta.Y + tb.Y) * 0.5f - SurfaceLift + top, c.Z);
+        drawn.Fan(hub, ring, true, Vector3.UnitY, style.Pavement);
+        solid.Fan(hub, ring, true, Vector3.UnitY, style.Pavement);
+
+        // the kerb's face looks out of the circle onto the junction, and on along the kerb lines to the roads' pavements
+        var lift = new Vector3(0f, KerbHeight, 0f);
+        void Face(Vector3 low0, Vector3 low1, Vector3 facing)
+        {
+            if (Vector3.DistanceSquared(low0, low1) < 1e-4f) return;
+            facing.Y = 0f;
+            drawn.Quad(low0, low1, low1 + lift, low0 + lift, facing, style.Kerb);
+            solid.Quad(low0, low1, low1 + lift, low0 + lift, facing, style.Kerb);
+        }
+        for (int k = 0; k < Pieces; k++)
+        {
+            var low0 = At(k, r, SurfaceLift);
+            var low1 = At(k + 1, r, SurfaceLift);
+            Face(low0, low1, (low0 + low1) * 0.5f - c);
+        }
+        Face(tb, eb.Kerb - lift, tb - c);
+        Face(ea.Kerb - lift, ta, ta - c);
     }
 
     /// <summary>A round turning place where a road ends, with a kerb and pavement round it when the road has them.</summary>

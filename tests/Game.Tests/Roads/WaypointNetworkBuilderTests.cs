@@ -126,6 +126,17 @@ public sealed class WaypointNetworkBuilderTests(ITestOutputHelper output)
         foreach (var p in problems.Take(20)) output.WriteLine(p);
         Assert.Empty(problems);
         Assert.True(f.Logged(LogLevel.Info, "waypoint network 'Ways'") && f.Logged(LogLevel.Info, "0 problems"));
+
+        // a waypoint on the pavement (solid, but no road) and one lifted off the road are named
+        var onPavement = holders[0].waypoints[3];
+        var lifted = holders[0].waypoints[5];
+        var road = RoadFixtureScene.Graph().NearestRoadPoint(onPavement.Transform.Position);
+        onPavement.Transform.Position += Vector3.Normalize(Flat(onPavement.Transform.Position - road.Centre)) * 3f + Vector3.UnitY * 0.14f;
+        lifted.Transform.Position += Vector3.UnitY * 2.5f;
+        problems = WaypointNetworkValidator.Validate(ways.Transform, f.Engine.Physics, RoadMask);
+        Assert.Equal(2, problems.Count);
+        Assert.Contains(problems, p => p.Contains($"'{onPavement.Name}'") && p.Contains("not on a road surface"));
+        Assert.Contains(problems, p => p.Contains($"'{lifted.Name}'") && p.Contains("not on a road surface"));
     }
 
     [Fact]

@@ -56,8 +56,23 @@ public sealed partial class RoadLayout
     /// <summary>One road leaving a node, seen from the node.</summary>
     public readonly record struct Arm(int Segment, bool AtEnd, Vector3 Out, float Angle, float HalfWidth, float Pavement);
 
-    /// <summary>The gap between an arm and the next one anticlockwise: the kerb corner and the pavement's outer corner, when the roads meet at a corner.</summary>
-    public readonly record struct Corner(bool Has, Vector3 Kerb, Vector3 Outer, float KerbAlongA, float KerbAlongB, float OuterAlongA, float OuterAlongB);
+    /// <summary>
+    /// The gap between an arm and the next one anticlockwise, when the roads meet at a corner: where
+    /// their kerb lines cross and their pavements' outer lines cross (with the distances along each
+    /// road), and, between kerbed roads, the rounded kerb: a circle of <see cref="FilletRadius"/>
+    /// round <see cref="FilletCentre"/> touching both kerb lines at <see cref="FilletAlongA"/> and
+    /// <see cref="FilletAlongB"/> along the two roads; the pavement fills the corner from it out to
+    /// the outer corner.
+    /// </summary>
+    public readonly record struct Corner(bool Has, Vector3 Kerb, Vector3 Outer, float KerbAlongA, float KerbAlongB, float OuterAlongA, float OuterAlongB,
+        bool Rounded = false, Vector3 FilletCentre = default, float FilletRadius = 0f, float FilletAlongA = 0f, float FilletAlongB = 0f);
+
+    /// <summary>
+    /// Radius of a kerbed junction corner. A car turning right from a 3.5 m kerb lane on a 4.5 m
+    /// curve that starts 6.25 m out swings round a point 2.75 m out from the corner on both roads:
+    /// a kerb of this radius round that point leaves it the most room.
+    /// </summary>
+    public const float KerbRadius = 2.75f;
 
     public sealed class NodeLayout
     {
@@ -169,6 +184,14 @@ public sealed partial class RoadLayout
             oa = pa;
             ob = pb;
         }
+        if (a.Pavement > 0f && b.Pavement > 0f)
+        {
+            // the kerb rounded off: a circle touching both kerb lines, its pavement inside it
+            float r = KerbRadius;
+            if (Intersect(node, a.Out, leftA * (a.HalfWidth + r), b.Out, rightB * (b.HalfWidth + r), out var c, out float fa, out float fb)
+                && fa < 30f && fb < 30f)
+                return new Corner(true, k, outer, ka, kb, oa, ob, true, c, r, fa, fb);
+        }
         return new Corner(true, k, outer, ka, kb, oa, ob);
     }
 
@@ -213,8 +236,12 @@ public sealed partial class RoadLayout
             road.Trim[end] = trim;
             // pavement sides seen outward: right lies on the road's right when leaving from its first node
             int rightSide = a.AtEnd ? 1 : 0, leftSide = 1 - rightSide;
-            road.PaveTrim[end, rightSide] = before.Has ? Clamp(MathF.Max(trim, before.OuterAlongB), road) : trim;
-            road.PaveTrim[end, leftSide] = after.Has ? Clamp(MathF.Max(trim, after.OuterAlongA), road) : trim;
+            // beside a corner the pavement begins where the corner's pavement ends: past its outer
+            // corner, and past the rounded kerb where there is one
+            road.PaveTrim[end, rightSide] = !before.Has ? trim
+                : Clamp(MathF.Max(before.Rounded ? before.FilletAlongB : trim, before.OuterAlongB), road);
+            road.PaveTrim[end, leftSide] = !after.Has ? trim
+                : Clamp(MathF.Max(after.Rounded ? after.FilletAlongA : trim, after.OuterAlongA), road);
         }
     }
 
