@@ -219,11 +219,13 @@ public sealed class WaypointNetworkBuilderTests(ITestOutputHelper output)
     {
         using var f = new GameFixture();
         var (_, ways) = RoadFixture.Build(f.Engine, RoadFixtureScene.Graph());
-        var holder = Holders(ways).OrderByDescending(h => h.waypoints.Length).First();
+        // the loop past the most junctions
+        var holder = Holders(ways).OrderByDescending(h => h.waypoints.Count(w => w.Turns.Length > 0)).First();
         int start = Array.FindIndex(holder.waypoints, w => w.Turns.Length == 0);
         var car = TrafficDemo.Spawn(f.Engine, TrafficDemo.CarTemplate("car", Color.White), holder, start);
         float lowestUp = 1f, worstDrop = 0f;
-        int offRoad = 0, targets = 0, holderChanges = 0;
+        int offRoad = 0, targets = 0, holderChanges = 0, junctions = 0;
+        bool turning = false;
         var lastTarget = car.wayPoint;
         var lastHolder = car.wayHolder;
         for (int frame = 0; frame < 60 * 60; frame++)
@@ -232,18 +234,24 @@ public sealed class WaypointNetworkBuilderTests(ITestOutputHelper output)
             if (frame < 30) continue;
             var pos = car.Transform.Position;
             lowestUp = MathF.Min(lowestUp, car.Transform.Up.Y);
-            if (!f.Engine.Physics.Raycast(pos + new Vector3(0.07f, 1f, 0.05f), -Vector3.UnitY, out var hit, 4f, RoadMask, QueryTriggers.Ignore))
+            // a ray right along an edge between two triangles can slip through: a second one a little aside
+            RaycastHit hit = default;
+            if (!f.Engine.Physics.Raycast(pos + new Vector3(0.07f, 1f, 0.05f), -Vector3.UnitY, out hit, 4f, RoadMask, QueryTriggers.Ignore)
+                && !f.Engine.Physics.Raycast(pos + new Vector3(-0.06f, 1f, 0.09f), -Vector3.UnitY, out hit, 4f, RoadMask, QueryTriggers.Ignore))
             {
                 if (offRoad++ < 5) output.WriteLine($"off the road at {pos}, heading for {car.wayPoint?.Name} at {car.wayPoint?.Transform.Position}");
             }
             else worstDrop = MathF.Max(worstDrop, hit.Point.Y - pos.Y);
             if (car.wayPoint != lastTarget) { targets++; lastTarget = car.wayPoint; }
             if (car.wayHolder != lastHolder) { holderChanges++; lastHolder = car.wayHolder; }
+            if (car.TurnPointNow && !turning) junctions++;
+            turning = car.TurnPointNow;
         }
-        output.WriteLine($"up {lowestUp:F3}, frames off the road {offRoad}, targets {targets}, holder changes {holderChanges}");
+        output.WriteLine($"up {lowestUp:F3}, frames off the road {offRoad}, targets {targets}, junctions {junctions}, holder changes {holderChanges}, at {car.Transform.Position}");
         Assert.Equal(0, offRoad);
         Assert.True(worstDrop < 0.1f, $"below the road surface by {worstDrop:F2} m");
         Assert.True(lowestUp > 0.9f);
         Assert.True(targets > 60, $"only {targets} waypoints reached");
+        Assert.True(junctions >= 3, $"only {junctions} junctions passed");
     }
 }

@@ -24,8 +24,8 @@ public sealed partial class RoadLayout
     /// <summary>Height of pavements, kerbed medians and kerbs over the road surface.</summary>
     public const float KerbHeight = 0.14f;
 
-    /// <summary>Smallest radius of the paved bulb where a road ends, so that a car can turn there.</summary>
-    public const float MinEndRadius = 7.5f;
+    /// <summary>Smallest radius of the paved bulb where a road ends: a car turns round on a circle of 5.5 m in it with room to spare.</summary>
+    public const float MinEndRadius = 9f;
 
     public readonly RoadGraph Graph;
     public readonly RoadNode[] Nodes;
