@@ -215,6 +215,33 @@ public sealed class WaypointNetworkBuilderTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_traffic_car_turns_round_in_the_bulbs_at_a_roads_ends_without_leaving_the_road()
+    {
+        var g = new RoadGraph();
+        g.Connect(g.AddNode(Vector3.Zero, JunctionKind.End), g.AddNode(new Vector3(0f, 0f, 90f), JunctionKind.End)).Pavement = 2.5f;
+        using var f = new GameFixture();
+        var (_, ways) = RoadFixture.Build(f.Engine, g);
+        var holder = Assert.Single(Holders(ways));
+        var car = TrafficDemo.Spawn(f.Engine, TrafficDemo.CarTemplate("car", Color.White), holder, 2);
+        int offRoad = 0;
+        float north = 0f, south = 90f;
+        for (int frame = 0; frame < 60 * 60; frame++)
+        {
+            f.Step();
+            if (frame < 30) continue;
+            var pos = car.Transform.Position;
+            north = MathF.Max(north, pos.Z);
+            south = MathF.Min(south, pos.Z);
+            if (!f.Engine.Physics.Raycast(pos + new Vector3(0.07f, 1f, 0.05f), -Vector3.UnitY, out _, 4f, RoadMask, QueryTriggers.Ignore)
+                && !f.Engine.Physics.Raycast(pos + new Vector3(-0.06f, 1f, 0.09f), -Vector3.UnitY, out _, 4f, RoadMask, QueryTriggers.Ignore)
+                && offRoad++ < 5) output.WriteLine($"off the road at {pos}");
+        }
+        output.WriteLine($"from z {south:F1} to {north:F1}, {offRoad} frames off the road");
+        Assert.Equal(0, offRoad);
+        Assert.True(north > 93f && south < -3f, "did not reach both bulbs");
+    }
+
+    [Fact]
     public void A_traffic_car_drives_the_town_for_a_minute_on_the_road_taking_turns()
     {
         using var f = new GameFixture();

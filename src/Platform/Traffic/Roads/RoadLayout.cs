@@ -27,6 +27,9 @@ public sealed partial class RoadLayout
     /// <summary>Smallest radius of the paved bulb where a road ends: a car turns round on a circle of 5.5 m in it with room to spare.</summary>
     public const float MinEndRadius = 9f;
 
+    /// <summary>How far back from a road's end its bulb begins to widen, metres: a car swinging out to turn round stays on the asphalt.</summary>
+    public const float EndFlare = 8f;
+
     public readonly RoadGraph Graph;
     public readonly RoadNode[] Nodes;
     public readonly RoadSegment[] Segments;
@@ -216,6 +219,14 @@ public sealed partial class RoadLayout
         var layout = NodeLayouts[n];
         var arms = layout.Arms;
         int count = arms.Length;
+        if (layout.Shape == NodeShape.End && count == 1)
+        {
+            // the carriageway runs to the node; its pavements stop where the bulb's neck flares out
+            var end = arms[0];
+            var r = Roads[end.Segment];
+            float flare = MathF.Min(EndFlare, r.Length * 0.45f);
+            r.PaveTrim[end.AtEnd ? 1 : 0, 0] = r.PaveTrim[end.AtEnd ? 1 : 0, 1] = flare;
+        }
         if (layout.Shape != NodeShape.Junction) return; // ends and joints run to the node
         // each road stops a metre past the kerb corners beside it, so its square is no bigger than
         // the roads crossing it need: a car turning from the kerb lane to the next kerb lane then
