@@ -9,7 +9,8 @@ namespace Halvenstrom.Content.Roads;
 
 /// <summary>
 /// Scene 104, "road fixture": a small town to look at the road builders with: a grid of one-lane
-/// streets 60 m apart round four blocks (rounded corners, a tee on one side), a four-lane avenue
+/// streets 60 m apart round four blocks (three corners rounded, one a sharp bend at a joint, a tee
+/// on one side), a four-lane avenue
 /// with a median down the middle out to turning bulbs beyond the grid, zebra crossings at the
 /// centre, a climbing, banked, bending spur without pavements over a short bridge (joints at its
 /// ends) and down to a dead end; traffic cars on the waypoint network, seen from a camera above the
@@ -47,7 +48,10 @@ public static class RoadFixtureScene
             }
         Corner(g, nodes[0, 1]!, nodes[1, 0]!, Vector3.Zero, "south-west corner");
         Corner(g, nodes[1, 0]!, nodes[2, 1]!, new Vector3(2 * Block, 0f, 0f), "south-east corner");
-        Corner(g, nodes[2, 1]!, nodes[1, 2]!, new Vector3(2 * Block, 0f, 2 * Block), "north-east corner");
+        // the north-east corner a sharp bend at a joint instead
+        var bend = g.AddNode(new Vector3(2 * Block, 0f, 2 * Block));
+        g.Connect(nodes[2, 1]!, bend, name: "east side north");
+        g.Connect(bend, nodes[1, 2]!, name: "north side west");
         Corner(g, nodes[1, 2]!, nodes[0, 1]!, new Vector3(0f, 0f, 2 * Block), "north-west corner");
         var south = g.AddNode(new Vector3(Block, 0f, -40f), JunctionKind.End);
         var north = g.AddNode(new Vector3(Block, 0f, 2 * Block + 40f), JunctionKind.End);
