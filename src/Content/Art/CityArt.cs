@@ -80,18 +80,30 @@ internal static class CityArt
             float floorLit = r.NextDouble() < 0.3 ? 0.75f : 0.22f;
             for (int col = 0; col < LitBays; col++)
             {
-                bool lit = (row == 0 && col == 0) || r.NextDouble() < floorLit;
-                var c = row == 0 && col == 0 ? new Vector3(1f, 0.95f, 0.85f) : colours[r.Next(colours.Length)];
+                bool glow = row == 0 && col == 0;
+                bool lit = glow || r.NextDouble() < floorLit;
+                var c = glow ? new Vector3(1f, 0.95f, 0.85f) : colours[r.Next(colours.Length)];
                 float shade = 0.75f + (float)r.NextDouble() * 0.25f;
+                // what the light comes through: bare glass with its frame, blinds, drawn curtains, a half-lowered blind
+                int look = glow ? -1 : r.Next(4);
                 for (int y = 0; y < bay; y++)
                     for (int x = 0; x < bay; x++)
                     {
                         float u = (x + 0.5f) / bay, v = (y + 0.5f) / bay;
-                        bool inside = u > Window.X + 0.02f && u < Window.Z - 0.02f && v > Window.Y + 0.02f && v < Window.W - 0.02f;
-                        // clear pixels keep the lit colour so that filtering leaves no dark seam round a window
-                        var k = c * (lit ? shade : 0.5f);
-                        if (inside && lit && MathF.Abs(u - 0.5f) < 0.015f) k *= 0.55f;
-                        px[(row * bay + y) * LitSize + col * bay + x] = new Color32(B(k.X), B(k.Y), B(k.Z), (byte)(inside && lit ? 255 : 0));
+                        float wu = (u - Window.X) / (Window.Z - Window.X), wv = (v - Window.Y) / (Window.W - Window.Y);
+                        bool inside = wu > 0.03f && wu < 0.97f && wv > 0.03f && wv < 0.97f;
+                        bool open = look switch
+                        {
+                            0 => MathF.Abs(wu - 0.5f) > 0.025f && MathF.Abs(wv - 0.68f) > 0.03f,
+                            1 => y % 4 != 0,
+                            2 => MathF.Abs(wu - 0.5f) < 0.28f,
+                            3 => wv < 0.58f,
+                            _ => true,
+                        };
+                        // brighter toward the ceiling, as a room lit from above
+                        var k = c * (lit ? shade * (0.8f + 0.2f * wv) : 0.5f);
+                        bool on = inside && lit && open;
+                        px[(row * bay + y) * LitSize + col * bay + x] = new Color32(B(k.X), B(k.Y), B(k.Z), (byte)(on ? 255 : 0));
                     }
             }
         }

@@ -20,13 +20,14 @@ internal static class CityBuildings
         new(168, 150, 126), new(98, 110, 132), new(190, 170, 150), new(140, 96, 80), new(84, 104, 128),
     };
 
-    public static void Build(GameEngine e, Transform parent, IReadOnlyList<CityLot> lots, CityTiles tiles)
+    /// <summary>Buildings on <paramref name="lots"/>; with <paramref name="solid"/> each gets its collider (the backdrop beyond the edge needs none).</summary>
+    public static void Build(GameEngine e, Transform parent, IReadOnlyList<CityLot> lots, CityTiles tiles, bool solid = true, string name = "Building Colliders")
     {
-        var solids = e.CreateObject("Building Colliders", parent);
+        var solids = solid ? e.CreateObject(name, parent) : null;
         foreach (var lot in lots)
         {
             var r = new Random(lot.Seed);
-            var solid = tiles.Solid(lot.Centre);
+            var walls = tiles.Solid(lot.Centre);
             var lit = tiles.Lit(lot.Centre);
             var wall = Walls[r.Next(Walls.Length)];
             bool glass = lot.Height > 45f && r.NextDouble() < 0.5;
@@ -40,25 +41,27 @@ internal static class CityBuildings
             {
                 // a tower stepped back for its top storeys
                 tier = MathF.Round(top * (0.6f + (float)r.NextDouble() * 0.2f) / storey) * storey;
-                Walls4(solid, lit, lot.Centre, lot.Along, lot.HalfAlong, lot.HalfAcross, 0f, tier, bay, storey, wall, litOffset);
-                Roof(solid, lot.Centre, lot.Along, lot.HalfAlong, lot.HalfAcross, tier);
-                Walls4(solid, lit, lot.Centre, lot.Along, lot.HalfAlong * 0.72f, lot.HalfAcross * 0.72f, tier, top, bay, storey, wall, litOffset + new Vector2(3f, 0f));
-                Roof(solid, lot.Centre, lot.Along, lot.HalfAlong * 0.72f, lot.HalfAcross * 0.72f, top);
+                Walls4(walls, lit, lot.Centre, lot.Along, lot.HalfAlong, lot.HalfAcross, 0f, tier, bay, storey, wall, litOffset);
+                Roof(walls, lot.Centre, lot.Along, lot.HalfAlong, lot.HalfAcross, tier);
+                Walls4(walls, lit, lot.Centre, lot.Along, lot.HalfAlong * 0.72f, lot.HalfAcross * 0.72f, tier, top, bay, storey, wall, litOffset + new Vector2(3f, 0f));
+                Roof(walls, lot.Centre, lot.Along, lot.HalfAlong * 0.72f, lot.HalfAcross * 0.72f, top);
             }
             else
             {
-                Walls4(solid, lit, lot.Centre, lot.Along, lot.HalfAlong, lot.HalfAcross, 0f, top, bay, storey, wall, litOffset);
-                Roof(solid, lot.Centre, lot.Along, lot.HalfAlong, lot.HalfAcross, top);
+                Walls4(walls, lit, lot.Centre, lot.Along, lot.HalfAlong, lot.HalfAcross, 0f, top, bay, storey, wall, litOffset);
+                Roof(walls, lot.Centre, lot.Along, lot.HalfAlong, lot.HalfAcross, top);
             }
+            if (!solid) continue;
             // something on the roof
             float small = MathF.Min(lot.HalfAlong, lot.HalfAcross);
             var across = new Vector2(-lot.Along.Y, lot.Along.X);
             var spot = lot.Centre + lot.Along * (float)(r.NextDouble() - 0.5) * lot.HalfAlong * 0.6f + across * (float)(r.NextDouble() - 0.5) * lot.HalfAcross * 0.6f;
             if (r.NextDouble() < 0.35)
-                solid.Prism(new Vector3(spot.X, 0f, spot.Y), 8, small * 0.2f, top, small * 0.2f, top + 3f + small * 0.1f, CityArt.Plain, new Color32(92, 84, 76));
+                walls.Prism(new Vector3(spot.X, 0f, spot.Y), 8, small * 0.2f, top, small * 0.2f, top + 3f + small * 0.1f, CityArt.Plain, new Color32(92, 84, 76));
             else
-                solid.Box(spot, lot.Along, small * 0.3f, small * 0.25f, top, top + 2.6f, CityArt.Plain, new Color32(110, 112, 116));
+                walls.Box(spot, lot.Along, small * 0.3f, small * 0.25f, top, top + 2.6f, CityArt.Plain, new Color32(110, 112, 116));
 
+            if (solids == null) continue;
             var body = e.CreateObject("Building", solids.Transform);
             body.Transform.Position = new Vector3(lot.Centre.X, lot.Height / 2f, lot.Centre.Y);
             body.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-lot.Along.Y, lot.Along.X));

@@ -37,7 +37,7 @@ internal static class CityCarPark
             for (float pz = dz0 + 1f; pz <= dz1 - 0.5f; pz += (dz1 - dz0 - 2f) / 3f)
                 Slab(root, m, new Vector3(px, (h - 0.5f) / 2f, pz), new Vector3(0.7f, h - 0.5f, 0.7f), Concrete);
         float rampZ = (dz0 + dz1) / 2f, rampHalf = 4f, run = 22f;
-        Ramp(root, m, new Vector3(dx0 - run, 0f, rampZ), run, h, rampHalf * 2f, Concrete);
+        Ramp(root, m, new Vector3(dx0 - run, 0f, rampZ), run, h, rampHalf * 2f, Concrete, "Ramp");
         // parapets round the deck, open where the ramp arrives
         float wall = 0.9f;
         Slab(root, m, new Vector3((dx0 + dx1) / 2f, h + wall / 2f, dz0 + 0.15f), new Vector3(dx1 - dx0, wall, 0.3f), Concrete);
@@ -49,19 +49,19 @@ internal static class CityCarPark
         // lamps on the deck's corners
         foreach (var (cx, cz) in new[] { (dx0 + 0.6f, dz0 + 0.6f), (dx1 - 0.6f, dz0 + 0.6f), (dx0 + 0.6f, dz1 - 0.6f), (dx1 - 0.6f, dz1 - 0.6f) })
         {
-            m.Prism(new Vector3(cx, 0f, cz), 6, 0.08f, h, 0.08f, h + 3.5f, CityArt.Plain, CityStreetLights.Post);
-            lit.Cube(Matrix4x4.CreateScale(0.5f, 0.16f, 0.5f) * Matrix4x4.CreateTranslation(cx, h + 3.5f, cz), CityArt.Glow, new Color32(255, 255, 255));
+            tiles.Detail(mid).Prism(new Vector3(cx, 0f, cz), 4, 0.08f, h, 0.08f, h + 3.5f, CityArt.Plain, CityStreetLights.Post, cap: false);
+            tiles.DetailLit(mid).Cube(Matrix4x4.CreateScale(0.5f, 0.16f, 0.5f) * Matrix4x4.CreateTranslation(cx, h + 3.5f, cz), CityArt.Glow, new Color32(255, 255, 255));
         }
 
         // bays marked on the open lot, west of the ramp
         for (float bx = x0 + 2f; bx < dx0 - run - 2f; bx += 2.8f)
             foreach (float bz in new[] { z0 + 1f, z1 - 6f })
-                m.Quad(new Vector3(bx, 0.05f, bz), new Vector3(bx + 0.12f, 0.05f, bz), new Vector3(bx + 0.12f, 0.05f, bz + 5f), new Vector3(bx, 0.05f, bz + 5f), Vector3.UnitY, CityArt.Plain, Line);
-        // a kicker on the open lot, taking off northward
-        float kx = x0 + 14f, kz = z0 + 12f;
-        RampAlongZ(root, m, new Vector3(kx, 0f, kz), 7f, 1.6f, 5f, Stripe);
+                tiles.Detail(mid).Quad(new Vector3(bx, 0.05f, bz), new Vector3(bx + 0.12f, 0.05f, bz), new Vector3(bx + 0.12f, 0.05f, bz + 5f), new Vector3(bx, 0.05f, bz + 5f), Vector3.UnitY, CityArt.Plain, Line);
+        // a kicker in the lot's north strip, taking off east toward the deck's pillars
+        var kicker = new Vector3(x0 + 5f, 0f, (rampZ + rampHalf + z1) / 2f);
+        Ramp(root, m, kicker, 7f, 1.5f, 5f, Stripe, "Kicker");
 
-        Props(e, root, new Vector3(kx, 0f, kz), new Vector3(dx0 - run / 2f, 0f, rampZ), new Vector3((dx0 + dx1) / 2f, h, (dz0 + dz1) / 2f), new Vector2(x0, z0), new Vector2(x1, z1));
+        Props(e, root, kicker, new Vector3(dx0 - run, 0f, rampZ), rampHalf, new Vector3((dx0 + dx1) / 2f, h, (dz0 + dz1) / 2f), new Vector2(x0, z0), new Vector2(dx0, z1));
     }
 
     // a solid block: drawn in the tile, a box collider of its own
@@ -73,8 +73,9 @@ internal static class CityCarPark
         box.Size = size;
     }
 
-    // a ramp rising toward +x from foot (its low end's middle) by rise over run, solid underneath
-    private static void Ramp(GameObject root, CityMesh m, Vector3 foot, float run, float rise, float width, Color32 colour)
+    // a ramp rising toward +x from foot (its low end's middle) by rise over run, solid underneath,
+    // its high end a wall (hidden where it meets the deck)
+    private static void Ramp(GameObject root, CityMesh m, Vector3 foot, float run, float rise, float width, Color32 colour, string name)
     {
         float hw = width / 2f;
         var a0 = foot + new Vector3(0f, 0.02f, -hw);
@@ -90,8 +91,9 @@ internal static class CityCarPark
             var z = foot.Z + side * hw;
             m.Quad(new Vector3(foot.X, 0f, z), new Vector3(foot.X + run, 0f, z), new Vector3(foot.X + run, rise, z), new Vector3(foot.X + run - 0.01f, rise, z), new Vector3(0f, 0f, side), CityArt.Plain, CityGround.QuayWall);
         }
+        m.Quad(b0 - new Vector3(0f, rise, 0f), b1 - new Vector3(0f, rise, 0f), b1, b0, Vector3.UnitX, CityArt.Plain, CityGround.QuayWall);
         float angle = MathF.Atan2(rise, run), length = MathF.Sqrt(run * run + rise * rise);
-        var plate = root.Engine!.CreateObject("Ramp", root.Transform);
+        var plate = root.Engine!.CreateObject(name, root.Transform);
         plate.Transform.Position = (a0 + b1) * 0.5f - up * 0.2f;
         plate.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
         var box = plate.AddComponent<BoxCollider>();
@@ -106,53 +108,27 @@ internal static class CityCarPark
         }
     }
 
-    // the same rising toward +z, ending in a drop
-    private static void RampAlongZ(GameObject root, CityMesh m, Vector3 foot, float run, float rise, float width, Color32 colour)
-    {
-        float hw = width / 2f;
-        var a0 = foot + new Vector3(-hw, 0.02f, 0f);
-        var a1 = foot + new Vector3(hw, 0.02f, 0f);
-        var b0 = foot + new Vector3(-hw, rise, run);
-        var b1 = foot + new Vector3(hw, rise, run);
-        var up = Vector3.Normalize(new Vector3(0f, run, -rise));
-        m.Quad(a0, a1, b1, b0, up, CityArt.Plain, colour);
-        m.Quad(b0 - new Vector3(0f, rise, 0f), b1 - new Vector3(0f, rise, 0f), b1, b0, Vector3.UnitZ, CityArt.Plain, CityGround.QuayWall);
-        foreach (float side in new[] { -1f, 1f })
-        {
-            float x = foot.X + side * hw;
-            m.Quad(new Vector3(x, 0f, foot.Z), new Vector3(x, 0f, foot.Z + run), new Vector3(x, rise, foot.Z + run), new Vector3(x, rise, foot.Z + run - 0.01f), new Vector3(side, 0f, 0f), CityArt.Plain, CityGround.QuayWall);
-        }
-        float angle = MathF.Atan2(rise, run), length = MathF.Sqrt(run * run + rise * rise);
-        var plate = root.Engine!.CreateObject("Kicker", root.Transform);
-        plate.Transform.Position = (a0 + b1) * 0.5f - up * 0.2f;
-        plate.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -angle);
-        plate.AddComponent<BoxCollider>().Size = new Vector3(width, 0.4f, length);
-        foreach (float f in new[] { 0.5f, 0.75f })
-        {
-            float z = foot.Z + run * f, top = rise * f;
-            var fill = root.AddComponent<BoxCollider>();
-            fill.Center = new Vector3(foot.X, top / 2f, (z + foot.Z + run) / 2f);
-            fill.Size = new Vector3(width, top, foot.Z + run - z);
-        }
-    }
-
-    private static void Props(GameEngine e, GameObject root, Vector3 kicker, Vector3 ramp, Vector3 deck, Vector2 min, Vector2 max)
+    // props on the open lot (min to max) and the deck, clear of the ramp from rampFoot (its half width rampHalf) and the kicker
+    private static void Props(GameEngine e, GameObject root, Vector3 kicker, Vector3 rampFoot, float rampHalf, Vector3 deck, Vector2 min, Vector2 max)
     {
         var props = e.CreateObject("Props", root.Transform);
         var cone = ConeMesh();
         var crate = BoxMesh("Crate", new Vector3(1.1f, 1.1f, 1.1f), new Color32(150, 110, 64));
         var barrier = BarrierMesh();
         var orange = new Material(ShaderKind.Opaque, "props") { MainTexture = CityArt.Facade() };
-        // a slalom of cones before the kicker, a row where the ramp starts
-        for (int i = 0; i < 6; i++) Prop(props, "Cone", cone, orange, kicker + new Vector3(i % 2 == 0 ? -1.5f : 1.5f, 0f, -4f - i * 3.2f), 0f, 4f, new Vector3(0.42f, 0.72f, 0.42f));
-        for (int i = 0; i < 5; i++) Prop(props, "Cone", cone, orange, ramp + new Vector3(-12f, 0f, -3f + i * 1.5f), 0f, 4f, new Vector3(0.42f, 0.72f, 0.42f));
+        // a slalom of cones down the lot's south strip, a row either side of the ramp's foot
+        float south = (min.Y + rampFoot.Z - rampHalf) / 2f;
+        for (int i = 0; i < 7; i++) Prop(props, "Cone", cone, orange, new Vector3(min.X + 6f + i * 3.5f, 0f, south + (i % 2 == 0 ? -1.5f : 1.5f)), 0f, 4f, new Vector3(0.42f, 0.72f, 0.42f));
+        foreach (float side in new[] { -1f, 1f })
+            for (int i = 0; i < 3; i++) Prop(props, "Cone", cone, orange, rampFoot + new Vector3(i * 2f, 0f, side * (rampHalf + 0.8f)), 0f, 4f, new Vector3(0.42f, 0.72f, 0.42f));
         // barriers across the deck, crates stacked on it and by the lot's edge
         for (int i = 0; i < 3; i++) Prop(props, "Barrier", barrier, orange, deck + new Vector3(-4f + i * 4f, 0f, 6f), i * 12f, 35f, new Vector3(2f, 1f, 0.45f));
-        Prop(props, "Barrier", barrier, orange, kicker + new Vector3(0f, 0f, 12f), 0f, 35f, new Vector3(2f, 1f, 0.45f));
+        Prop(props, "Barrier", barrier, orange, new Vector3(max.X - 4f, 0f, south), 90f, 35f, new Vector3(2f, 1f, 0.45f));
+        Prop(props, "Barrier", barrier, orange, kicker + new Vector3(16f, 0f, 0f), 90f, 35f, new Vector3(2f, 1f, 0.45f));
         foreach (var (x, y, z) in new[] { (0f, 0f, 0f), (1.15f, 0f, 0f), (0.55f, 1.12f, 0f), (0f, 0f, 1.15f) })
             Prop(props, "Crate", crate, orange, deck + new Vector3(4f + x, y, -6f + z), 0f, 25f, new Vector3(1.1f, 1.1f, 1.1f));
         foreach (var (x, z) in new[] { (0f, 0f), (1.2f, 0.2f), (0.4f, 1.3f) })
-            Prop(props, "Crate", crate, orange, new Vector3(min.X + 3f + x, 0f, max.Y - 10f + z), x * 20f, 25f, new Vector3(1.1f, 1.1f, 1.1f));
+            Prop(props, "Crate", crate, orange, new Vector3(min.X + 2f + x, 0f, min.Y + 2f + z), x * 20f, 25f, new Vector3(1.1f, 1.1f, 1.1f));
         props.AddComponent<CityPropCulling>();
     }
 

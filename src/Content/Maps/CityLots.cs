@@ -48,12 +48,7 @@ public static class CityLots
     public static float Clearance(List<(Vector2 A, Vector2 B, float Clear)> strips, Vector2 p)
     {
         float best = float.MaxValue;
-        foreach (var (a, b, clear) in strips)
-        {
-            var ab = b - a;
-            float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(1e-6f, ab.LengthSquared()), 0f, 1f);
-            best = MathF.Min(best, Vector2.Distance(p, a + ab * t) - clear);
-        }
+        foreach (var strip in strips) best = MathF.Min(best, Distance(strip, p) - strip.Clear);
         return best;
     }
 
@@ -71,6 +66,14 @@ public static class CityLots
         float hx = (x1 - x0) / 2f, hz = (z1 - z0) / 2f;
         return (mid.X - Inset(-Vector2.UnitX, hx), mid.Y - Inset(-Vector2.UnitY, hz), mid.X + Inset(Vector2.UnitX, hx), mid.Y + Inset(Vector2.UnitY, hz));
     }
+
+    private static readonly Lazy<IReadOnlyList<CityLot>> standard = new(() => Generate(CityPlan.Default, CityPlan.Default.Roads()));
+
+    /// <summary>The plots of the standard plan, laid out once per run (on a loading screen's worker when it gets there first).</summary>
+    public static IReadOnlyList<CityLot> Standard => standard.Value;
+
+    /// <summary>Whether <see cref="Standard"/> is laid out already.</summary>
+    public static bool StandardReady => standard.IsValueCreated;
 
     public static List<CityLot> Generate(CityPlan plan, RoadGraph g)
     {
@@ -128,9 +131,15 @@ public static class CityLots
         return lots;
     }
 
-    private static bool Fits(CityLot lot, List<(Vector2 A, Vector2 B, float Clear)> strips, List<(Vector2 Min, Vector2 Max)> kept, List<CityLot> lots)
+    private static bool Fits(CityLot lot, List<(Vector2 A, Vector2 B, float Clear)> all, List<(Vector2 Min, Vector2 Max)> kept, List<CityLot> lots)
     {
         var corners = lot.Corners();
+        // only the roads that pass near the plot can touch it
+        float reach = MathF.Sqrt(lot.HalfAlong * lot.HalfAlong + lot.HalfAcross * lot.HalfAcross) + 1f;
+        var strips = near;
+        strips.Clear();
+        foreach (var strip in all)
+            if (Distance(strip, lot.Centre) < reach + strip.Clear) strips.Add(strip);
         // the edge sampled closer than the narrowest road: no road can pass between two samples
         for (int i = 0; i < 4; i++)
         {
@@ -145,6 +154,17 @@ public static class CityLots
         foreach (var other in lots)
             if (Vector2.DistanceSquared(other.Centre, lot.Centre) < 60f * 60f && Overlap(corners, other.Corners(), 0.4f)) return false;
         return true;
+    }
+
+    [ThreadStatic] private static List<(Vector2 A, Vector2 B, float Clear)>? nearStrips;
+
+    private static List<(Vector2 A, Vector2 B, float Clear)> near => nearStrips ??= new();
+
+    private static float Distance((Vector2 A, Vector2 B, float Clear) strip, Vector2 p)
+    {
+        var ab = strip.B - strip.A;
+        float t = Math.Clamp(Vector2.Dot(p - strip.A, ab) / MathF.Max(1e-6f, ab.LengthSquared()), 0f, 1f);
+        return Vector2.Distance(p, strip.A + ab * t);
     }
 
     /// <summary>Whether two convex quads overlap (separating axes), with a gap of <paramref name="gap"/> counting as touching.</summary>

@@ -82,7 +82,7 @@ internal sealed class CityMesh
     }
 
     /// <summary>A cone-like crown or post: an <paramref name="sides"/>-sided prism from <paramref name="r0"/> at <paramref name="y0"/> to <paramref name="r1"/> at <paramref name="y1"/>, capped when the top has width.</summary>
-    public void Prism(Vector3 foot, int sides, float r0, float y0, float r1, float y1, Vector2 uv, Color32 colour)
+    public void Prism(Vector3 foot, int sides, float r0, float y0, float r1, float y1, Vector2 uv, Color32 colour, bool cap = true)
     {
         for (int i = 0; i < sides; i++)
         {
@@ -106,7 +106,7 @@ internal sealed class CityMesh
             }
             else Quad(p0, p1, q1, q0, n, uv, colour);
         }
-        if (r1 >= 0.001f)
+        if (cap && r1 >= 0.001f)
         {
             int centre = positions.Count;
             Add(foot + new Vector3(0f, y1, 0f), Vector3.UnitY, uv, colour);

@@ -22,6 +22,8 @@ internal static class CityPark
         var mid = new Vector2((x0 + x1) / 2f, (z0 + z1) / 2f);
         var m = tiles.Solid(mid);
         var lit = tiles.Lit(mid);
+        var detail = tiles.Detail(mid);
+        var detailLit = tiles.DetailLit(mid);
         var park = e.CreateObject("Park", parent);
         const float y = 0.03f;
         m.Quad(new Vector3(x0, y, z0), new Vector3(x1, y, z0), new Vector3(x1, y, z1), new Vector3(x0, y, z1), Vector3.UnitY, CityArt.Plain, Grass);
@@ -50,7 +52,7 @@ internal static class CityPark
             if (Vector2.Distance(p, mid) < 9f) continue;
             if (NearPath(p, x0, z0, x1, z1) < 3f) continue;
             float scale = 0.8f + (float)r.NextDouble() * 0.6f;
-            Tree(e, park.Transform, m, p, scale, Leaves[r.Next(Leaves.Length)], r.NextDouble() < 0.4);
+            Tree(e, park.Transform, detail, p, scale, Leaves[r.Next(Leaves.Length)], r.NextDouble() < 0.4);
             placed++;
         }
         // benches beside the fountain, lamps along the paths
@@ -59,14 +61,14 @@ internal static class CityPark
             float a = MathF.PI / 4f + i * MathF.PI / 2f + 0.5f;
             var p = mid + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 8.5f;
             var bench = Matrix4x4.CreateScale(2f, 0.45f, 0.6f) * Matrix4x4.CreateRotationY(-a + MathF.PI / 2f) * Matrix4x4.CreateTranslation(V(p, 0.45f));
-            m.Cube(bench, CityArt.Plain, new Color32(96, 70, 50));
+            detail.Cube(bench, CityArt.Plain, new Color32(96, 70, 50));
         }
         foreach (var (a, b) in new[] { (new Vector2(x0, z0), new Vector2(x1, z1)), (new Vector2(x1, z0), new Vector2(x0, z1)) })
             foreach (float t in new[] { 0.22f, 0.78f })
             {
                 var p = Vector2.Lerp(a, b, t) + Vector2.Normalize(new Vector2(-(b - a).Y, (b - a).X)) * 2.4f;
-                m.Prism(V(p, 0f), 6, 0.08f, 0f, 0.06f, 3.6f, CityArt.Plain, CityStreetLights.Post);
-                lit.Prism(V(p, 0f), 6, 0.25f, 3.6f, 0.25f, 4f, CityArt.Glow, new Color32(255, 255, 255));
+                detail.Prism(V(p, 0f), 4, 0.08f, 0f, 0.06f, 3.6f, CityArt.Plain, CityStreetLights.Post, cap: false);
+                detailLit.Prism(V(p, 0f), 6, 0.25f, 3.6f, 0.25f, 4f, CityArt.Glow, new Color32(255, 255, 255));
                 var post = e.CreateObject("Park Lamp", park.Transform);
                 post.Transform.Position = V(p, 1.8f);
                 var c = post.AddComponent<CapsuleCollider>();
@@ -91,7 +93,7 @@ internal static class CityPark
     public static void Tree(GameEngine e, Transform parent, CityMesh m, Vector2 at, float scale, Color32 leaves, bool pointed)
     {
         var foot = V(at, 0f);
-        m.Prism(foot, 5, 0.22f * scale, 0f, 0.16f * scale, 2.6f * scale, CityArt.Plain, Bark);
+        m.Prism(foot, 4, 0.22f * scale, 0f, 0.16f * scale, 2.6f * scale, CityArt.Plain, Bark, cap: false);
         if (pointed)
         {
             m.Prism(foot, 7, 2.2f * scale, 2f * scale, 0f, 6.5f * scale, CityArt.Plain, leaves);
@@ -99,7 +101,7 @@ internal static class CityPark
         }
         else
         {
-            m.Prism(foot, 7, 1.4f * scale, 2f * scale, 2.6f * scale, 3.8f * scale, CityArt.Plain, leaves);
+            m.Prism(foot, 7, 1.4f * scale, 2f * scale, 2.6f * scale, 3.8f * scale, CityArt.Plain, leaves, cap: false);
             m.Prism(foot, 7, 2.6f * scale, 3.8f * scale, 1.2f * scale, 6.4f * scale, CityArt.Plain, leaves);
         }
         var trunk = e.CreateObject("Tree", parent);

@@ -27,6 +27,9 @@ public sealed class CityPlan
     public float QuayEdge = 176f;
     public float BasinHalfWidth = 250f;
 
+    /// <summary>Where the far shore's quay closes the basin (z), out beyond the edge walls.</summary>
+    public float FarShore = 470f;
+
     /// <summary>Heights: the water's surface and the basin's floor, below the quays at 0.</summary>
     public float WaterLevel = -2.2f;
     public float BasinFloor = -8f;
@@ -67,7 +70,8 @@ public sealed class CityPlan
                 var a = nodes[c, r];
                 var b = nodes[c, r + 1];
                 if (a == null || b == null) continue;
-                Street(g.Connect(a, b, name: StreetName(c, true)), c == Avenue ? StreetKind.Avenue : StreetKind.Street);
+                var kind = c == Avenue ? StreetKind.Avenue : StreetKind.Street;
+                Street(g.Connect(a, b, name: StreetName(c, true)), kind);
             }
         // east-west streets, the boulevard last
         for (int r = 0; r < nr; r++)
@@ -81,8 +85,8 @@ public sealed class CityPlan
         // the ring's rounded corners: from the side street's last node round to the cross street's
         Corner(g, nodes[0, 1]!, nodes[1, 0]!, new Vector2(Columns[0], Rows[0]));
         Corner(g, nodes[nc - 2, 0]!, nodes[nc - 1, 1]!, new Vector2(Columns[nc - 1], Rows[0]));
-        Corner(g, nodes[nc - 1, nr - 2]!, nodes[nc - 2, nr - 1]!, new Vector2(Columns[nc - 1], Rows[nr - 1]), StreetKind.Boulevard);
-        Corner(g, nodes[1, nr - 1]!, nodes[0, nr - 2]!, new Vector2(Columns[0], Rows[nr - 1]), StreetKind.Boulevard);
+        Corner(g, nodes[nc - 1, nr - 2]!, nodes[nc - 2, nr - 1]!, new Vector2(Columns[nc - 1], Rows[nr - 1]));
+        Corner(g, nodes[1, nr - 1]!, nodes[0, nr - 2]!, new Vector2(Columns[0], Rows[nr - 1]));
         return g;
     }
 
@@ -112,7 +116,7 @@ public sealed class CityPlan
     }
 
     // a road from a to b round the corner point between them, as a quarter circle
-    private void Corner(RoadGraph g, RoadNode a, RoadNode b, Vector2 corner, StreetKind kind = StreetKind.Street)
+    private void Corner(RoadGraph g, RoadNode a, RoadNode b, Vector2 corner)
     {
         var c = new Vector3(corner.X, 0f, corner.Y);
         var toA = Vector3.Normalize(a.Position - c);
@@ -126,7 +130,7 @@ public sealed class CityPlan
             bends[i] = o - CornerRadius * (toB * MathF.Cos(t) + toA * MathF.Sin(t));
         }
         var s = g.Connect(a, b, name: "Ring");
-        Street(s, kind);
+        Street(s, StreetKind.Street);
         s.Cruise = 9f;
         s.Bends = bends;
     }
@@ -172,6 +176,6 @@ public sealed class CityPlan
     public (float X0, float Z0, float X1, float Z1) Block(int column, int row) =>
         (Columns[column], Rows[row], Columns[column + 1], Rows[row + 1]);
 
-    /// <summary>The harbour basin's water area inside the world (x0, z0, x1, z1), reaching out past the edge.</summary>
-    public (float X0, float Z0, float X1, float Z1) Basin => (-BasinHalfWidth, QuayEdge, BasinHalfWidth, LandHalfSize);
+    /// <summary>The harbour basin's water (x0, z0, x1, z1), from the city's quay out past the edge walls to the far shore.</summary>
+    public (float X0, float Z0, float X1, float Z1) Basin => (-BasinHalfWidth, QuayEdge, BasinHalfWidth, FarShore);
 }

@@ -59,9 +59,9 @@ internal static class CityStreetLights
         {
             var (foot, reach, twin) = place;
             var at = new Vector2(foot.X, foot.Z);
-            var solid = tiles.Solid(at);
-            var lit = tiles.Lit(at);
-            solid.Prism(foot, 6, 0.14f, 0f, 0.09f, PostHeight, CityArt.Plain, Post);
+            var solid = tiles.Detail(at);
+            var lit = tiles.DetailLit(at);
+            solid.Prism(foot, 4, 0.15f, 0f, 0.1f, PostHeight, CityArt.Plain, Post, cap: false);
             foreach (var dir in twin ? new[] { reach, -reach } : new[] { reach })
             {
                 var armEnd = foot + dir * 1.8f + new Vector3(0f, PostHeight, 0f);

@@ -19,35 +19,60 @@ internal static class HarbourCity
     {
         new("city facades", 20f, () => ArtCache.Has(CityArt.FacadeKey), () => CityArt.Facade()),
         new("city windows", 40f, () => ArtCache.Has(CityArt.LitKey), () => CityArt.LitWindows()),
+        new("city plots", 60f, () => CityLots.StandardReady, () => _ = CityLots.Standard),
     };
 
     public static MapSite Build(GameEngine e)
     {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var marks = new List<(string, double)>();
+        void Mark(string what) => marks.Add((what, clock.Elapsed.TotalMilliseconds));
         var plan = CityPlan.Default;
         var graph = plan.Roads();
         var city = e.CreateObject("Harbour City");
         RoadBuilder.Build(e, graph, new RoadStyle()).Transform.SetParent(city.Transform);
+        Mark("roads");
 
         var solid = new Material(ShaderKind.Opaque, "city") { MainTexture = CityArt.Facade() };
         var lit = new Material(ShaderKind.Cutout, "city lights")
         {
             MainTexture = CityArt.LitWindows(),
-            Color = new Color(0.35f, 0.3f, 0.25f),
-            EmissionColor = new Color(0.78f, 0.66f, 0.44f),
+            Color = new Color(0.5f, 0.45f, 0.4f),
+            EmissionColor = new Color(0.9f, 0.72f, 0.42f),
             EmissionEnabled = true,
         };
         lit.SetFloat(Material.CutoffProperty, 0.4f);
 
         var tiles = new CityTiles();
         CityGround.Build(e, city.Transform, plan, tiles, EdgeDistance, solid);
-        var lots = CityLots.Generate(plan, graph);
+        Mark("ground");
+        var lots = CityLots.Standard;
+        Mark("plots");
         CityBuildings.Build(e, city.Transform, lots, tiles);
+        Mark("buildings");
         var strips = CityLots.Strips(graph);
         CityPark.Build(e, city.Transform, plan, strips, tiles);
         CityCarPark.Build(e, city.Transform, plan, strips, tiles);
+        CityHarbour.Build(e, city.Transform, plan, tiles);
+        Mark("park, car park, harbour");
+        // the city past the walls in larger tiles: seen from afar, a few draws
+        var far = new CityTiles(size: 400f, detailDistance: 0f, drawDistance: 900f);
+        CitySkyline.Build(e, city.Transform, plan, EdgeDistance, tiles, far, strips);
+        Mark("skyline");
         var (start, rotation) = plan.Start(graph);
         CityStreetLights.Build(e, city.Transform, graph, tiles, start);
-        tiles.Build(e, city.Transform, solid, lit);
+        Mark("lamps");
+        tiles.Build(e, city.Transform, "City Tiles", solid, lit);
+        far.Build(e, city.Transform, "Skyline Tiles", solid, lit);
+        Mark("tiles");
+        var parts = new System.Text.StringBuilder();
+        double last = 0;
+        foreach (var (what, at) in marks)
+        {
+            parts.Append(System.FormattableString.Invariant($"{(parts.Length > 0 ? ", " : "")}{what} {at - last:0}"));
+            last = at;
+        }
+        e.Log.Debug($"MAP 1 city: {lots.Count} plots, {tiles.Triangles + far.Triangles} triangles in tiles; ms: {parts}");
 
         return new MapSite
         {

@@ -39,6 +39,7 @@ internal static partial class PineValley
                     var right = new Vector3(ahead.Z, 0f, -ahead.X);
                     float w = 7.5f + 2.5f * Unit(n, 1), d = 7f + 2f * Unit(n, 2), h = 4.2f + 1.6f * Unit(n, 3);
                     var centre = p + right * sign * (road.HalfWidth + 7f + d * 0.5f);
+                    if (!ClearOfRoads(data.Field, centre, right, ahead, w, d)) continue;
                     House(e, village.Transform, m, data.Field, centre, -right * sign, w, d, h, n);
                     n++;
                 }
@@ -48,6 +49,18 @@ internal static partial class PineValley
         houses.AddComponent<MeshFilter>().SharedMesh = m.ToMesh("Village Houses");
         houses.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Opaque, "village") { Color = Color.White };
         Props(e, data, village.Transform, lod);
+    }
+
+    // a house's plot (with a yard round it) keeps off every road's carriageway and verge
+    private static bool ClearOfRoads(TerrainField field, Vector3 centre, Vector3 across, Vector3 along, float w, float d)
+    {
+        for (float u = -1f; u <= 1f; u += 0.5f)
+            for (float v = -1f; v <= 1f; v += 0.5f)
+            {
+                var p = centre + along * (u * (w * 0.5f + 1.5f)) + across * (v * (d * 0.5f + 1.5f));
+                if (field.DistanceToRoad(p.X, p.Z) < ValleyPlan.LaneWidth + 3f) return false;
+            }
+        return true;
     }
 
     private static bool NearVillage(ValleyData data, Vector3 p) =>

@@ -19,10 +19,12 @@ namespace Halvenstrom.Content.Roads;
 /// so one-lane streets give the loops round each block and the outer boundary, and an avenue's
 /// inner lanes run straight through to turn back where the road ends. A loop's holder holds, for
 /// each of its lanes, the lane's waypoints and then the curve through the junction onto the next.
-/// The last waypoint before a junction (its approach) lists as <see cref="Waypoint.Turns"/>, for
-/// each lane a car may take there, the waypoint just before that lane's first one, so that a car
-/// turning (which heads for the waypoint after the turn target) crosses the junction straight onto
-/// the lane. Approaches are exactly the waypoints with turns (and <see cref="Waypoint.isTurn"/>).
+/// The last waypoint before a junction (its approach) lists as <see cref="Waypoint.Turns"/> every
+/// lane a car may take there: a car turning heads for the waypoint after the turn target, so the
+/// target for the loop's own way on is the approach itself (the car carries on round the loop's
+/// curve), and for any other lane the waypoint just before that lane's first one (the car crosses
+/// the junction straight onto it). Approaches are exactly the waypoints with turns (and
+/// <see cref="Waypoint.isTurn"/>); a junction with one way on gets none.
 /// A lane no loop can take (no legal way on, or none in) is left out with a warning.
 /// </remarks>
 public static partial class WaypointNetworkBuilder
@@ -44,24 +46,36 @@ public static partial class WaypointNetworkBuilder
         var template = WaypointTemplate();
         var first = new Dictionary<LaneRef, (Waypoints_Holder Holder, int Index)>();
         var approach = new Dictionary<LaneRef, Waypoint>();
+        var onward = new Dictionary<LaneRef, LaneRef>();
         foreach (var loop in loops)
         {
             var holder = e.CreateObject("lane loop", ways.Transform).AddComponent<Waypoints_Holder>();
             holder.wayinst = template;
+            var points = new List<Vector3>();
+            var starts = new int[loop.Count];
+            var ends = new int[loop.Count];
             for (int i = 0; i < loop.Count; i++)
             {
-                var lane = loop[i];
-                var points = layout.LaneLine(lane, Spacing);
-                int start = holder.waypoints.Length;
-                for (int k = 0; k < points.Count; k++)
-                {
-                    // where one road runs on into the next, both lanes end and begin on the same spot
-                    if (k == 0 && points.Count > 1 && holder.waypoints.Length > 0 && Vector3.Distance(holder.waypoints[^1].Transform.Position, points[0]) < 1f) continue;
-                    holder.checkRay(points[k]);
-                }
-                first[lane] = (holder, start);
-                approach[lane] = holder.waypoints[^1];
-                foreach (var p in Crossing(layout, lane, loop[(i + 1) % loop.Count])) holder.checkRay(p);
+                var line = layout.LaneLine(loop[i], Spacing);
+                // where one road runs on into the next, both lanes end and begin on the same spot
+                int skip = line.Count > 1 && points.Count > 0 && Vector3.Distance(points[^1], line[0]) < 1f ? 1 : 0;
+                starts[i] = points.Count;
+                for (int k = skip; k < line.Count; k++) points.Add(line[k]);
+                ends[i] = points.Count - 1;
+                points.AddRange(Crossing(layout, loop[i], loop[(i + 1) % loop.Count]));
+            }
+            // and where the loop closes on such a spot
+            if (ends[^1] == points.Count - 1 && ends[^1] > starts[^1] && Vector3.Distance(points[^1], points[0]) < 1f)
+            {
+                points.RemoveAt(points.Count - 1);
+                ends[^1]--;
+            }
+            foreach (var p in points) holder.checkRay(p);
+            for (int i = 0; i < loop.Count; i++)
+            {
+                first[loop[i]] = (holder, starts[i]);
+                onward[loop[i]] = loop[(i + 1) % loop.Count];
+                approach[loop[i]] = holder.waypoints[ends[i]];
             }
         }
         names.ChangeNames();
@@ -74,7 +88,9 @@ public static partial class WaypointNetworkBuilder
             {
                 if (!first.TryGetValue(next, out var at)) continue;
                 var chain = at.Holder.waypoints;
-                targets.Add(chain[(at.Index - 1 + chain.Length) % chain.Length]);
+                // the loop's own way on: the approach itself, so that the car carries on along its
+                // chain round the curve; any other lane: the waypoint before its first
+                targets.Add(next == onward[lane] ? w : chain[(at.Index - 1 + chain.Length) % chain.Length]);
             }
             if (targets.Count < 2) continue;
             w.Turns = targets.ToArray();

@@ -69,6 +69,19 @@ public sealed partial class RoadLayout
         return best;
     }
 
+    /// <summary>
+    /// The height of the nearest road's surface (its bank included, the lift left out) at
+    /// <paramref name="p"/>'s x and z, as if the road ran on sideways; for levelling ground up to a
+    /// road. NaN when there are no roads.
+    /// </summary>
+    public float SurfaceHeight(Vector3 p)
+    {
+        var near = Nearest(p);
+        if (near.Segment < 0) return float.NaN;
+        var road = Roads[near.Segment];
+        return near.Centre.Y - near.Lateral * BankAt(road, near.Along);
+    }
+
     /// <summary>True when (x, z) is on the paved area or within <paramref name="margin"/> metres of it.</summary>
     public bool IsOnRoad(float x, float z, float margin = 0f) => DistanceToRoad(new Vector3(x, 0f, z)) <= margin;
 

@@ -194,17 +194,19 @@ public sealed partial class RoadLayout
         var arms = layout.Arms;
         int count = arms.Length;
         if (layout.Shape != NodeShape.Junction) return; // ends and joints run to the node
-        float radius = Graph.JunctionRadius(n);
-        if (radius <= 0f)
-            foreach (var a in arms) radius = MathF.Max(radius, a.HalfWidth + 1f);
+        // each road stops a metre past the kerb corners beside it, so its square is no bigger than
+        // the roads crossing it need: a car turning from the kerb lane to the next kerb lane then
+        // clears the corner even cutting straight across
+        float widest = 0f;
+        foreach (var a in arms) widest = MathF.Max(widest, a.HalfWidth);
         for (int i = 0; i < count; i++)
         {
             var a = arms[i];
             var before = layout.Corners[(i - 1 + count) % count];
             var after = layout.Corners[i];
-            float trim = radius;
-            if (after.Has) trim = MathF.Max(trim, after.KerbAlongA + 0.5f);
-            if (before.Has) trim = MathF.Max(trim, before.KerbAlongB + 0.5f);
+            float trim = before.Has || after.Has ? 0f : widest + 1f;
+            if (after.Has) trim = MathF.Max(trim, after.KerbAlongA + 1f);
+            if (before.Has) trim = MathF.Max(trim, before.KerbAlongB + 1f);
             var road = Roads[a.Segment];
             trim = MathF.Min(trim, MathF.Min(30f, road.Length * 0.45f));
             int end = a.AtEnd ? 1 : 0;
