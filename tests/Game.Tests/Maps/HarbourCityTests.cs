@@ -51,16 +51,19 @@ public sealed class HarbourCityTests : IDisposable
         // from high above, the first thing every lane (as far as traffic drives it, short of the junction squares) meets is the road:
         // no building, lamp, tree or ramp on it
         var blocked = new List<string>();
-        foreach (var l in graph!.AllLanes())
+        var points = graph!.Nodes.Select(n => (Segment: -1, Point: n.Position)).ToList();
+        foreach (var l in graph.AllLanes())
             foreach (var p in graph.LanePath(graph.Segments[l.Segment], l.Lane, l.Forward, 5f,
                 MathF.Max(graph.JunctionRadius(graph.StartNode(l)), graph.JunctionRadius(graph.EndNode(l)))))
-            {
-                // a little off the sample grid: a ray exactly down a shared triangle edge may slip through
-                var q = p + new Vector3(0.137f, 80f, 0.071f);
-                if (!physics.Raycast(q, -Vector3.UnitY, out var hit, 100f, PhysicsWorld.AllLayers, QueryTriggers.Ignore)
-                    || hit.Collider.GameObject.Layer != RoadGraph.RoadLayer && hit.Rigidbody != car.GetComponent<Rigidbody>())
-                    blocked.Add($"s{l.Segment} {p:0} {(hit.Collider == null ? "nothing" : hit.Collider.GameObject.Name)}");
-            }
+                points.Add((l.Segment, p));
+        foreach (var (segment, p) in points)
+        {
+            // a little off the sample grid: a ray exactly down a shared triangle edge may slip through
+            var q = p + new Vector3(0.137f, 80f, 0.071f);
+            if (!physics.Raycast(q, -Vector3.UnitY, out var hit, 100f, PhysicsWorld.AllLayers, QueryTriggers.Ignore)
+                || hit.Collider.GameObject.Layer != RoadGraph.RoadLayer && hit.Rigidbody != car.GetComponent<Rigidbody>())
+                blocked.Add($"{(segment < 0 ? "junction" : $"s{segment}")} {p:0} {(hit.Collider == null ? "nothing" : hit.Collider.GameObject.Name)}");
+        }
         Assert.True(blocked.Count == 0, $"{blocked.Count} lane points are not open road, e.g. {string.Join("; ", blocked.Take(8))}");
     }
 
