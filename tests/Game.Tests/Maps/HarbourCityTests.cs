@@ -99,6 +99,14 @@ public sealed class HarbourCityTests : IDisposable
         Assert.All(zones, z => Assert.True(z.IsTrigger && z.GameObject.Layer == 4));
         var splash = game.Engine.FindObjectsOfType<BoxCollider>().Where(c => c.GameObject.Name == "Splash Trigger").ToList();
         Assert.NotEmpty(splash);
+        // together they cover the basin as far as the edge walls, at the water's surface
+        var (bx0, bz0, bx1, _) = plan.Basin;
+        float reach = GameContent.MapEdgeDistance;
+        foreach (var corner in new[] { new Vector3(bx0 + 1f, 0f, bz0 + 1f), new Vector3(bx1 - 1f, 0f, bz0 + 1f), new Vector3(bx0 + 1f, 0f, reach - 1f), new Vector3(bx1 - 1f, 0f, reach - 1f) })
+        {
+            Assert.Contains(splash, z => z.Bounds.Contains(corner with { Y = plan.WaterLevel }));
+            Assert.Contains(zones, z => z.Bounds.Contains(corner with { Y = plan.WaterLevel - 1.5f }));
+        }
 
         var log = car.GameObject.AddComponent<TriggerLog>();
         var body = car.GetComponent<Rigidbody>()!;
