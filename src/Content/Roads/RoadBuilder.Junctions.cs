@@ -162,12 +162,17 @@ public static partial class RoadBuilder
         Face(ea.Kerb - lift, ta, ta - c);
     }
 
-    /// <summary>A round turning place where a road ends, with a kerb and pavement round it when the road has them.</summary>
+    /// <summary>
+    /// A round turning place where a road ends: a half disc beyond the node, reached through a neck
+    /// that widens from the road over the last metres, with a kerb and pavement round both when the
+    /// road has them.
+    /// </summary>
     private static void EndBulb(RoadTiles tiles, RoadLayout layout, int n, RoadStyle style)
     {
         var node = layout.NodeLayouts[n];
         var arm = node.Arms[0];
-        var centre = layout.Nodes[n].Position + new Vector3(0f, SurfaceLift, 0f);
+        var basePos = layout.Nodes[n].Position;
+        var centre = basePos + new Vector3(0f, SurfaceLift, 0f);
         float r = node.EndRadius;
         var o = arm.Out;
         var right = new Vector3(o.Z, 0f, -o.X);
@@ -175,17 +180,45 @@ public static partial class RoadBuilder
         Vector3 Rim(float radius, int k, float lift)
         {
             float phi = MathF.PI * k / Pieces;
-            return layout.Nodes[n].Position + right * (radius * MathF.Cos(phi)) - o * (radius * MathF.Sin(phi)) + new Vector3(0f, lift, 0f);
+            return basePos + right * (radius * MathF.Cos(phi)) - o * (radius * MathF.Sin(phi)) + new Vector3(0f, lift, 0f);
         }
         var rim = new List<Vector3>();
         for (int k = 0; k <= Pieces; k++) rim.Add(Rim(r, k, SurfaceLift));
-        tiles.Drawn(centre).Fan(centre, rim, false, Vector3.UnitY, style.Asphalt);
-        tiles.Surface(centre).Fan(centre, rim, false, Vector3.UnitY, style.Asphalt);
-        float p = arm.Pavement;
-        if (p <= 0f) return;
-        float top = SurfaceLift + KerbHeight;
         var drawn = tiles.Drawn(centre);
+        var road = tiles.Surface(centre);
+        drawn.Fan(centre, rim, false, Vector3.UnitY, style.Asphalt);
+        road.Fan(centre, rim, false, Vector3.UnitY, style.Asphalt);
+
+        // the neck: from the road's edge where its pavement stops out to the bulb's rim at the node
+        var ribbon = layout.Roads[arm.Segment];
+        float flare = ribbon.PaveTrim[arm.AtEnd ? 1 : 0, 0];
+        float hw = arm.HalfWidth, p = arm.Pavement;
+        float top = SurfaceLift + KerbHeight;
         var solid = tiles.Solid(centre);
+        var lift = new Vector3(0f, KerbHeight, 0f);
+        foreach (bool rightOfOut in new[] { true, false })
+        {
+            float sign = rightOfOut ? 1f : -1f;
+            var back = ArmEdge(layout, arm, rightOfOut, flare, SurfaceLift);
+            var atNode = ArmEdge(layout, arm, rightOfOut, 0f, SurfaceLift).Kerb;
+            var wide = basePos + right * (sign * r) + new Vector3(0f, SurfaceLift, 0f);
+            if (flare > 0.1f)
+            {
+                drawn.Fan(back.Kerb, new[] { atNode, wide }, false, Vector3.UnitY, style.Asphalt);
+                road.Fan(back.Kerb, new[] { atNode, wide }, false, Vector3.UnitY, style.Asphalt);
+            }
+            if (p <= 0f) continue;
+            var backTop = back.Kerb + lift;
+            var backOuter = ArmEdge(layout, arm, rightOfOut, flare, top).Outer;
+            var wideTop = wide + lift;
+            var wideOuter = basePos + right * (sign * (r + p)) + new Vector3(0f, top, 0f);
+            drawn.Quad(backTop, backOuter, wideOuter, wideTop, Vector3.UnitY, style.Pavement);
+            solid.Quad(backTop, backOuter, wideOuter, wideTop, Vector3.UnitY, style.Pavement);
+            var inward = -right * sign;
+            drawn.Quad(back.Kerb, wide, wideTop, backTop, inward, style.Kerb);
+            solid.Quad(back.Kerb, wide, wideTop, backTop, inward, style.Kerb);
+        }
+        if (p <= 0f) return;
         for (int k = 0; k < Pieces; k++)
         {
             var a = Rim(r, k, top);
@@ -198,25 +231,6 @@ public static partial class RoadBuilder
             inward.Y = 0f;
             drawn.Quad(Rim(r, k, SurfaceLift), a, d, Rim(r, k + 1, SurfaceLift), inward, style.Kerb);
             solid.Quad(Rim(r, k, SurfaceLift), a, d, Rim(r, k + 1, SurfaceLift), inward, style.Kerb);
-        }
-        // behind the bulb's shoulders, beside the road's own pavement, and the kerb along them
-        float hw = arm.HalfWidth;
-        var basePos = layout.Nodes[n].Position;
-        foreach (float sign in new[] { 1f, -1f })
-        {
-            var side = right * sign;
-            if (r > hw + 0.01f)
-            {
-                var a = basePos + side * (hw + p) + new Vector3(0f, top, 0f);
-                var b = basePos + side * (r + p) + new Vector3(0f, top, 0f);
-                drawn.Quad(a, b, b + o * p, a + o * p, Vector3.UnitY, style.Pavement);
-                solid.Quad(a, b, b + o * p, a + o * p, Vector3.UnitY, style.Pavement);
-            }
-            var lowIn = basePos + side * hw + new Vector3(0f, SurfaceLift, 0f);
-            var lowOut = basePos + side * r + new Vector3(0f, SurfaceLift, 0f);
-            var lift = new Vector3(0f, KerbHeight, 0f);
-            drawn.Quad(lowIn, lowOut, lowOut + lift, lowIn + lift, -o, style.Kerb);
-            solid.Quad(lowIn, lowOut, lowOut + lift, lowIn + lift, -o, style.Kerb);
         }
     }
 }

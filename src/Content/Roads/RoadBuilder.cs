@@ -60,6 +60,11 @@ public static partial class RoadBuilder
                 case NodeShape.End:
                     if (layout.NodeLayouts[n].Arms.Length == 1) EndBulb(tiles, layout, n, style);
                     break;
+                case NodeShape.Joint:
+                    var joint = layout.NodeLayouts[n];
+                    for (int i = 0; i < 2; i++)
+                        if (joint.Corners[i].Rounded) RoundedCorner(tiles, layout, joint.Arms[i], joint.Arms[1 - i], joint.Corners[i], layout.Nodes[n].Position, style);
+                    break;
             }
         }
         var material = new Material(ShaderKind.Opaque, "road") { Color = Color.White };
