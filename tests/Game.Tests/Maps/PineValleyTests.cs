@@ -140,9 +140,9 @@ public sealed class PineValleyTests : IDisposable
                     float gap = onRoad.Point.Y - onLand.Point.Y;
                     if (gap < 0.01f || gap > 0.5f) faults.Add($"{s} at {d:0} m, {lateral:0.0} m across: land {gap:0.00} m under the road");
                     if (lateral == 0f) continue;
-                    // just off the carriageway the verge runs level with it: no bank of earth, no drop
+                    // just off the carriageway the verge runs level with it: no bank of earth, no drop (a rail may stand there)
                     var beside = c + right * (lateral + MathF.Sign(lateral) * 1.5f) + new Vector3(0f, 30f, 0f);
-                    if (Physics.Raycast(beside, -Vector3.UnitY, out var verge, 60f, Land, QueryTriggers.Ignore) && verge.Rigidbody == null)
+                    if (Physics.Raycast(beside, -Vector3.UnitY, out var verge, 60f, Land, QueryTriggers.Ignore) && verge.Collider.GameObject.Name == "Terrain")
                     {
                         float step = verge.Point.Y - onRoad.Point.Y;
                         if (step > 0.15f || step < -0.7f) faults.Add($"{s} at {d:0} m, beside the {(lateral < 0f ? "left" : "right")} edge: land {step:+0.00;-0.00} m from the road's height");
