@@ -28,8 +28,8 @@ public sealed class LaneTrafficTests(ITestOutputHelper output)
     [Fact]
     public void Cars_live_around_a_moving_vehicle_drive_with_their_lanes_take_legal_turns_and_keep_apart()
     {
-        using var f = new LaneFixture();
-        const int wanted = 14;
+        using var f = new LaneFixture(seed: 3);
+        const int wanted = 20;
         f.Vehicle.Position = Lap(0f, 12f);
         f.Start(wanted);
         var traffic = f.Traffic;
@@ -37,7 +37,7 @@ public sealed class LaneTrafficTests(ITestOutputHelper output)
         foreach (var c in traffic.Cars)
         {
             float d = Vector2.Distance(new(c.GameObject.Transform.Position.X, c.GameObject.Transform.Position.Z), new(f.Vehicle.Position.X, f.Vehicle.Position.Z));
-            Assert.InRange(d, 80f, 200f);
+            Assert.InRange(d, 80f, 230f); // the ring, or just past it where the ring is full
         }
 
         var illegal = new List<string>();
@@ -235,6 +235,27 @@ public sealed class LaneTrafficSpawnTests
 
 public sealed class LaneTrafficLifetimeTests
 {
+    [Fact]
+    public void A_car_moved_on_while_it_turns_lands_straight_instead_of_spinning_on_its_old_contacts()
+    {
+        using var f = new LaneFixture();
+        f.Vehicle.Position = new Vector3(-200f, 0f, -200f);
+        f.Start(1);
+        var car = f.Traffic.Cars[0];
+        Assert.True(f.Host.Host.StepUntil(() => car.Piece is { IsConnector: true, Turn: not TurnKind.Straight } && car.Body!.AngularVelocity.Length() > 0.3f, 60 * 60),
+            "the car never turned through a node");
+        var far = f.Map.Network.PieceOf(new LaneRef(0, 0, true));
+        f.Traffic.MoveTo(car, far, 3);
+        float spin = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            f.Step();
+            spin = MathF.Max(spin, MathF.Abs(car.Body!.AngularVelocity.Y));
+        }
+        Assert.True(spin < 1f, $"spun at {spin:F1} rad/s after the move");
+    }
+
+
     [Fact]
     public void Traffic_goes_with_its_scene_starts_again_in_the_next_and_engines_side_by_side_keep_their_own()
     {

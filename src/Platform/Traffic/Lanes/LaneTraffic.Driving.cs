@@ -74,7 +74,9 @@ public sealed partial class LaneTraffic
             var prev = piece.Points[c.point - 1];
             float sx = target.X - prev.X, sz = target.Z - prev.Z;
             float rx = pos.X - target.X, rz = pos.Z - target.Z;
-            bool reached = rx * rx + rz * rz < Reach * Reach || sx * sx + sz * sz > 1e-4f && rx * sx + rz * sz > 0f;
+            // a lane's last point leads into a node: near is not enough there unless the way through is the car's
+            bool gate = !piece.IsConnector && c.point == piece.Points.Length - 1 && c.reserved != c.route[1];
+            bool reached = !gate && rx * rx + rz * rz < Reach * Reach || sx * sx + sz * sz > 1e-4f && rx * sx + rz * sz > 0f;
             if (!reached) break;
             Advance(c, net);
             moved = true;
@@ -131,6 +133,7 @@ public sealed partial class LaneTraffic
         int blocker = NoBlocker;
         bool crossing = false;
         float toEnd = net.Pieces[c.route[0]].Length - c.along;
+        bool first = true; // no car ahead of it on its piece
         for (int j = 0; j < cars.Count; j++)
         {
             var o = cars[j];
@@ -139,7 +142,11 @@ public sealed partial class LaneTraffic
             float gap = float.PositiveInfinity;
             if (o.route[0] == c.route[0])
             {
-                if (o.along > c.along) gap = o.along - c.along;
+                if (o.along > c.along)
+                {
+                    gap = o.along - c.along;
+                    first = false;
+                }
             }
             else
             {
@@ -174,10 +181,11 @@ public sealed partial class LaneTraffic
                 bestSpeed = o.Body != null ? MathF.Max(0f, Vector3.Dot(o.Body.Velocity, fwd)) : 0f;
             }
         }
-        // the way through the next node: asked for in good time, held until the car is clear of it
+        // the way through the next node: asked for in good time by the first car of its lane (one
+        // waiting in a queue holds nothing another might need), held until the car is clear of it
         var current = net.Pieces[c.route[0]];
         if (!current.IsConnector && c.reserved >= 0 && c.reserved != c.route[1] && c.along > c.halfLength + 1f) c.reserved = -1;
-        if (!current.IsConnector && c.reserved != c.route[1] && toEnd < ReserveDistance)
+        if (!current.IsConnector && first && c.reserved != c.route[1] && toEnd < ReserveDistance)
         {
             if (c.reserved < 0 && Free(net.Pieces[c.route[1]], c)) c.reserved = c.route[1];
             else
@@ -269,7 +277,8 @@ public sealed partial class LaneTraffic
         }
         if (tr.Up.Y < 0.3f) c.flipped += dt;
         else c.flipped = 0f;
-        if (c.flipped > st.FlippedSeconds)
+        // on its side: moved away once out of the vehicle's close view, or at the latest after three times as long
+        if (c.flipped > st.FlippedSeconds && (d2 > 60f * 60f || c.flipped > st.FlippedSeconds * 3f))
         {
             Log.Debug($"lane traffic: {c} lay on its side for {st.FlippedSeconds:0} s; recycling it");
             Recycle(c);
