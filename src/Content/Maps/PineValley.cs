@@ -1,18 +1,140 @@
+using System.Numerics;
 using Halvenstrom.Content.Art;
+using Halvenstrom.Content.Roads;
 using Halvenstrom.Engine;
+using Halvenstrom.Engine.Graphics;
+using Halvenstrom.Engine.Physics;
 
 namespace Halvenstrom.Content.Maps;
 
-/// <summary>MAP 2 "Pine Valley": a road loop through hills, forest, a lake and a village, at sunset.</summary>
-internal static class PineValley
+/// <summary>
+/// MAP 2 "Pine Valley": a road loop through hills, forest, a lake and a village, at sunset. The
+/// land is a heightfield cut to the roads of <see cref="ValleyPlan"/>; the plain data comes from
+/// <see cref="ValleyData"/>, made ahead on the loading screen.
+/// </summary>
+internal static partial class PineValley
 {
-    private static readonly PlainScenery.Style Plain = new("MAP 2", Palette.Hex("#47703d"), new[] { 0.35f, 0.7f }, 10, 10f, 34, false, 14);
-
     /// <summary>Plain-data work of the build that a loading screen may do ahead on workers.</summary>
     public static IReadOnlyList<Scenes.MapPreparation> Preparation() => new Scenes.MapPreparation[]
     {
-        new("ground art", 150f, () => ArtCache.Has(PlainScenery.GroundKey(Plain)), () => PlainScenery.Ground(Plain)),
+        new("valley land", 450f, () => ValleyData.Ready, () => ValleyData.Get()),
     };
 
-    public static MapSite Build(GameEngine e) => PlainScenery.Build(e, Plain, seed: 5);
+    public static MapSite Build(GameEngine e)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        bool ready = ValleyData.Ready;
+        var data = ValleyData.Get();
+        double made = clock.Elapsed.TotalMilliseconds;
+        var lod = Terrain(e, data);
+        double terrain = clock.Elapsed.TotalMilliseconds;
+        RoadBuilder.Build(e, data.Plan.Graph, new RoadStyle());
+        double roads = clock.Elapsed.TotalMilliseconds;
+        Lake(e);
+        Village(e, data, lod);
+        lod.Choose();
+        e.Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Pine Valley: land {(ready ? "made ahead" : $"made now in {made:0} ms")}, terrain {terrain - made:0} ms, roads {roads - terrain:0} ms, the rest {clock.Elapsed.TotalMilliseconds - roads:0} ms; {data.Forest.Count} pines, {data.Plan.Graph.Segments.Sum(s => data.Plan.Graph.Length(s)):0} m of road, steepest {data.Plan.SteepestGrade * 100f:0.0} %"));
+        return new MapSite
+        {
+            Start = data.Plan.Start,
+            StartRotation = data.Plan.StartRotation,
+            EdgeDistance = ValleyData.Edge,
+            Floor = ValleyLand.Lowest - 12f,
+            Roads = data.Plan.Graph,
+        };
+    }
+
+    // The terrain's tiles (one renderer each, its mesh switched by distance), the far blocks, the
+    // ground colliders of the drivable land and the trunks of the trees by the roads.
+    private static TerrainLod Terrain(GameEngine e, ValleyData data)
+    {
+        var root = e.CreateObject("Terrain");
+        var material = new Material(ShaderKind.Opaque, "valley land") { Color = Color.White };
+        var tiles = data.Tiles;
+        int count = tiles.All.Length;
+        var lod = root.AddComponent<TerrainLod>();
+        lod.TileFilters = new MeshFilter[count];
+        lod.TileRenderers = new MeshRenderer[count];
+        lod.TileLevels = new Mesh[count][];
+        lod.TileMin = new Vector2[count];
+        lod.TileMax = new Vector2[count];
+        var trunkSolid = new List<Vector3>();
+        for (int i = 0; i < count; i++)
+        {
+            var t = tiles.All[i];
+            var go = e.CreateObject($"Tile {t.Col},{t.Row}", root.Transform);
+            var levels = new Mesh[t.Levels.Length];
+            for (int l = 0; l < levels.Length; l++) levels[l] = t.Levels[l].ToMesh($"Terrain {t.Col},{t.Row} L{l}");
+            lod.TileLevels[i] = levels;
+            lod.TileFilters[i] = go.AddComponent<MeshFilter>();
+            lod.TileFilters[i].SharedMesh = levels[^1];
+            lod.TileRenderers[i] = go.AddComponent<MeshRenderer>();
+            lod.TileRenderers[i].SharedMaterial = material;
+            lod.TileMin[i] = t.Min;
+            lod.TileMax[i] = t.Max;
+            if (t.GroundIndices.Length > 0)
+            {
+                var ground = e.CreateObject("Terrain", go.Transform);
+                ground.AddComponent<MeshCollider>().SetMesh(t.GroundVertices, t.GroundIndices);
+            }
+            trunkSolid.AddRange(t.SolidTrunks);
+        }
+        int blocks = tiles.Blocks.Length;
+        lod.BlockRenderers = new MeshRenderer[blocks];
+        lod.BlockMin = new Vector2[blocks];
+        lod.BlockMax = new Vector2[blocks];
+        lod.BlockTiles = new int[blocks][];
+        for (int b = 0; b < blocks; b++)
+        {
+            var block = tiles.Blocks[b];
+            var go = e.CreateObject($"Block {b}", root.Transform);
+            go.AddComponent<MeshFilter>().SharedMesh = block.Mesh.ToMesh($"Terrain block {b}");
+            lod.BlockRenderers[b] = go.AddComponent<MeshRenderer>();
+            lod.BlockRenderers[b].SharedMaterial = material;
+            lod.BlockMin[b] = block.Min;
+            lod.BlockMax[b] = block.Max;
+            lod.BlockTiles[b] = block.Tiles;
+        }
+        // trunks by the roads: one static body of capsules
+        var trunks = e.CreateObject("Pine Trunks", root.Transform);
+        foreach (var foot in trunkSolid)
+        {
+            var capsule = trunks.AddComponent<CapsuleCollider>();
+            capsule.Radius = 0.35f;
+            capsule.Height = 4f;
+            capsule.Center = foot + new Vector3(0f, 2f, 0f);
+        }
+        return lod;
+    }
+
+    // The lake: its water, a sheet at the surface over the basin, and the water zones.
+    private static void Lake(GameEngine e)
+    {
+        var lake = e.CreateObject("Lake");
+        var m = new TerrainMesh();
+        var blue = (Color32)Palette.Hex("#2f5f7a").WithAlpha(0.82f);
+        var c = ValleyLand.LakeCentre;
+        var half = ValleyLand.LakeHalf * 1.12f;
+        int middle = m.Add(new Vector3(c.X, ValleyLand.LakeSurface, c.Y), Vector3.UnitY, blue);
+        const int sides = 48;
+        for (int s = 0; s < sides; s++)
+        {
+            float a = s * MathF.Tau / sides;
+            m.Add(new Vector3(c.X + MathF.Cos(a) * half.X, ValleyLand.LakeSurface, c.Y + MathF.Sin(a) * half.Y), Vector3.UnitY, blue);
+        }
+        for (int s = 0; s < sides; s++)
+        {
+            int a = middle + 1 + s, b = middle + 1 + (s + 1) % sides;
+            // counter-clockwise seen from above
+            var cross = Vector3.Cross(m.Positions[a] - m.Positions[middle], m.Positions[b] - m.Positions[middle]);
+            if (cross.Y > 0f) m.Triangle(middle, a, b);
+            else m.Triangle(middle, b, a);
+        }
+        var water = e.CreateObject("Water", lake.Transform);
+        water.AddComponent<MeshFilter>().SharedMesh = m.ToMesh("Lake Water");
+        water.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Transparent, "lake water") { Color = Color.White };
+        WaterZones.Add(e, lake.Transform, "Lake Water Zone", new Vector3(c.X, 0f, c.Y), ValleyLand.LakeHalf * 2.1f,
+            ValleyLand.LakeSurface, ValleyLand.LakeDepth + 1f);
+    }
 }

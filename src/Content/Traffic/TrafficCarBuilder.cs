@@ -86,7 +86,7 @@ public static class TrafficCarBuilder
     /// </summary>
     public static AIChecker ObstacleVolume(GameObject root, TrafficCar car, Vector3 size, AudioClip?[] horns)
     {
-        const float near = 4.5f, gap = 0.45f, height = 0.9f, width = 1.3f;
+        const float near = 4.5f, gap = 0.6f, height = 0.9f, width = 1.3f;
         var pivot = new Vector3(0f, 0.2f, size.Z * 0.5f + gap);
         var ahead = new GameObject(CheckerName, root.Transform) { Layer = TrafficLayers.Sensors };
         ahead.Transform.LocalPosition = pivot + new Vector3(0f, 0f, near * 0.5f);

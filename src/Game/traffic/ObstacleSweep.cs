@@ -25,9 +25,10 @@ public sealed class ObstacleSweep : Behaviour
     public Vector3 Pivot;
 
     /// <summary>Largest turn of the near box off the car's heading, and of the far box off the near one, degrees.</summary>
-    public float MaxNearYaw = 38f, MaxFarYaw = 45f;
+    public float MaxNearYaw = 35f, MaxFarYaw = 45f;
 
     [NonSerialized] private Transform? car;
+    [NonSerialized] private Engine.Physics.Rigidbody? body;
     [NonSerialized] private readonly Vector3[] route = new Vector3[6];
 
     // on the first tick rather than on waking: a copied car's tree is still being woken then
@@ -35,12 +36,26 @@ public sealed class ObstacleSweep : Behaviour
     {
         car = Transform.Parent;
         if (car == null) return;
-        Transform.SetParent(null, worldPositionStays: true);
-        farBox?.SetParent(null, worldPositionStays: true);
+        body = car.GameObject.GetComponent<Engine.Physics.Rigidbody>();
+        Detach(Transform);
+        if (farBox != null) Detach(farBox);
         Place();
     }
 
     protected override void FixedUpdate() => Place();
+
+    /// <summary>
+    /// Takes a volume off its car: its collider leaves the world and comes back, because a collider
+    /// keeps the rigid body it joined with (off the car it would go on moving with it as before).
+    /// </summary>
+    public static void Detach(Transform volume)
+    {
+        volume.SetParent(null, worldPositionStays: true);
+        var c = volume.GameObject.GetComponent<Engine.Physics.Collider>();
+        if (c == null || !c.Enabled) return;
+        c.Enabled = false;
+        c.Enabled = true;
+    }
 
     protected override void OnDestroy()
     {
@@ -56,7 +71,9 @@ public sealed class ObstacleSweep : Behaviour
             return;
         }
         var rot = car.Rotation;
+        // where the car will be when the physics next looks: the boxes must never reach back into it
         var pivot = car.TransformPoint(Pivot);
+        if (body != null) pivot += body.Velocity * (Time.FixedDeltaTime * 1.5f);
         int n = Route(pivot, car.Forward);
         float nearYaw = YawToward(rot, pivot, n, NearLength, 0f, MaxNearYaw, out var nearRot);
         var nearDir = Vector3.Transform(Vector3.UnitZ, nearRot);

@@ -70,6 +70,14 @@ public static class WaypointNetworkValidator
         return false;
     }
 
-    private static bool OnRoad(PhysicsWorld physics, Vector3 at, int roadMask) =>
-        physics.Raycast(at + Vector3.UnitY * Above, -Vector3.UnitY, out _, Above + Below, roadMask, QueryTriggers.Ignore);
+    // a ray straight down through a waypoint that sits exactly on an edge between two triangles
+    // can slip between them: a few centimetres to the side count as well
+    private static readonly Vector3[] Probes = { Vector3.Zero, new(0.05f, 0f, 0.03f), new(-0.04f, 0f, -0.05f) };
+
+    private static bool OnRoad(PhysicsWorld physics, Vector3 at, int roadMask)
+    {
+        foreach (var probe in Probes)
+            if (physics.Raycast(at + probe + Vector3.UnitY * Above, -Vector3.UnitY, out _, Above + Below, roadMask, QueryTriggers.Ignore)) return true;
+        return false;
+    }
 }

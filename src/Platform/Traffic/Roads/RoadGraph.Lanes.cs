@@ -43,7 +43,9 @@ public sealed partial class RoadGraph
     /// Right-hand traffic: a right turn only from the kerb lane into the kerb lane, a left turn only
     /// from the lane next to the centre into the same, straight on into the same lane number (or the
     /// nearest there is). No turning back into oncoming lanes except where the road ends, and no left
-    /// turn off or onto a road with a median.
+    /// turn across a median: off or onto a road whose median runs on through the node. At a joint a
+    /// lane runs on into the same lane of the next road. Where a road widens, going straight on from
+    /// the lane next to the centre may also take the new lanes.
     /// </summary>
     public List<(LaneRef Lane, TurnKind Turn)> NextLanes(LaneRef from)
     {
@@ -56,6 +58,16 @@ public sealed partial class RoadGraph
         if (degree <= 1 || Nodes[node].Kind == JunctionKind.End)
         {
             result.Add((new LaneRef(s.Id, Math.Min(from.Lane, s.LanesEachWay - 1), !from.Forward), TurnKind.TurnBack));
+            return result;
+        }
+        if (Nodes[node].Kind == JunctionKind.Joint && degree == 2)
+        {
+            // a joint is no junction: the lane runs on into the same lane of the next road, however sharp the bend
+            foreach (var t in SegmentsAt(node))
+            {
+                if (t.Id == s.Id) continue;
+                Onward(result, s, from.Lane, t, t.From == node);
+            }
             return result;
         }
         foreach (var t in SegmentsAt(node))
@@ -75,17 +87,42 @@ public sealed partial class RoadGraph
                     lane = 0;
                     break;
                 case TurnKind.Left:
-                    if (s.Median > 0f || t.Median > 0f) continue;
+                    // a median that runs on through the junction is not crossed; where it ends (a
+                    // divided road meeting a tee, say) the way round its nose is open
+                    if (s.Median > 0f && RunsOn(node, s) || t.Median > 0f && RunsOn(node, t)) continue;
                     if (from.Lane != s.LanesEachWay - 1) continue;
                     lane = t.LanesEachWay - 1;
                     break;
                 default:
-                    lane = Math.Min(from.Lane, t.LanesEachWay - 1);
-                    break;
+                    Onward(result, s, from.Lane, t, forward);
+                    continue;
             }
             result.Add((new LaneRef(t.Id, lane, forward), turn));
         }
         return result;
+    }
+
+    // straight on: into the same lane (the nearest where the road narrows); where it widens, the
+    // lane next to the centre also feeds the new lanes beyond it
+    private static void Onward(List<(LaneRef, TurnKind)> result, RoadSegment s, int lane, RoadSegment t, bool forward)
+    {
+        result.Add((new LaneRef(t.Id, Math.Min(lane, t.LanesEachWay - 1), forward), TurnKind.Straight));
+        if (lane == s.LanesEachWay - 1)
+            for (int extra = s.LanesEachWay; extra < t.LanesEachWay; extra++)
+                result.Add((new LaneRef(t.Id, extra, forward), TurnKind.Straight));
+    }
+
+    // true when another road leaves node straight on from where road s meets it: s runs on through
+    private bool RunsOn(int node, RoadSegment s)
+    {
+        var into = Heading(s, atEnd: s.To == node, leaving: false);
+        foreach (var t in SegmentsAt(node))
+        {
+            if (t.Id == s.Id) continue;
+            var onward = Heading(t, atEnd: t.From != node, leaving: true);
+            if (Vector2.Dot(into, onward) > 0.7f) return true;
+        }
+        return false;
     }
 
     /// <summary>
@@ -101,14 +138,19 @@ public sealed partial class RoadGraph
             }
     }
 
-    // the road's heading on the ground at one of its ends, in the direction of travel
+    // the road's heading on the ground at one of its ends, in the direction of travel: toward the
+    // point a few metres along, so that a bend point on top of the node (or very near it) does not
+    // turn the road round
     private Vector2 Heading(RoadSegment s, bool atEnd, bool leaving)
     {
         var c = Centreline(s);
-        Vector3 d = atEnd ? c[^1] - c[^2] : c[1] - c[0];
-        // at its first node a road leaves forward; at its last node, leaving means going backward
-        if (leaving && atEnd) d = -d;
-        if (!leaving && !atEnd) d = -d;
+        float length = 0f;
+        for (int i = 1; i < c.Length; i++) length += Vector3.Distance(c[i - 1], c[i]);
+        float probe = MathF.Min(5f, length * 0.5f);
+        if (atEnd) Array.Reverse(c);
+        Vector3 d = At(c, probe) - c[0];
+        // d points away from the node into the road: the way out when leaving, the way back when arriving
+        if (!leaving) d = -d;
         var v = new Vector2(d.X, d.Z);
         return v.LengthSquared() < 1e-8f ? Vector2.UnitY : Vector2.Normalize(v);
     }

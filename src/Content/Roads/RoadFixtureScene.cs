@@ -1,0 +1,114 @@
+using System.Numerics;
+using Halvenstrom.Content.Demo;
+using Halvenstrom.Engine;
+using Halvenstrom.Engine.Graphics;
+using Halvenstrom.Game.traffic;
+using Halvenstrom.Platform.Traffic.Roads;
+
+namespace Halvenstrom.Content.Roads;
+
+/// <summary>
+/// Scene 104, "road fixture": a small town to look at the road builders with: a 3 × 3 grid of
+/// one-lane streets 60 m apart (bent corners, a tee on one side), a four-lane avenue with a median
+/// down the middle out to turning bulbs beyond the grid, zebra crossings at the centre, a climbing,
+/// banked, bending spur without pavements to a dead end, and a short bridge on it; traffic cars on
+/// the waypoint network, seen from a camera above the south-west corner.
+/// </summary>
+public static class RoadFixtureScene
+{
+    public const int Scene = 104;
+    public const string SceneName = "road-fixture";
+    public const float Block = 60f;
+
+    /// <summary>The fixture's road network; <paramref name="shift"/> moves its centre junction.</summary>
+    public static RoadGraph Graph(Vector3 shift = default)
+    {
+        var g = new RoadGraph { Name = "fixture" };
+        var nodes = new RoadNode[3, 3];
+        for (int i = 0; i < 3; i++)
+            for (int j = 0; j < 3; j++)
+            {
+                bool corner = (i == 0 || i == 2) && (j == 0 || j == 2);
+                var kind = corner ? JunctionKind.Joint : i == 0 && j == 1 ? JunctionKind.Tee : JunctionKind.Cross;
+                nodes[i, j] = g.AddNode(new Vector3(i * Block, 0f, j * Block), kind, crossings: i == 1 && j == 1);
+            }
+        nodes[1, 1].Position += shift;
+        for (int i = 0; i < 3; i++)
+            for (int j = 0; j < 3; j++)
+            {
+                if (i + 1 < 3) g.Connect(nodes[i, j], nodes[i + 1, j], name: $"street {i}{j} east");
+                if (j + 1 < 3)
+                {
+                    var s = g.Connect(nodes[i, j], nodes[i, j + 1], name: $"street {i}{j} north");
+                    if (i == 1) Avenue(s);
+                }
+            }
+        var south = g.AddNode(new Vector3(Block, 0f, -40f), JunctionKind.End);
+        var north = g.AddNode(new Vector3(Block, 0f, 2 * Block + 40f), JunctionKind.End);
+        Avenue(g.Connect(south, nodes[1, 0], name: "avenue south"));
+        Avenue(g.Connect(nodes[1, 2], north, name: "avenue north"));
+
+        // the spur: up a slope round a banked bend, over a bridge, to a dead end
+        var bridgeStart = g.AddNode(new Vector3(2 * Block + 45f, 1.2f, Block + 24f));
+        var bridgeEnd = g.AddNode(new Vector3(2 * Block + 60f, 1.4f, Block + 40f));
+        var spurEnd = g.AddNode(new Vector3(2 * Block + 72f, 1.6f, Block + 62f), JunctionKind.End);
+        var spur = g.Connect(nodes[2, 1], bridgeStart, name: "spur");
+        spur.Bends = new[] { new Vector3(2 * Block + 18f, 0.3f, Block + 1f), new Vector3(2 * Block + 32f, 0.8f, Block + 8f) };
+        spur.Bank = new[] { 0f, 0f, 4f, 0f };
+        spur.Pavement = 0f;
+        var bridge = g.Connect(bridgeStart, bridgeEnd, name: "spur bridge");
+        bridge.Bridge = true;
+        bridge.Pavement = 0f;
+        var tail = g.Connect(bridgeEnd, spurEnd, name: "spur end");
+        tail.Pavement = 0f;
+        return g;
+    }
+
+    private static void Avenue(RoadSegment s)
+    {
+        s.LanesEachWay = 2;
+        s.Median = 2f;
+        s.LaneWidth = 3.25f;
+    }
+
+    public static void Build(GameEngine e)
+    {
+        TrafficLayers.Apply(e.Physics);
+        var gfx = e.Graphics;
+        gfx.AmbientLight = new Color(0.5f, 0.53f, 0.58f);
+        gfx.AmbientGroundLight = new Color(0.25f, 0.3f, 0.22f);
+        gfx.SkyZenithColor = new Color(0.35f, 0.5f, 0.8f);
+        gfx.SkyHorizonColor = new Color(0.75f, 0.82f, 0.9f);
+
+        var camera = e.CreateObject("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        var cam = camera.AddComponent<Camera>();
+        cam.ClearFlags = CameraClearFlags.Skybox;
+        cam.FieldOfView = 55f;
+        cam.FarClipPlane = 900f;
+        var view = Environment.GetEnvironmentVariable("FIXTURE_VIEW")?.Split(',').Select(float.Parse).ToArray();
+        camera.Transform.Position = view is { Length: 6 } ? new Vector3(view[0], view[1], view[2]) : new Vector3(-25f, 45f, -35f);
+        camera.Transform.LookAt(view is { Length: 6 } ? new Vector3(view[3], view[4], view[5]) : new Vector3(Block, 0f, Block * 0.8f));
+
+        var sun = e.CreateObject("Sun").AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Intensity = 1.1f;
+        sun.Color = new Color(1f, 0.96f, 0.9f);
+        sun.Transform.Rotation = MathEx.Euler(50f, -30f, 0f);
+
+        var graph = Graph();
+        var ground = TrafficDemo.Ground(e, 600f);
+        ground.Transform.Position = new Vector3(Block, 0f, Block);
+        RoadBuilder.Build(e, graph, new RoadStyle());
+        var traffic = e.CreateObject("Traffic");
+        var ways = WaypointNetworkBuilder.Build(e, graph, traffic.Transform);
+
+        var template = TrafficDemo.CarTemplate("Traffic Car", new Color(0.75f, 0.18f, 0.14f));
+        var colours = new[] { new Color(0.75f, 0.18f, 0.14f), new Color(0.2f, 0.45f, 0.75f), new Color(0.9f, 0.85f, 0.75f), new Color(0.25f, 0.6f, 0.3f) };
+        int n = 0;
+        foreach (var holder in ways.GetComponentsInChildren<Waypoints_Holder>())
+            for (int k = 1; k < holder.waypoints.Length; k += 14)
+                if (holder.waypoints[k].Turns.Length == 0)
+                    TrafficDemo.Spawn(e, template, holder, k, colours[n++ % colours.Length]);
+    }
+}
