@@ -88,6 +88,37 @@ public sealed class SirenYieldTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void A_siren_that_sits_behind_and_never_passes_is_waited_out_and_the_car_drives_on()
+    {
+        using var host = new TestHost();
+        var e = host.Engine;
+        e.MakeCurrent();
+        TrafficLayers.Apply(e.Physics);
+        TrafficDemo.Ground(e, 1800f);
+        var player = e.CreateObject("Player");
+        player.AddComponent<carControl>().PLAYSIREN = true;
+        player.AddComponent<SirenYield>();
+        var driver = WaypointCar(e);
+        host.Step(60 * 6);
+        var car = driver.Transform;
+        float cruise = driver.CruiseSpeed;
+        // comes up to 15 m behind, then keeps there, a little to the left
+        float gap = 45f;
+        bool yielded = false;
+        for (int frame = 0; frame < 60 * (int)(driver.YieldPatience + 8f); frame++)
+        {
+            gap = MathF.Max(15f, gap - 8f / 60f);
+            player.Transform.Position = car.Position + new Vector3(-3.5f, 0f, -gap) with { Y = 0f };
+            host.Step();
+            yielded |= driver.Yielding;
+        }
+        Assert.True(yielded, "the car never gave way");
+        Assert.False(driver.Yielding);
+        Assert.True(MathF.Abs(car.Position.X) < 0.5f, $"still {car.Position.X:F2} m off its lane");
+        Assert.True(driver.Controller!.ForwardSpeed > cruise * 0.85f, $"still at {driver.Controller.ForwardSpeed / cruise:P0} of its cruise speed");
+    }
+
     // a waypoint lane along +Z from the origin
     private static TrafficAIDriver WaypointCar(GameEngine e)
     {
