@@ -92,6 +92,7 @@ public sealed partial class TrafficAIDriver
         float goal = yielding ? MathF.Max(0f, YieldShift) : 0f;
         float step = MathF.Max(0.1f, YieldShiftRate) * dt;
         yieldOffset += Math.Clamp(goal - yieldOffset, -step, step);
+        sideOffset += Math.Clamp((float.IsFinite(LateralOffset) ? LateralOffset : 0f) - sideOffset, -step, step);
     }
 
     private float YieldSpeedCap() => yielding ? MathF.Max(0f, CruiseSpeed) * Math.Clamp(YieldSpeedFactor, 0f, 1f) : float.PositiveInfinity;

@@ -287,3 +287,51 @@ public sealed class LaneTrafficLifetimeTests
         Assert.Equal(3, b.Engine.FindObjectsOfType<TrafficAIDriver>().Count());
     }
 }
+
+public sealed class LaneTrafficPassingTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void A_car_held_by_the_vehicle_standing_in_its_lane_goes_round_it_clear_of_it_and_back_to_its_lane()
+    {
+        using var host = new TestHost();
+        var e = host.Engine;
+        e.MakeCurrent();
+        TrafficDemo.Ground(e, 1800f);
+        var g = new RoadGraph();
+        g.Connect(g.AddNode(new Vector3(0f, 0f, -500f), JunctionKind.End), g.AddNode(new Vector3(0f, 0f, 500f), JunctionKind.End));
+        var m = LaneTrafficManager.Instance;
+        var map = m.RegisterMap(e, 1, g, new[] { TrafficCarRig.Create("lane car", new Vector3(1.8f, 1.2f, 4.2f)) });
+        // the vehicle stands in the middle of the northbound lane, solid
+        var vehicle = e.CreateObject("Player");
+        vehicle.Transform.Position = new Vector3(1.75f, 0.8f, 0f);
+        vehicle.AddComponent<Halvenstrom.Engine.Physics.BoxCollider>().Size = new Vector3(2f, 1.4f, 4.6f);
+        m.SetActiveVehicle(vehicle.Transform);
+        m.SetActiveMap(1);
+        m.SpawnRandomTrafficVehicle(0, 0);
+        var traffic = m.Of(e);
+        var car = traffic.Cars[0];
+        var lane = map.Network.Pieces[map.Network.PieceOf(new LaneRef(0, 0, true))];
+        int start = Array.FindIndex(lane.Points, p => p.Z > -70f);
+        traffic.MoveTo(car, lane.Id, start);
+
+        float nearest = float.MaxValue, widest = 0f;
+        bool waited = false;
+        for (int frame = 0; frame < 60 * 30 && car.GameObject.Transform.Position.Z < 40f; frame++)
+        {
+            host.Step();
+            var p = car.GameObject.Transform.Position;
+            nearest = MathF.Min(nearest, Vector2.Distance(new(p.X, p.Z), new(1.75f, 0f)));
+            widest = MathF.Max(widest, MathF.Abs(p.X - 1.75f));
+            waited |= car.Body!.Velocity.Length() < 0.3f && p.Z < -4f;
+        }
+        host.Step(60 * 4);
+        var end = car.GameObject.Transform.Position;
+        output.WriteLine($"nearest {nearest:F2} m, widest {widest:F2} m off the lane, ended at {end}, stats {traffic.Stats}");
+        Assert.True(waited, "it never stopped behind the vehicle first");
+        Assert.True(end.Z > 40f, $"it never got past (at z {end.Z:F0})");
+        Assert.True(nearest > 2.2f, $"it came within {nearest:F2} m of the vehicle's middle");
+        Assert.True(MathF.Abs(end.X - 1.75f) < 0.5f, $"{end.X - 1.75f:F2} m off its lane after going round");
+        Assert.Equal(0f, car.Passing);
+        Assert.Equal(0, traffic.Stats.Stuck);
+    }
+}

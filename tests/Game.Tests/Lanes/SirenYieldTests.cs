@@ -40,7 +40,7 @@ public sealed class SirenYieldTests(ITestOutputHelper output)
         var siren = player.AddComponent<carControl>();
         player.AddComponent<SirenYield>();
         var driver = laneCar ? LaneCar(e, player.Transform) : WaypointCar(e);
-        host.Step(60 * 6); // up to speed
+        host.Step(60 * 10); // up to speed
 
         var car = driver.Transform;
         var heading = car.Forward with { Y = 0f };
@@ -131,20 +131,23 @@ public sealed class SirenYieldTests(ITestOutputHelper output)
         return car.aiControl!;
     }
 
-    // one road along +Z, 1 km, one lane each way; the car set down 80–90 m from the stand-in
+    // one road along +Z, 1 km, one lane each way; the car set down on the northbound lane 250 m ahead of the stand-in
     private static TrafficAIDriver LaneCar(GameEngine e, Transform player)
     {
         var g = new RoadGraph();
         var a = g.AddNode(new Vector3(0f, 0f, -500f), JunctionKind.End);
         var b = g.AddNode(new Vector3(0f, 0f, 500f), JunctionKind.End);
         g.Connect(a, b);
-        var settings = new LaneTrafficSettings { SpawnMin = 80f, SpawnMax = 90f, SpawnMinAhead = 80f };
+        var settings = new LaneTrafficSettings { SpawnMin = 80f, SpawnMax = 300f, SpawnMinAhead = 80f, RecycleDistance = 400f };
         var manager = LaneTrafficManager.Instance;
-        manager.RegisterMap(e, 1, g, new[] { TrafficCarRig.Create("lane car", new Vector3(1.8f, 1.2f, 4.2f)) }, settings: settings);
-        player.Position = new Vector3(0f, 0f, -250f);
+        var map = manager.RegisterMap(e, 1, g, new[] { TrafficCarRig.Create("lane car", new Vector3(1.8f, 1.2f, 4.2f)) }, settings: settings);
+        player.Position = new Vector3(0f, 0f, -450f);
         manager.SetActiveVehicle(player);
         manager.SetActiveMap(1);
         manager.SpawnRandomTrafficVehicle(0, 0);
-        return manager.Of(e).Cars[0].Driver!;
+        var traffic = manager.Of(e);
+        var lane = map.Network.Pieces[map.Network.PieceOf(new LaneRef(0, 0, true))];
+        traffic.MoveTo(traffic.Cars[0], lane.Id, Array.FindIndex(lane.Points, p => p.Z > -200f));
+        return traffic.Cars[0].Driver!;
     }
 }

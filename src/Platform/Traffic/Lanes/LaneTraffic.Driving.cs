@@ -169,7 +169,9 @@ public sealed partial class LaneTraffic
                 // or across the strip ahead; oncoming cars keep to their own side
                 var d = op - pos;
                 float z = d.X * fwd.X + d.Z * fwd.Z, x = d.X * right.X + d.Z * right.Z;
-                if (z <= 0f || z > watch || MathF.Abs(x) > half || Vector3.Dot(fwd, ofwd) < -0.5f) continue;
+                // (but one going round something is in the other's way, and sees it there)
+                bool oncoming = Vector3.Dot(fwd, ofwd) < -0.5f && c.passing == 0f && o.passing == 0f;
+                if (z <= 0f || z > watch || MathF.Abs(x) > half || oncoming) continue;
                 gap = z;
             }
             float clear = gap - c.halfLength - o.halfLength;
@@ -202,10 +204,20 @@ public sealed partial class LaneTraffic
         }
         if (Vehicle != null)
         {
-            var d = Vehicle.Position - pos;
+            var vp = Vehicle.Position;
+            var d = vp - pos;
             float z = d.X * fwd.X + d.Z * fwd.Z, x = d.X * right.X + d.Z * right.Z;
-            float clear = z - c.halfLength - st.VehicleLength * 0.5f;
-            if (z > 0f && z < watch && MathF.Abs(x) < half + 0.3f && clear < best)
+            // more room behind the vehicle than behind a car: enough to pull out round it
+            float clear = z - c.halfLength - st.VehicleLength * 0.5f - st.VehicleGap;
+            bool inWay = z > 0f && z < watch && MathF.Abs(x) < half + 0.3f;
+            if (c.passing != 0f)
+            {
+                // going round: done once it is well behind, given up if it drives off; beside it, it is in nobody's way
+                float vSpeed = vehicleBody != null ? vehicleBody.Velocity.Length() : 0f;
+                if (z < -(c.halfLength + st.VehicleLength * 0.5f + 3f) || vSpeed > 2f || z > watch + 10f) c.passing = 0f;
+                else if (MathF.Abs(LineSide(c, vp) - c.passing) > PassRoom(st) - 0.4f) inWay = false;
+            }
+            if (inWay && clear < best)
             {
                 best = clear;
                 blocker = VehicleBlocker;
@@ -245,11 +257,64 @@ public sealed partial class LaneTraffic
         }
     }
 
+    // how far off the vehicle's middle a car's middle must be to go by it
+    private static float PassRoom(LaneTrafficSettings st) => st.VehicleWidth * 0.5f + 1.6f;
+
+    // a point's distance right of the line the car follows now
+    private static float LineSide(LaneTrafficCar c, Vector3 p)
+    {
+        var piece = c.Network!.Pieces[c.route[0]];
+        var a = piece.Points[c.point - 1];
+        var dir = Flat(piece.Points[c.point] - a);
+        return (p.X - a.X) * dir.Z - (p.Z - a.Z) * dir.X;
+    }
+
+    // held by the vehicle standing still for a while: go round it, on the side with room, if the
+    // road there is free ahead
+    private void TryPass(LaneTrafficCar c, LaneTrafficSettings st)
+    {
+        if (Vehicle == null) return;
+        float xv = LineSide(c, Vehicle.Position), room = PassRoom(st);
+        float left = xv - room, right = xv + room;
+        float first = MathF.Abs(left) <= MathF.Abs(right) ? left : right, second = first == left ? right : left;
+        foreach (float offset in stackalloc[] { first, second })
+        {
+            if (MathF.Abs(offset) > st.PassMaxOffset || !FreeAlong(c, offset, st)) continue;
+            c.passing = offset;
+            c.vehicleWait = 0f;
+            return;
+        }
+    }
+
+    private bool FreeAlong(LaneTrafficCar c, float offset, LaneTrafficSettings st)
+    {
+        var tr = c.GameObject.Transform;
+        var pos = tr.Position;
+        var fwd = Flat(tr.Forward);
+        foreach (var o in cars)
+        {
+            if (o == c || !o.Placed) continue;
+            var op = o.GameObject.Transform.Position;
+            float z = (op.X - pos.X) * fwd.X + (op.Z - pos.Z) * fwd.Z;
+            if (z < -8f || z > st.PassClearAhead) continue;
+            if (MathF.Abs(LineSide(c, op) - offset) < 2.6f) return false;
+        }
+        return true;
+    }
+
     // the gap: stop short of what is ahead, or close on it no faster than it can stop in
-    private static void Keep(LaneTrafficCar c, LaneTrafficSettings st, float dt)
+    private void Keep(LaneTrafficCar c, LaneTrafficSettings st, float dt)
     {
         var driver = c.Driver;
         if (driver == null) return;
+        float vehicleSpeed = vehicleBody != null ? vehicleBody.Velocity.Length() : 0f;
+        if (c.blocker == VehicleBlocker && c.passing == 0f && vehicleSpeed < 0.5f && (c.Body?.Velocity.Length() ?? 0f) < 1f)
+        {
+            c.vehicleWait += dt;
+            if (c.vehicleWait > st.PassWait) TryPass(c, st);
+        }
+        else if (c.blocker != VehicleBlocker) c.vehicleWait = 0f;
+        driver.LateralOffset = c.passing;
         float clear = c.clear;
         if (clear < st.StopGap || c.stopped && clear < st.StopGap + 1f)
         {
@@ -263,6 +328,7 @@ public sealed partial class LaneTraffic
         driver.SpeedLimit = float.IsPositiveInfinity(clear)
             ? float.PositiveInfinity
             : MathF.Sqrt(c.leaderSpeed * c.leaderSpeed + 2f * st.FollowDeceleration * (clear - st.StopGap));
+        if (c.passing != 0f) driver.SpeedLimit = MathF.Min(driver.SpeedLimit, st.PassSpeed);
     }
 
     private void Check(LaneTrafficCar c, LaneTrafficSettings st, Vector3 centre, float dt)

@@ -121,6 +121,7 @@ public sealed partial class LaneTraffic
         car.sinceProgress = car.waiting = car.flipped = 0f;
         car.stopped = false;
         car.reserved = -1;
+        car.passing = car.vehicleWait = 0f;
         car.clear = float.PositiveInfinity;
         car.Placed = true;
         var driver = car.Driver;
