@@ -17,6 +17,8 @@ public sealed partial class LaneTraffic
     /// <summary>A car asks for its way through a node this far before its lane ends, metres.</summary>
     public const float ReserveDistance = 30f;
     private float parkedRetry;
+    private Vector3 vehicleVelocity, vehicleLast;
+    private bool hasVehicleLast;
 
     internal void Tick(float dt)
     {
@@ -30,6 +32,12 @@ public sealed partial class LaneTraffic
             return;
         }
         var st = map.Settings;
+        // the vehicle's body says how fast it goes; without one, how far it went since the last frame
+        var at = vehicle.Position;
+        if (vehicleBody != null && !vehicleBody.IsKinematic) vehicleVelocity = vehicleBody.Velocity;
+        else vehicleVelocity = hasVehicleLast && dt > 0f ? (at - vehicleLast) / dt : Vector3.Zero;
+        vehicleLast = at;
+        hasVehicleLast = true;
         for (int i = 0; i < cars.Count; i++)
         {
             var c = cars[i];
@@ -213,7 +221,7 @@ public sealed partial class LaneTraffic
             if (c.passing != 0f)
             {
                 // going round: done once it is well behind, given up if it drives off; beside it, it is in nobody's way
-                float vSpeed = vehicleBody != null ? vehicleBody.Velocity.Length() : 0f;
+                float vSpeed = vehicleVelocity.Length();
                 if (z < -(c.halfLength + st.VehicleLength * 0.5f + 3f) || vSpeed > 2f || z > watch + 10f) c.passing = 0f;
                 else if (MathF.Abs(LineSide(c, vp) - c.passing) > PassRoom(st) - 0.4f) inWay = false;
             }
@@ -222,7 +230,7 @@ public sealed partial class LaneTraffic
                 best = clear;
                 blocker = VehicleBlocker;
                 crossing = true;
-                bestSpeed = vehicleBody != null ? MathF.Max(0f, Vector3.Dot(vehicleBody.Velocity, fwd)) : 0f;
+                bestSpeed = MathF.Max(0f, Vector3.Dot(vehicleVelocity, fwd));
             }
         }
         c.clear = best;
@@ -307,7 +315,7 @@ public sealed partial class LaneTraffic
     {
         var driver = c.Driver;
         if (driver == null) return;
-        float vehicleSpeed = vehicleBody != null ? vehicleBody.Velocity.Length() : 0f;
+        float vehicleSpeed = vehicleVelocity.Length();
         if (c.blocker == VehicleBlocker && c.passing == 0f && vehicleSpeed < 0.5f && (c.Body?.Velocity.Length() ?? 0f) < 1f)
         {
             c.vehicleWait += dt;

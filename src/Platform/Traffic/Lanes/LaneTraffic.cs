@@ -74,6 +74,7 @@ public sealed partial class LaneTraffic
         }
         Vehicle = vehicle;
         vehicleBody = vehicle.GameObject.GetComponent<Rigidbody>();
+        hasVehicleLast = false;
         EnsureScene();
     }
 
