@@ -125,6 +125,22 @@ public sealed class LaneTrafficSpawnTests
     }
 
     [Fact]
+    public void The_maps_start_up_behaviour_brings_its_cars_round_its_player()
+    {
+        using var f = new LaneFixture();
+        f.Vehicle.Position = new Vector3(0f, 0f, -120f);
+        var init = f.Engine.CreateObject("Lane Traffic").AddComponent<Halvenstrom.Game.traffic.InitTraffic>();
+        init.player = f.Vehicle;
+        init.map = LaneFixture.MapId;
+        init.AiCount = 6;
+        f.Step(2);
+        var s = f.Traffic.Stats;
+        Assert.Equal((6, 6, 6), (s.Alive, s.Wanted, s.Spawned));
+        Assert.Same(f.Vehicle, f.Traffic.Vehicle);
+        Assert.Equal(LaneFixture.MapId, f.Traffic.Map!.Id);
+    }
+
+    [Fact]
     public void An_unknown_map_logs_and_spawns_nothing_and_a_known_one_takes_over_afterwards()
     {
         using var f = new LaneFixture();
