@@ -17,7 +17,7 @@ public sealed class LaneTrafficSettings
     public float ViewHalfAngle = 50f;
 
     /// <summary>No new car within this distance of another car.</summary>
-    public float SpawnSpacing = 15f;
+    public float SpawnSpacing = 12f;
 
     /// <summary>A car farther than this from the vehicle is moved to a fresh spawn point.</summary>
     public float RecycleDistance = 250f;
