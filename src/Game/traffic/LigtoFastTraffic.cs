@@ -91,13 +91,20 @@ public sealed partial class LigtoFastTraffic : Behaviour
             InstantiateAiCar(Random.Range(0, aiCarInst.Length), c.nholder - 1, c.nWay - 1);
         }
         canSpawn = false;
+        // nothing they find before the next move counts: out of the world they cost the physics nothing
+        Park();
+    }
+
+    private void Park()
+    {
+        if (posChecker != null && posChecker.Position.Y != ParkedHeight) posChecker.Position = new Vector3(ParkedHeight, ParkedHeight, ParkedHeight);
     }
 
     private void MoveCheckers()
     {
         if (desibleSpawn)
         {
-            if (posChecker != null && posChecker.Position.Y != ParkedHeight) posChecker.Position = new Vector3(ParkedHeight, ParkedHeight, ParkedHeight);
+            Park();
             return;
         }
         if (repiatNow > 0f)

@@ -84,7 +84,7 @@ public sealed class TrafficSpawningTests
         w.F.Step(2);
         var blocked = w.North.waypoints.Where(p => p.disabledForSpawn).ToArray();
         Assert.Contains(w.North.waypoints[50], blocked);
-        Assert.InRange(blocked.Length, 2, 4);
+        Assert.InRange(blocked.Length, 1, 3);
 
         // a second blocker over the same waypoints: the first one leaving must not free them
         var other = w.Car(w.North, 51);
