@@ -21,10 +21,14 @@ public sealed partial class TrafficAIDriver
     /// <summary>The siren counts as past once it is this far ahead of the car, metres.</summary>
     public float YieldPassedMargin = 6f;
 
+    /// <summary>A siren that stays behind longer than this, seconds, is not going to pass: the car drives on.</summary>
+    public float YieldPatience = 12f;
+
     // a siren not heard for this long is gone (switched off, or its car no longer about)
     private const float SirenMemory = 0.25f;
 
-    [NonSerialized] private bool yielding;
+    [NonSerialized] private bool yielding, waitedOut;
+    [NonSerialized] private float yieldTime;
     [NonSerialized] private float yieldOffset;
     [NonSerialized] private float sirenHeard;
 
@@ -38,7 +42,8 @@ public sealed partial class TrafficAIDriver
     /// A siren is sounding on a vehicle at <paramref name="position"/> moving at <paramref name="velocity"/>;
     /// called every frame while it sounds. The car starts giving way when the vehicle comes up from
     /// behind within <see cref="YieldDistance"/>, in the same direction and faster than the car, and
-    /// goes on until the vehicle is <see cref="YieldPassedMargin"/> ahead, drops back or turns away.
+    /// goes on until the vehicle is <see cref="YieldPassedMargin"/> ahead, drops back or turns away,
+    /// or has stayed behind for <see cref="YieldPatience"/>.
     /// </summary>
     public void HearSiren(Vector3 position, Vector3 velocity)
     {
@@ -54,21 +59,23 @@ public sealed partial class TrafficAIDriver
         var v = new Vector3(velocity.X, 0f, velocity.Z);
         float along = Vector3.Dot(v, fwd);
         bool sameWay = along > 1f && along > v.Length() * 0.7f;
-        if (yielding)
-        {
-            yielding = sameWay && behind < YieldDistance && behind > -YieldPassedMargin && side < 8f;
-        }
-        else
+        bool near = sameWay && behind < YieldDistance && behind > -YieldPassedMargin && side < 8f;
+        if (yielding) yielding = near;
+        else if (!waitedOut)
         {
             float own = Controller != null ? MathF.Max(0f, Controller.ForwardSpeed) : 0f;
-            yielding = sameWay && behind > 0f && behind <= YieldDistance && side < 5f && along > own + 0.5f;
+            yielding = near && behind > 0f && side < 5f && along > own + 0.5f;
+            if (yielding) yieldTime = 0f;
         }
+        // once the siren has gone by or dropped back, the next time it comes up counts afresh
+        if (!near) waitedOut = false;
         sirenHeard = SirenMemory;
     }
 
     private void StopYielding()
     {
-        yielding = false;
+        yielding = waitedOut = false;
+        yieldTime = 0f;
         yieldOffset = 0f;
         sirenHeard = 0f;
     }
@@ -76,10 +83,16 @@ public sealed partial class TrafficAIDriver
     private void UpdateYield(float dt)
     {
         if (sirenHeard > 0f) sirenHeard -= dt;
-        else yielding = false;
+        else yielding = waitedOut = false;
+        if (yielding && (yieldTime += dt) > YieldPatience)
+        {
+            yielding = false;
+            waitedOut = true;
+        }
         float goal = yielding ? MathF.Max(0f, YieldShift) : 0f;
         float step = MathF.Max(0.1f, YieldShiftRate) * dt;
         yieldOffset += Math.Clamp(goal - yieldOffset, -step, step);
+        sideOffset += Math.Clamp((float.IsFinite(LateralOffset) ? LateralOffset : 0f) - sideOffset, -step, step);
     }
 
     private float YieldSpeedCap() => yielding ? MathF.Max(0f, CruiseSpeed) * Math.Clamp(YieldSpeedFactor, 0f, 1f) : float.PositiveInfinity;

@@ -67,6 +67,12 @@ public sealed partial class TrafficAIDriver : Behaviour
     /// <summary>At most this speed, m/s, whatever the road says; set by whoever runs the car.</summary>
     [NonSerialized] public float SpeedLimit = float.PositiveInfinity;
 
+    /// <summary>How far right (negative: left) of the line to its target the car should drive, metres; set by whoever runs the car (to go round something).</summary>
+    [NonSerialized] public float LateralOffset;
+
+    // the offset steered now, easing toward LateralOffset
+    [NonSerialized] private float sideOffset;
+
     [NonSerialized] private Transform? lastTarget;
     [NonSerialized] private Vector3 segmentStart;
     [NonSerialized] private float steer;
@@ -94,6 +100,7 @@ public sealed partial class TrafficAIDriver : Behaviour
     {
         lastTarget = null;
         steer = 0f;
+        sideOffset = LateralOffset = 0f;
         DesiredSpeed = 0f;
         StopYielding();
     }
@@ -122,7 +129,8 @@ public sealed partial class TrafficAIDriver : Behaviour
         }
         float speed = MathF.Max(0f, car.ForwardSpeed);
         var aim = AimPoint(pos, goal, MathF.Max(LookAheadMin, speed * LookAheadTime));
-        if (yieldOffset > 0.01f) aim += KerbSide(goal) * yieldOffset;
+        float aside = yieldOffset + sideOffset;
+        if (MathF.Abs(aside) > 0.01f) aim += KerbSide(goal) * aside;
 
         var local = t.InverseTransformDirection(aim - pos);
         float x = local.X, z = local.Z;

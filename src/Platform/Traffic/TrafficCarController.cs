@@ -109,6 +109,10 @@ public sealed class TrafficCarController : Behaviour
             bool front = i < 2;
             wc.SteerAngle = front ? steerDeg : 0f;
             if (!wc.GetGroundHit(out var hit)) continue;
+            // the contact is the last step's: for a car just moved elsewhere it lies where the car was,
+            // and a tyre force there would be a lever as long as the jump
+            float reach = wc.SuspensionDistance + wc.Radius + 0.5f;
+            if (Vector3.DistanceSquared(hit.Point, wc.Transform.TransformPoint(wc.Center)) > reach * reach) continue;
             grounded++;
 
             var up = wc.Transform.TransformDirection(Vector3.UnitY);

@@ -28,8 +28,8 @@ public sealed class LaneTrafficTests(ITestOutputHelper output)
     [Fact]
     public void Cars_live_around_a_moving_vehicle_drive_with_their_lanes_take_legal_turns_and_keep_apart()
     {
-        using var f = new LaneFixture();
-        const int wanted = 14;
+        using var f = new LaneFixture(seed: 3);
+        const int wanted = 20;
         f.Vehicle.Position = Lap(0f, 12f);
         f.Start(wanted);
         var traffic = f.Traffic;
@@ -37,7 +37,7 @@ public sealed class LaneTrafficTests(ITestOutputHelper output)
         foreach (var c in traffic.Cars)
         {
             float d = Vector2.Distance(new(c.GameObject.Transform.Position.X, c.GameObject.Transform.Position.Z), new(f.Vehicle.Position.X, f.Vehicle.Position.Z));
-            Assert.InRange(d, 80f, 200f);
+            Assert.InRange(d, 80f, 230f); // the ring, or just past it where the ring is full
         }
 
         var illegal = new List<string>();
@@ -122,6 +122,22 @@ public sealed class LaneTrafficSpawnTests
         }
         if (warning != null) Assert.True(f.Warned(warning), $"no warning \"{warning}\"");
         else Assert.False(f.Warned("lane traffic"));
+    }
+
+    [Fact]
+    public void The_maps_start_up_behaviour_brings_its_cars_round_its_player()
+    {
+        using var f = new LaneFixture();
+        f.Vehicle.Position = new Vector3(0f, 0f, -120f);
+        var init = f.Engine.CreateObject("Lane Traffic").AddComponent<Halvenstrom.Game.traffic.InitTraffic>();
+        init.player = f.Vehicle;
+        init.map = LaneFixture.MapId;
+        init.AiCount = 6;
+        f.Step(2);
+        var s = f.Traffic.Stats;
+        Assert.Equal((6, 6, 6), (s.Alive, s.Wanted, s.Spawned));
+        Assert.Same(f.Vehicle, f.Traffic.Vehicle);
+        Assert.Equal(LaneFixture.MapId, f.Traffic.Map!.Id);
     }
 
     [Fact]
@@ -236,6 +252,27 @@ public sealed class LaneTrafficSpawnTests
 public sealed class LaneTrafficLifetimeTests
 {
     [Fact]
+    public void A_car_moved_on_while_it_turns_lands_straight_instead_of_spinning_on_its_old_contacts()
+    {
+        using var f = new LaneFixture();
+        f.Vehicle.Position = new Vector3(-200f, 0f, -200f);
+        f.Start(1);
+        var car = f.Traffic.Cars[0];
+        Assert.True(f.Host.Host.StepUntil(() => car.Piece is { IsConnector: true, Turn: not TurnKind.Straight } && car.Body!.AngularVelocity.Length() > 0.3f, 60 * 60),
+            "the car never turned through a node");
+        var far = f.Map.Network.PieceOf(new LaneRef(0, 0, true));
+        f.Traffic.MoveTo(car, far, 3);
+        float spin = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            f.Step();
+            spin = MathF.Max(spin, MathF.Abs(car.Body!.AngularVelocity.Y));
+        }
+        Assert.True(spin < 1f, $"spun at {spin:F1} rad/s after the move");
+    }
+
+
+    [Fact]
     public void Traffic_goes_with_its_scene_starts_again_in_the_next_and_engines_side_by_side_keep_their_own()
     {
         using var a = new LaneFixture();
@@ -264,5 +301,53 @@ public sealed class LaneTrafficLifetimeTests
         Assert.Equal(4, a.Traffic.Stats.Alive);
         Assert.Equal(4, a.Engine.FindObjectsOfType<TrafficAIDriver>().Count());
         Assert.Equal(3, b.Engine.FindObjectsOfType<TrafficAIDriver>().Count());
+    }
+}
+
+public sealed class LaneTrafficPassingTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void A_car_held_by_the_vehicle_standing_in_its_lane_goes_round_it_clear_of_it_and_back_to_its_lane()
+    {
+        using var host = new TestHost();
+        var e = host.Engine;
+        e.MakeCurrent();
+        TrafficDemo.Ground(e, 1800f);
+        var g = new RoadGraph();
+        g.Connect(g.AddNode(new Vector3(0f, 0f, -500f), JunctionKind.End), g.AddNode(new Vector3(0f, 0f, 500f), JunctionKind.End));
+        var m = LaneTrafficManager.Instance;
+        var map = m.RegisterMap(e, 1, g, new[] { TrafficCarRig.Create("lane car", new Vector3(1.8f, 1.2f, 4.2f)) });
+        // the vehicle stands in the middle of the northbound lane, solid
+        var vehicle = e.CreateObject("Player");
+        vehicle.Transform.Position = new Vector3(1.75f, 0.8f, 0f);
+        vehicle.AddComponent<Halvenstrom.Engine.Physics.BoxCollider>().Size = new Vector3(2f, 1.4f, 4.6f);
+        m.SetActiveVehicle(vehicle.Transform);
+        m.SetActiveMap(1);
+        m.SpawnRandomTrafficVehicle(0, 0);
+        var traffic = m.Of(e);
+        var car = traffic.Cars[0];
+        var lane = map.Network.Pieces[map.Network.PieceOf(new LaneRef(0, 0, true))];
+        int start = Array.FindIndex(lane.Points, p => p.Z > -70f);
+        traffic.MoveTo(car, lane.Id, start);
+
+        float nearest = float.MaxValue, widest = 0f;
+        bool waited = false;
+        for (int frame = 0; frame < 60 * 30 && car.GameObject.Transform.Position.Z < 40f; frame++)
+        {
+            host.Step();
+            var p = car.GameObject.Transform.Position;
+            nearest = MathF.Min(nearest, Vector2.Distance(new(p.X, p.Z), new(1.75f, 0f)));
+            widest = MathF.Max(widest, MathF.Abs(p.X - 1.75f));
+            waited |= car.Body!.Velocity.Length() < 0.3f && p.Z < -4f;
+        }
+        host.Step(60 * 4);
+        var end = car.GameObject.Transform.Position;
+        output.WriteLine($"nearest {nearest:F2} m, widest {widest:F2} m off the lane, ended at {end}, stats {traffic.Stats}");
+        Assert.True(waited, "it never stopped behind the vehicle first");
+        Assert.True(end.Z > 40f, $"it never got past (at z {end.Z:F0})");
+        Assert.True(nearest > 2.2f, $"it came within {nearest:F2} m of the vehicle's middle");
+        Assert.True(MathF.Abs(end.X - 1.75f) < 0.5f, $"{end.X - 1.75f:F2} m off its lane after going round");
+        Assert.Equal(0f, car.Passing);
+        Assert.Equal(0, traffic.Stats.Stuck);
     }
 }

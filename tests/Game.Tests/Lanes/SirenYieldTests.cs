@@ -40,7 +40,7 @@ public sealed class SirenYieldTests(ITestOutputHelper output)
         var siren = player.AddComponent<carControl>();
         player.AddComponent<SirenYield>();
         var driver = laneCar ? LaneCar(e, player.Transform) : WaypointCar(e);
-        host.Step(60 * 6); // up to speed
+        host.Step(60 * 10); // up to speed
 
         var car = driver.Transform;
         var heading = car.Forward with { Y = 0f };
@@ -88,6 +88,37 @@ public sealed class SirenYieldTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void A_siren_that_sits_behind_and_never_passes_is_waited_out_and_the_car_drives_on()
+    {
+        using var host = new TestHost();
+        var e = host.Engine;
+        e.MakeCurrent();
+        TrafficLayers.Apply(e.Physics);
+        TrafficDemo.Ground(e, 1800f);
+        var player = e.CreateObject("Player");
+        player.AddComponent<carControl>().PLAYSIREN = true;
+        player.AddComponent<SirenYield>();
+        var driver = WaypointCar(e);
+        host.Step(60 * 6);
+        var car = driver.Transform;
+        float cruise = driver.CruiseSpeed;
+        // comes up to 15 m behind, then keeps there, a little to the left
+        float gap = 45f;
+        bool yielded = false;
+        for (int frame = 0; frame < 60 * (int)(driver.YieldPatience + 8f); frame++)
+        {
+            gap = MathF.Max(15f, gap - 8f / 60f);
+            player.Transform.Position = car.Position + new Vector3(-3.5f, 0f, -gap) with { Y = 0f };
+            host.Step();
+            yielded |= driver.Yielding;
+        }
+        Assert.True(yielded, "the car never gave way");
+        Assert.False(driver.Yielding);
+        Assert.True(MathF.Abs(car.Position.X) < 0.5f, $"still {car.Position.X:F2} m off its lane");
+        Assert.True(driver.Controller!.ForwardSpeed > cruise * 0.85f, $"still at {driver.Controller.ForwardSpeed / cruise:P0} of its cruise speed");
+    }
+
     // a waypoint lane along +Z from the origin
     private static TrafficAIDriver WaypointCar(GameEngine e)
     {
@@ -100,20 +131,23 @@ public sealed class SirenYieldTests(ITestOutputHelper output)
         return car.aiControl!;
     }
 
-    // one road along +Z, 1 km, one lane each way; the car set down 80–90 m from the stand-in
+    // one road along +Z, 1 km, one lane each way; the car set down on the northbound lane 250 m ahead of the stand-in
     private static TrafficAIDriver LaneCar(GameEngine e, Transform player)
     {
         var g = new RoadGraph();
         var a = g.AddNode(new Vector3(0f, 0f, -500f), JunctionKind.End);
         var b = g.AddNode(new Vector3(0f, 0f, 500f), JunctionKind.End);
         g.Connect(a, b);
-        var settings = new LaneTrafficSettings { SpawnMin = 80f, SpawnMax = 90f, SpawnMinAhead = 80f };
+        var settings = new LaneTrafficSettings { SpawnMin = 80f, SpawnMax = 300f, SpawnMinAhead = 80f, RecycleDistance = 400f };
         var manager = LaneTrafficManager.Instance;
-        manager.RegisterMap(e, 1, g, new[] { TrafficCarRig.Create("lane car", new Vector3(1.8f, 1.2f, 4.2f)) }, settings: settings);
-        player.Position = new Vector3(0f, 0f, -250f);
+        var map = manager.RegisterMap(e, 1, g, new[] { TrafficCarRig.Create("lane car", new Vector3(1.8f, 1.2f, 4.2f)) }, settings: settings);
+        player.Position = new Vector3(0f, 0f, -450f);
         manager.SetActiveVehicle(player);
         manager.SetActiveMap(1);
         manager.SpawnRandomTrafficVehicle(0, 0);
-        return manager.Of(e).Cars[0].Driver!;
+        var traffic = manager.Of(e);
+        var lane = map.Network.Pieces[map.Network.PieceOf(new LaneRef(0, 0, true))];
+        traffic.MoveTo(traffic.Cars[0], lane.Id, Array.FindIndex(lane.Points, p => p.Z > -200f));
+        return traffic.Cars[0].Driver!;
     }
 }

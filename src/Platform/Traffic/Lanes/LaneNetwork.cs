@@ -1,4 +1,5 @@
 using System.Numerics;
+using Halvenstrom.Engine;
 using Halvenstrom.Platform.Traffic.Roads;
 
 namespace Halvenstrom.Platform.Traffic.Lanes;
@@ -152,31 +153,49 @@ public sealed class LaneNetwork
     public const float TurnRadius = 4.5f;
 
     /// <summary>
-    /// How far short of node <paramref name="node"/> its lanes end: at a junction, or a joint
-    /// where the road bends sharply, far enough out that turning from the kerb lane is a curve a
-    /// car can drive (never less than the junction's own radius); elsewhere 0.
+    /// How far short of node <paramref name="node"/> its lanes end: far enough out that the sharpest
+    /// turn there from a kerb lane into another is a curve no tighter than <see cref="TurnRadius"/> —
+    /// what a right angle between the widest and narrowest kerb lanes needs, × tan(φ/2) for a heading
+    /// change φ — never less than the junction's own radius, nor, at a junction, than a right angle needs. A joint where the road runs on
+    /// (nearly) straight and a road's end keep their lanes to the node.
     /// </summary>
     public static float Trim(RoadGraph graph, int node)
     {
         var kind = graph.Nodes[node].Kind;
         if (kind == JunctionKind.End) return 0f;
-        float widest = 0f, lane = 0f;
-        int degree = 0;
-        Vector2 first = default;
-        bool sharp = false;
+        float outer = 0f, inner = float.MaxValue; // the kerb lanes' offsets from the centre lines
+        var ways = new List<Vector2>();
         foreach (var s in graph.SegmentsAt(node))
         {
-            if (s.HalfWidth > widest) { widest = s.HalfWidth; lane = s.LaneWidth; }
+            float kerb = s.LaneOffset(0);
+            outer = MathF.Max(outer, kerb);
+            inner = MathF.Min(inner, kerb);
             var c = graph.Centreline(s);
-            var away = s.From == node ? Flat(c[1] - c[0]) : Flat(c[^2] - c[^1]);
-            if (away.LengthSquared() > 1e-8f) away = Vector2.Normalize(away);
-            // two roads running on straight through a joint point opposite ways
-            if (degree++ == 0) first = away;
-            else if (Vector2.Dot(first, away) > -0.95f) sharp = true;
+            // read a few metres out, so a bend point right by the node does not turn the road round
+            var away = s.From == node ? RoadGraph.At(c, 4f) - c[0] : RoadGraph.At(ReversedCopy(c), 4f) - c[^1];
+            var flat = Flat(away);
+            if (flat.LengthSquared() > 1e-8f) ways.Add(Vector2.Normalize(flat));
         }
-        if (degree < 2) return 0f;
-        if (kind == JunctionKind.Joint && !sharp) return 0f;
-        return MathF.Max(graph.JunctionRadius(node), widest - lane * 0.5f + TurnRadius);
+        if (ways.Count < 2) return 0f;
+        // the sharpest change of heading a car can make here: between the two roads that leave closest together
+        float closest = 1f;
+        for (int a = 0; a < ways.Count; a++)
+            for (int b = a + 1; b < ways.Count; b++) closest = MathF.Min(closest, MathF.Acos(Math.Clamp(Vector2.Dot(ways[a], ways[b]), -1f, 1f)) / MathF.PI);
+        float turn = MathF.Min(150f, 180f * (1f - closest)) * MathEx.Deg2Rad;
+        // a right angle from a kerb lane of one offset into one of another: the curve's two tangents
+        // are (trim − the other's offset); the shorter, squared over the longer, is its tightest radius
+        float r = TurnRadius;
+        float room = (2f * outer + r + MathF.Sqrt(r * r + 4f * r * (outer - inner))) * 0.5f;
+        float trim = room * MathF.Tan(turn * 0.5f);
+        if (kind == JunctionKind.Joint) return turn < 18f * MathEx.Deg2Rad ? 0f : trim;
+        return MathF.Max(graph.JunctionRadius(node), MathF.Max(room, trim));
+    }
+
+    private static Vector3[] ReversedCopy(Vector3[] line)
+    {
+        var r = (Vector3[])line.Clone();
+        Array.Reverse(r);
+        return r;
     }
 
     // a lane that may not go on anywhere: onto the straightest lane leaving its node, else back
@@ -219,8 +238,20 @@ public sealed class LaneNetwork
             TurnKind.Straight => chord / 3f,
             _ => chord * 0.4f,
         };
-        var p1 = p0 + t0 * handle;
-        var p2 = p3 - t3 * handle;
+        float h0 = handle, h3 = handle;
+        // a turn: handles sized to where the two headings meet, as on a circular arc, so that a
+        // turn between roads of different widths is no tighter than it must be
+        float cosTurn = Vector3.Dot(t0, t3);
+        if (turn != TurnKind.TurnBack && cosTurn < 0.98f && cosTurn > -0.95f
+            && Meet(Flat(p0), Flat(t0), Flat(p3), Flat(t3), out float a, out float b) && a > 0.1f && b > 0.1f)
+        {
+            float phi = MathF.Acos(Math.Clamp(cosTurn, -1f, 1f));
+            float k = 4f / 3f * MathF.Tan(phi * 0.25f) / MathF.Tan(phi * 0.5f);
+            h0 = a * k;
+            h3 = b * k;
+        }
+        var p1 = p0 + t0 * h0;
+        var p2 = p3 - t3 * h3;
         float rough = Flat(p1 - p0).Length() + Flat(p2 - p1).Length() + Flat(p3 - p2).Length();
         int n = Math.Max(1, (int)MathF.Ceiling(rough / CurveStep));
         var points = new Vector3[n + 1];
@@ -232,6 +263,18 @@ public sealed class LaneNetwork
         points[0] = p0;
         points[^1] = p3;
         return points;
+    }
+
+    // where the line from p along u meets the line into q along v: p + u·a = q − v·b
+    private static bool Meet(Vector2 p, Vector2 u, Vector2 q, Vector2 v, out float a, out float b)
+    {
+        float det = u.X * v.Y - u.Y * v.X;
+        a = b = 0f;
+        if (MathF.Abs(det) < 1e-4f) return false;
+        var d = q - p;
+        a = (d.X * v.Y - d.Y * v.X) / det;
+        b = (u.X * d.Y - u.Y * d.X) / det;
+        return true;
     }
 
     private static Vector3 Direction(Vector3 a, Vector3 b)

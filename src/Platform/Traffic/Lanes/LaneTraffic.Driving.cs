@@ -17,6 +17,8 @@ public sealed partial class LaneTraffic
     /// <summary>A car asks for its way through a node this far before its lane ends, metres.</summary>
     public const float ReserveDistance = 30f;
     private float parkedRetry;
+    private Vector3 vehicleVelocity, vehicleLast;
+    private bool hasVehicleLast;
 
     internal void Tick(float dt)
     {
@@ -30,6 +32,12 @@ public sealed partial class LaneTraffic
             return;
         }
         var st = map.Settings;
+        // the vehicle's body says how fast it goes; without one, how far it went since the last frame
+        var at = vehicle.Position;
+        if (vehicleBody != null && !vehicleBody.IsKinematic) vehicleVelocity = vehicleBody.Velocity;
+        else vehicleVelocity = hasVehicleLast && dt > 0f ? (at - vehicleLast) / dt : Vector3.Zero;
+        vehicleLast = at;
+        hasVehicleLast = true;
         for (int i = 0; i < cars.Count; i++)
         {
             var c = cars[i];
@@ -74,7 +82,9 @@ public sealed partial class LaneTraffic
             var prev = piece.Points[c.point - 1];
             float sx = target.X - prev.X, sz = target.Z - prev.Z;
             float rx = pos.X - target.X, rz = pos.Z - target.Z;
-            bool reached = rx * rx + rz * rz < Reach * Reach || sx * sx + sz * sz > 1e-4f && rx * sx + rz * sz > 0f;
+            // a lane's last point leads into a node: near is not enough there unless the way through is the car's
+            bool gate = !piece.IsConnector && c.point == piece.Points.Length - 1 && c.reserved != c.route[1];
+            bool reached = !gate && rx * rx + rz * rz < Reach * Reach || sx * sx + sz * sz > 1e-4f && rx * sx + rz * sz > 0f;
             if (!reached) break;
             Advance(c, net);
             moved = true;
@@ -131,6 +141,7 @@ public sealed partial class LaneTraffic
         int blocker = NoBlocker;
         bool crossing = false;
         float toEnd = net.Pieces[c.route[0]].Length - c.along;
+        bool first = true; // no car ahead of it on its piece
         for (int j = 0; j < cars.Count; j++)
         {
             var o = cars[j];
@@ -139,7 +150,11 @@ public sealed partial class LaneTraffic
             float gap = float.PositiveInfinity;
             if (o.route[0] == c.route[0])
             {
-                if (o.along > c.along) gap = o.along - c.along;
+                if (o.along > c.along)
+                {
+                    gap = o.along - c.along;
+                    first = false;
+                }
             }
             else
             {
@@ -162,7 +177,9 @@ public sealed partial class LaneTraffic
                 // or across the strip ahead; oncoming cars keep to their own side
                 var d = op - pos;
                 float z = d.X * fwd.X + d.Z * fwd.Z, x = d.X * right.X + d.Z * right.Z;
-                if (z <= 0f || z > watch || MathF.Abs(x) > half || Vector3.Dot(fwd, ofwd) < -0.5f) continue;
+                // (but one going round something is in the other's way, and sees it there)
+                bool oncoming = Vector3.Dot(fwd, ofwd) < -0.5f && c.passing == 0f && o.passing == 0f;
+                if (z <= 0f || z > watch || MathF.Abs(x) > half || oncoming) continue;
                 gap = z;
             }
             float clear = gap - c.halfLength - o.halfLength;
@@ -174,10 +191,11 @@ public sealed partial class LaneTraffic
                 bestSpeed = o.Body != null ? MathF.Max(0f, Vector3.Dot(o.Body.Velocity, fwd)) : 0f;
             }
         }
-        // the way through the next node: asked for in good time, held until the car is clear of it
+        // the way through the next node: asked for in good time by the first car of its lane (one
+        // waiting in a queue holds nothing another might need), held until the car is clear of it
         var current = net.Pieces[c.route[0]];
         if (!current.IsConnector && c.reserved >= 0 && c.reserved != c.route[1] && c.along > c.halfLength + 1f) c.reserved = -1;
-        if (!current.IsConnector && c.reserved != c.route[1] && toEnd < ReserveDistance)
+        if (!current.IsConnector && first && c.reserved != c.route[1] && toEnd < ReserveDistance)
         {
             if (c.reserved < 0 && Free(net.Pieces[c.route[1]], c)) c.reserved = c.route[1];
             else
@@ -194,15 +212,25 @@ public sealed partial class LaneTraffic
         }
         if (Vehicle != null)
         {
-            var d = Vehicle.Position - pos;
+            var vp = Vehicle.Position;
+            var d = vp - pos;
             float z = d.X * fwd.X + d.Z * fwd.Z, x = d.X * right.X + d.Z * right.Z;
-            float clear = z - c.halfLength - st.VehicleLength * 0.5f;
-            if (z > 0f && z < watch && MathF.Abs(x) < half + 0.3f && clear < best)
+            // more room behind the vehicle than behind a car: enough to pull out round it
+            float clear = z - c.halfLength - st.VehicleLength * 0.5f - st.VehicleGap;
+            bool inWay = z > 0f && z < watch && MathF.Abs(x) < half + 0.3f;
+            if (c.passing != 0f)
+            {
+                // going round: done once it is well behind, given up if it drives off; beside it, it is in nobody's way
+                float vSpeed = vehicleVelocity.Length();
+                if (z < -(c.halfLength + st.VehicleLength * 0.5f + 3f) || vSpeed > 2f || z > watch + 10f) c.passing = 0f;
+                else if (MathF.Abs(LineSide(c, vp) - c.passing) > PassRoom(st) - 0.4f) inWay = false;
+            }
+            if (inWay && clear < best)
             {
                 best = clear;
                 blocker = VehicleBlocker;
                 crossing = true;
-                bestSpeed = vehicleBody != null ? MathF.Max(0f, Vector3.Dot(vehicleBody.Velocity, fwd)) : 0f;
+                bestSpeed = MathF.Max(0f, Vector3.Dot(vehicleVelocity, fwd));
             }
         }
         c.clear = best;
@@ -237,11 +265,64 @@ public sealed partial class LaneTraffic
         }
     }
 
+    // how far off the vehicle's middle a car's middle must be to go by it
+    private static float PassRoom(LaneTrafficSettings st) => st.VehicleWidth * 0.5f + 1.6f;
+
+    // a point's distance right of the line the car follows now
+    private static float LineSide(LaneTrafficCar c, Vector3 p)
+    {
+        var piece = c.Network!.Pieces[c.route[0]];
+        var a = piece.Points[c.point - 1];
+        var dir = Flat(piece.Points[c.point] - a);
+        return (p.X - a.X) * dir.Z - (p.Z - a.Z) * dir.X;
+    }
+
+    // held by the vehicle standing still for a while: go round it, on the side with room, if the
+    // road there is free ahead
+    private void TryPass(LaneTrafficCar c, LaneTrafficSettings st)
+    {
+        if (Vehicle == null) return;
+        float xv = LineSide(c, Vehicle.Position), room = PassRoom(st);
+        float left = xv - room, right = xv + room;
+        float first = MathF.Abs(left) <= MathF.Abs(right) ? left : right, second = first == left ? right : left;
+        foreach (float offset in stackalloc[] { first, second })
+        {
+            if (MathF.Abs(offset) > st.PassMaxOffset || !FreeAlong(c, offset, st)) continue;
+            c.passing = offset;
+            c.vehicleWait = 0f;
+            return;
+        }
+    }
+
+    private bool FreeAlong(LaneTrafficCar c, float offset, LaneTrafficSettings st)
+    {
+        var tr = c.GameObject.Transform;
+        var pos = tr.Position;
+        var fwd = Flat(tr.Forward);
+        foreach (var o in cars)
+        {
+            if (o == c || !o.Placed) continue;
+            var op = o.GameObject.Transform.Position;
+            float z = (op.X - pos.X) * fwd.X + (op.Z - pos.Z) * fwd.Z;
+            if (z < -8f || z > st.PassClearAhead) continue;
+            if (MathF.Abs(LineSide(c, op) - offset) < 2.6f) return false;
+        }
+        return true;
+    }
+
     // the gap: stop short of what is ahead, or close on it no faster than it can stop in
-    private static void Keep(LaneTrafficCar c, LaneTrafficSettings st, float dt)
+    private void Keep(LaneTrafficCar c, LaneTrafficSettings st, float dt)
     {
         var driver = c.Driver;
         if (driver == null) return;
+        float vehicleSpeed = vehicleVelocity.Length();
+        if (c.blocker == VehicleBlocker && c.passing == 0f && vehicleSpeed < 0.5f && (c.Body?.Velocity.Length() ?? 0f) < 1f)
+        {
+            c.vehicleWait += dt;
+            if (c.vehicleWait > st.PassWait) TryPass(c, st);
+        }
+        else if (c.blocker != VehicleBlocker) c.vehicleWait = 0f;
+        driver.LateralOffset = c.passing;
         float clear = c.clear;
         if (clear < st.StopGap || c.stopped && clear < st.StopGap + 1f)
         {
@@ -255,6 +336,7 @@ public sealed partial class LaneTraffic
         driver.SpeedLimit = float.IsPositiveInfinity(clear)
             ? float.PositiveInfinity
             : MathF.Sqrt(c.leaderSpeed * c.leaderSpeed + 2f * st.FollowDeceleration * (clear - st.StopGap));
+        if (c.passing != 0f) driver.SpeedLimit = MathF.Min(driver.SpeedLimit, st.PassSpeed);
     }
 
     private void Check(LaneTrafficCar c, LaneTrafficSettings st, Vector3 centre, float dt)
@@ -269,7 +351,8 @@ public sealed partial class LaneTraffic
         }
         if (tr.Up.Y < 0.3f) c.flipped += dt;
         else c.flipped = 0f;
-        if (c.flipped > st.FlippedSeconds)
+        // on its side: moved away once out of the vehicle's close view, or at the latest after three times as long
+        if (c.flipped > st.FlippedSeconds && (d2 > 60f * 60f || c.flipped > st.FlippedSeconds * 3f))
         {
             Log.Debug($"lane traffic: {c} lay on its side for {st.FlippedSeconds:0} s; recycling it");
             Recycle(c);

@@ -104,6 +104,8 @@ public sealed partial class LaneTraffic
         var body = car.Body;
         if (body != null)
         {
+            body.UseGravity = true;
+            body.WakeUp();
             body.Position = position;
             body.Rotation = rotation;
             body.Velocity = forward * (piece.Cruise * Math.Clamp(map.Settings.StartSpeedFactor, 0f, 1f));
@@ -119,6 +121,7 @@ public sealed partial class LaneTraffic
         car.sinceProgress = car.waiting = car.flipped = 0f;
         car.stopped = false;
         car.reserved = -1;
+        car.passing = car.vehicleWait = 0f;
         car.clear = float.PositiveInfinity;
         car.Placed = true;
         var driver = car.Driver;
@@ -136,12 +139,27 @@ public sealed partial class LaneTraffic
         }
     }
 
+    /// <summary>Where waiting cars are kept: far under the world, each on its own, asleep and weightless.</summary>
+    public static Vector3 ParkingSpot(int index) => new(index * 10f, -3000f, 0f);
+
+    // out of the way until there is room; the object stays active, since waking it again would
+    // build its body anew
     private void Park(LaneTrafficCar car)
     {
         car.Placed = false;
         car.reserved = -1;
         if (car.Driver != null) car.Driver.m_Target = null;
-        if (car.GameObject.ActiveSelf) car.GameObject.SetActive(false);
+        var body = car.Body;
+        if (body != null)
+        {
+            body.UseGravity = false;
+            body.Position = ParkingSpot(car.Index);
+            body.Rotation = Quaternion.Identity;
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+            body.Sleep();
+        }
+        else car.GameObject.Transform.Position = ParkingSpot(car.Index);
     }
 
     // after a lane comes one of its ways on, chosen at random; after a curve, the lane it leads to

@@ -9,13 +9,13 @@ namespace Halvenstrom.Platform.Traffic.Lanes;
 /// <summary>
 /// One engine's lane traffic: the maps registered with it, the active map and vehicle, and the
 /// cars. The cars, their targets and the <see cref="LaneTrafficTicker"/> that runs them every
-/// frame live under a "Lane Traffic" object in the vehicle's scene and go with it; registrations
+/// frame live under a "Lane Traffic Cars" object in the vehicle's scene and go with it; registrations
 /// stay for the engine's life. Cars are made once, up to the number asked for, and then moved from
 /// spot to spot: a steady frame makes and allocates nothing.
 /// </summary>
 public sealed partial class LaneTraffic
 {
-    public const string RootName = "Lane Traffic";
+    public const string RootName = "Lane Traffic Cars";
 
     private readonly Dictionary<int, LaneMap> maps = new();
     private readonly List<LaneTrafficCar> cars = new();
@@ -74,6 +74,7 @@ public sealed partial class LaneTraffic
         }
         Vehicle = vehicle;
         vehicleBody = vehicle.GameObject.GetComponent<Rigidbody>();
+        hasVehicleLast = false;
         EnsureScene();
     }
 

@@ -47,6 +47,12 @@ public sealed class LaneTrafficCar : ITrafficRoute
     // the curve through a node it may drive (or drives), −1 when none
     internal int reserved = -1;
 
+    // going round the vehicle standing in its way: metres off its line (+ right), 0 when not; how long it has been held by it
+    internal float passing, vehicleWait;
+
+    /// <summary>Going round the vehicle, this far right (negative: left) of its line; 0 when not.</summary>
+    public float Passing => passing;
+
     // what holds it up this frame: the clear road ahead (metres) and the speed of what is there
     internal float clear, leaderSpeed;
     internal int blocker;

@@ -17,7 +17,7 @@ public sealed class LaneTrafficSettings
     public float ViewHalfAngle = 50f;
 
     /// <summary>No new car within this distance of another car.</summary>
-    public float SpawnSpacing = 15f;
+    public float SpawnSpacing = 12f;
 
     /// <summary>A car farther than this from the vehicle is moved to a fresh spawn point.</summary>
     public float RecycleDistance = 250f;
@@ -39,6 +39,23 @@ public sealed class LaneTrafficSettings
 
     /// <summary>Length of the vehicle traffic lives round, for the gap kept to it.</summary>
     public float VehicleLength = 4.8f;
+
+    public float VehicleWidth = 2.1f;
+
+    /// <summary>Clear road a car keeps to the vehicle on top of <see cref="StopGap"/>, metres.</summary>
+    public float VehicleGap = 3.5f;
+
+    /// <summary>A car held this long by the vehicle standing still goes round it, seconds.</summary>
+    public float PassWait = 3f;
+
+    /// <summary>At most this far off its line to go round the vehicle, metres.</summary>
+    public float PassMaxOffset = 4.5f;
+
+    /// <summary>The road it would go round on must be free of cars this far ahead, metres.</summary>
+    public float PassClearAhead = 70f;
+
+    /// <summary>Speed going round, m/s.</summary>
+    public float PassSpeed = 4f;
 
     /// <summary>Deceleration a car plans with when closing on the one ahead, m/s².</summary>
     public float FollowDeceleration = 3f;
