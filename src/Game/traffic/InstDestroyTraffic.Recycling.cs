@@ -14,6 +14,8 @@ public sealed partial class InstDestroyTraffic
 
     [NonSerialized] private Vector3 progressAnchor;
     [NonSerialized] private float stuckFor, jammedFor;
+    [NonSerialized] private JunctionCrossing? crossing;
+    [NonSerialized] private bool crossingLooked;
     [NonSerialized] private AIChecker? checker;
     [NonSerialized] private bool removed;
 
@@ -75,6 +77,11 @@ public sealed partial class InstDestroyTraffic
     // ahead is a reason to wait as long as it takes.
     private void WatchProgress()
     {
+        if (!crossingLooked)
+        {
+            crossing = GetComponent<JunctionCrossing>();
+            crossingLooked = true;
+        }
         var pos = Transform.Position;
         if (Vector3.DistanceSquared(pos, progressAnchor) > progressDistance * progressDistance)
         {
@@ -82,9 +89,11 @@ public sealed partial class InstDestroyTraffic
             stuckFor = jammedFor = 0f;
             return;
         }
-        bool clear = checker == null || checker.count <= 0;
+        // waiting for its turn at a junction is being held up by traffic, not being stuck
+        bool queued = crossing != null && crossing.Waiting;
+        bool clear = (checker == null || checker.count <= 0) && !queued;
         stuckFor = clear ? stuckFor + 1f : 0f;
-        jammedFor = !clear && !PlayerAhead() ? jammedFor + 1f : 0f;
+        jammedFor = !clear && (queued || !PlayerAhead()) ? jammedFor + 1f : 0f;
         string? why = stuckFor >= stuckTime ? "stuck" : jammedFor >= stuckTime * 3f ? "jammed behind traffic" : null;
         if (why == null) return;
         goHide = true;
