@@ -236,4 +236,26 @@ public sealed class TrafficSpawningTests
         Assert.False(waiting.GetComponent<TrafficAIDriver>()!.m_Driving);
         Assert.Equal(1, w.Manager.stuckTotal);
     }
+
+    [Fact]
+    public void Two_cars_holding_each_other_up_do_so_for_seconds_not_for_good()
+    {
+        using var w = new SpawnWorld();
+        // a lane the wrong way down the northbound one: two cars on it meet head on
+        var ways = w.North.Transform.Parent!;
+        var wrong = w.Engine.CreateObject("wrong way", ways).AddComponent<Waypoints_Holder>();
+        wrong.wayinst = TrafficDemo.WaypointTemplate();
+        for (int i = 0; i <= 100; i++) wrong.checkRay(new Vector3(2f, 0f, 300f - i * 6f));
+        ways.GetComponent<globalChangeName>()!.ChangeNames();
+        var a = w.Car(w.North, 50); // z = 0, northbound
+        var b = w.Car(wrong, 48);   // z = 12, southbound
+        w.Seconds(4f);
+        Assert.False(a.GetComponent<TrafficAIDriver>()!.m_Driving);
+        Assert.False(b.GetComponent<TrafficAIDriver>()!.m_Driving);
+        w.Seconds(8f);
+        Assert.True(a.goHide ^ b.goHide, "exactly one of the two should give up");
+        Assert.Equal(1, w.Manager!.jammedTotal);
+        Assert.Equal(0, w.Manager.stuckTotal);
+        Assert.True(w.F.Logged(LogLevel.Info, "held up by"));
+    }
 }
