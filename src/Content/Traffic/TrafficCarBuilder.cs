@@ -67,6 +67,8 @@ public static class TrafficCarBuilder
         var sphere = blocker.AddComponent<SphereCollider>();
         sphere.Radius = BlockerRadius;
         sphere.IsTrigger = true;
+        sphere.Enabled = false; // the blocker looks for waypoints itself, now and then
+
         placer.wayDisabler = blocker.AddComponent<wayDiabler>();
 
         var fader = root.AddComponent<shaderAlpha>();

@@ -92,7 +92,7 @@ public sealed class TrafficSpawningTests
         w.F.Step(2);
         Assert.True(w.North.waypoints[51].disabledForSpawn);
         other.Transform.Position += new Vector3(300f, 0f, 0f);
-        w.F.Step(3);
+        w.Seconds(0.5f);
         Assert.All(w.North.waypoints, p => Assert.False(p.disabledForSpawn));
     }
 
