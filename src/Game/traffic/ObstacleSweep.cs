@@ -10,8 +10,8 @@ namespace Halvenstrom.Game.traffic;
 /// <see cref="FarLength"/> on, so in a bend neither reaches out over the verge or the other lane.
 /// The boxes travel with the car without belonging to its rigid body (as its children they would be
 /// part of the body, and turning them would rebuild it): each rides a kinematic body of its own,
-/// moved every physics step (a static collider moved that often costs the broad phase allocations
-/// on a big map), and they go when the car goes.
+/// moved every physics step as the physics moves any body rather than as a static collider put
+/// somewhere else fifty times a second, and they go when the car goes.
 /// </summary>
 public sealed class ObstacleSweep : Behaviour
 {
@@ -50,10 +50,7 @@ public sealed class ObstacleSweep : Behaviour
 
     protected override void FixedUpdate() => Place();
 
-    /// <summary>
-    /// Takes a volume off its car: its collider leaves the world and comes back, because a collider
-    /// keeps the rigid body it joined with (off the car it would go on moving with it as before).
-    /// </summary>
+    // a body of its own that the physics moves through each step, as it does every moving body
     private static Engine.Physics.Rigidbody Carrier(Transform volume)
     {
         var rb = volume.GameObject.AddComponent<Engine.Physics.Rigidbody>();
@@ -62,6 +59,10 @@ public sealed class ObstacleSweep : Behaviour
         return rb;
     }
 
+    /// <summary>
+    /// Takes a volume off its car: its collider leaves the world and comes back, because a collider
+    /// keeps the rigid body it joined with (off the car it would go on moving with it as before).
+    /// </summary>
     public static void Detach(Transform volume)
     {
         volume.SetParent(null, worldPositionStays: true);
