@@ -258,4 +258,30 @@ public sealed class TrafficSpawningTests
         Assert.Equal(0, w.Manager.stuckTotal);
         Assert.True(w.F.Logged(LogLevel.Info, "held up by"));
     }
+
+    [Fact]
+    public void The_checkers_ride_with_the_player_between_drops_keeping_where_the_manager_put_them()
+    {
+        using var w = new SpawnWorld();
+        var player = w.Engine.CreateObject("Player");
+        player.Transform.Position = new Vector3(0f, 0f, -30f);
+        var m = w.StartTraffic(new WaypointTrafficSettings { MaxCount = 0, RepeatTime = 100f, CheckerCount = 4 });
+        w.F.Step(2);
+        var group = m.posChecker!;
+        Assert.True(group.GetComponent<changeBySpeed>()!.setedParent);
+        // the first drop put the group under the camera, at height 0
+        Assert.Equal(new Vector3(0f, 0f, -20f), group.Position);
+        player.Transform.Position += new Vector3(5f, 1f, 40f);
+        player.Transform.Rotation = MathEx.Euler(0f, 90f, 0f);
+        w.F.Step();
+        // as a child would: the place relative to the player kept, turned with it
+        Assert.Equal(new Vector3(5f + 10f, 1f, 10f), group.Position, new Vector3Comparer(1e-3f));
+        Assert.Equal(90f, MathEx.ToEuler(group.Rotation).Y, 1);
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
 }
