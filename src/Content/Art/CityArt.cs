@@ -26,8 +26,8 @@ internal static class CityArt
     /// <summary>A point of plain wall in the facade picture: white, the vertex colour shows as it is.</summary>
     public static readonly Vector2 Plain = new(0.06f, 0.12f);
 
-    /// <summary>A point in the lit picture that is always lit and white-warm, for lamp heads and signs.</summary>
-    public static readonly Vector2 Glow = new((0.5f) / LitBays, (0.57f) / LitBays);
+    /// <summary>A point in the lit picture that is always lit and white-warm (a pane of its first bay), for lamp heads and signs.</summary>
+    public static readonly Vector2 Glow = new(0.3f / LitBays, 0.45f / LitBays);
 
     public static Texture2D Facade() => ArtCache.Get(FacadeKey, () =>
     {
@@ -85,7 +85,7 @@ internal static class CityArt
                 var c = glow ? new Vector3(1f, 0.95f, 0.85f) : colours[r.Next(colours.Length)];
                 float shade = 0.75f + (float)r.NextDouble() * 0.25f;
                 // what the light comes through: bare glass with its frame, blinds, drawn curtains, a half-lowered blind
-                int look = glow ? -1 : r.Next(4);
+                int look = glow ? 0 : r.Next(4);
                 for (int y = 0; y < bay; y++)
                     for (int x = 0; x < bay; x++)
                     {

@@ -52,14 +52,17 @@ internal static class CityBuildings
                 Roof(walls, lot.Centre, lot.Along, lot.HalfAlong, lot.HalfAcross, top);
             }
             if (!solid) continue;
+            // shops, roof boxes and tanks are seen from near only
+            var detail = tiles.Detail(lot.Centre);
+            if (lot.Facing != Vector2.Zero && lot.Height > 9f && r.NextDouble() < 0.65) Shop(detail, lit, lot, r);
             // something on the roof
             float small = MathF.Min(lot.HalfAlong, lot.HalfAcross);
             var across = new Vector2(-lot.Along.Y, lot.Along.X);
             var spot = lot.Centre + lot.Along * (float)(r.NextDouble() - 0.5) * lot.HalfAlong * 0.6f + across * (float)(r.NextDouble() - 0.5) * lot.HalfAcross * 0.6f;
             if (r.NextDouble() < 0.35)
-                walls.Prism(new Vector3(spot.X, 0f, spot.Y), 8, small * 0.2f, top, small * 0.2f, top + 3f + small * 0.1f, CityArt.Plain, new Color32(92, 84, 76));
+                detail.Prism(new Vector3(spot.X, 0f, spot.Y), 6, small * 0.2f, top, small * 0.2f, top + 3f + small * 0.1f, CityArt.Plain, new Color32(92, 84, 76), cap: false);
             else
-                walls.Box(spot, lot.Along, small * 0.3f, small * 0.25f, top, top + 2.6f, CityArt.Plain, new Color32(110, 112, 116));
+                detail.Box(spot, lot.Along, small * 0.3f, small * 0.25f, top, top + 2.6f, CityArt.Plain, new Color32(110, 112, 116));
 
             if (solids == null) continue;
             var body = e.CreateObject("Building", solids.Transform);
@@ -67,6 +70,47 @@ internal static class CityBuildings
             body.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-lot.Along.Y, lot.Along.X));
             body.AddComponent<BoxCollider>().Size = new Vector3(lot.HalfAlong * 2f, lot.Height, lot.HalfAcross * 2f);
         }
+    }
+
+    private static readonly Color32[] Awnings =
+    {
+        new(150, 40, 40), new(40, 90, 70), new(36, 60, 110), new(170, 120, 40), new(90, 50, 100), new(60, 60, 64),
+    };
+
+    // a shop on the ground floor of the wall that fronts the road: a lit window the width of the
+    // wall and an awning over it
+    private static void Shop(CityMesh walls, CityMesh lit, CityLot lot, Random r)
+    {
+        var n2 = lot.Facing;
+        var n = new Vector3(n2.X, 0f, n2.Y);
+        var face = lot.Centre + n2 * lot.HalfAcross;
+        float half = lot.HalfAlong - 1.2f;
+        if (half < 2f) return;
+        var a = face - lot.Along * half;
+        var b = face + lot.Along * half;
+        var off = n * (LitOffset + 0.03f);
+        var pa = new Vector3(a.X, 0f, a.Y) + off;
+        var pb = new Vector3(b.X, 0f, b.Y) + off;
+        // the always-lit window of the picture, its frame and bars, stretched over each of the shop's panes
+        float u0 = (CityArt.Window.X + 0.02f) / CityArt.LitBays, u1 = (CityArt.Window.Z - 0.02f) / CityArt.LitBays;
+        float v0 = (CityArt.Window.Y + 0.02f) / CityArt.LitBays, v1 = (CityArt.Window.W - 0.02f) / CityArt.LitBays;
+        int panes = Math.Max(1, (int)MathF.Round(half * 2f / 6f));
+        for (int i = 0; i < panes; i++)
+        {
+            var qa = Vector3.Lerp(pa, pb, i / (float)panes);
+            var qb = Vector3.Lerp(pa, pb, (i + 1) / (float)panes);
+            lit.Quad(qa + new Vector3(0f, 0.5f, 0f), qb + new Vector3(0f, 0.5f, 0f), qb + new Vector3(0f, 2.9f, 0f), qa + new Vector3(0f, 2.9f, 0f), n,
+                new Vector2(u0, v0), new Vector2(u1, v0), new Vector2(u1, v1), new Vector2(u0, v1), new Color32(255, 255, 255));
+        }
+        var awning = Awnings[r.Next(Awnings.Length)];
+        var over = face + n2 * 0.6f;
+        walls.Box(over, lot.Along, half + 0.3f, 0.6f, 3.1f, 3.6f, CityArt.Plain, awning);
+        // its underside, seen from the pavement
+        var across = n2 * 0.6f;
+        var along = lot.Along * (half + 0.3f);
+        Vector3 At(Vector2 p) => new(p.X, 3.1f, p.Y);
+        walls.Quad(At(over - along - across), At(over + along - across), At(over + along + across), At(over - along + across), -Vector3.UnitY, CityArt.Plain,
+            new Color32((byte)(awning.R / 2), (byte)(awning.G / 2), (byte)(awning.B / 2)));
     }
 
     private static void Roof(CityMesh solid, Vector2 centre, Vector2 along, float ha, float hc, float y)

@@ -7,7 +7,7 @@ namespace Halvenstrom.Content.Maps;
 
 /// <summary>
 /// The harbour's working side: warehouses and gantry cranes on the side quays, boats moored by
-/// the piers, lamps and bollards along the city's quay.
+/// the piers; along the city's quay a promenade of trees, lamps and bollards.
 /// </summary>
 internal static class CityHarbour
 {
@@ -44,6 +44,16 @@ internal static class CityHarbour
                 var at = new Vector2(px + side * (width / 2f + 4f), plan.QuayEdge + 15f + (float)r.NextDouble() * (length - boatLength - 20f) + boatLength / 2f);
                 Boat(e, root, tiles, plan, at, boatLength);
             }
+
+        // a row of trees along the promenade between the boulevard and the quay, clear of the piers' approaches
+        var trees = e.CreateObject("Promenade Trees", root.Transform);
+        float row = (plan.Rows[^1] + plan.QuayEdge) / 2f + 2f;
+        for (float x = bx0 + 20f; x < bx1 - 10f; x += 22f)
+        {
+            if (plan.Piers.Any(p => MathF.Abs(p.X - x) < p.Width / 2f + 6f)) continue;
+            var at = new Vector2(x + (float)(r.NextDouble() - 0.5) * 3f, row);
+            CityPark.Tree(e, trees.Transform, tiles.Detail(at), at, 0.9f + (float)r.NextDouble() * 0.3f, CityPark.Leaves[r.Next(CityPark.Leaves.Length)], pointed: false);
+        }
 
         // lamps and bollards along the city's quay, between the piers
         var quay = tiles;

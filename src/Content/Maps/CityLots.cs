@@ -3,8 +3,11 @@ using Halvenstrom.Platform.Traffic.Roads;
 
 namespace Halvenstrom.Content.Maps;
 
-/// <summary>A building plot: a rectangle on the ground facing a road, with the building's height.</summary>
-public readonly record struct CityLot(Vector2 Centre, Vector2 Along, float HalfAlong, float HalfAcross, float Height, int Seed)
+/// <summary>
+/// A building plot: a rectangle on the ground (half sizes along and across <see cref="Along"/>),
+/// with the building's height; <see cref="Facing"/> points from it to the road it fronts (zero: none).
+/// </summary>
+public readonly record struct CityLot(Vector2 Centre, Vector2 Along, float HalfAlong, float HalfAcross, float Height, int Seed, Vector2 Facing = default)
 {
     /// <summary>The plot's four corners (x, z) round its edge.</summary>
     public Vector2[] Corners()
@@ -113,7 +116,7 @@ public static class CityLots
                             height = 7f + town * (10f + (float)r.NextDouble() * 45f) + (float)r.NextDouble() * 8f;
                             if (town > 0.45f && r.NextDouble() < 0.22) height += 30f + (float)r.NextDouble() * 30f;
                         }
-                        var lot = new CityLot(ground + right * (front + depth / 2f), along, width / 2f - 0.5f, depth / 2f, height, r.Next());
+                        var lot = new CityLot(ground + right * (front + depth / 2f), along, width / 2f - 0.5f, depth / 2f, height, r.Next(), -right);
                         if (Fits(lot, strips, kept, lots))
                         {
                             lots.Add(lot);

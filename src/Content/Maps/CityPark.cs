@@ -96,13 +96,13 @@ internal static class CityPark
         m.Prism(foot, 4, 0.22f * scale, 0f, 0.16f * scale, 2.6f * scale, CityArt.Plain, Bark, cap: false);
         if (pointed)
         {
-            m.Prism(foot, 7, 2.2f * scale, 2f * scale, 0f, 6.5f * scale, CityArt.Plain, leaves);
-            m.Prism(foot, 7, 1.6f * scale, 4.5f * scale, 0f, 8.2f * scale, CityArt.Plain, leaves);
+            m.Prism(foot, 6, 2.2f * scale, 2f * scale, 0f, 6.5f * scale, CityArt.Plain, leaves);
+            m.Prism(foot, 6, 1.6f * scale, 4.5f * scale, 0f, 8.2f * scale, CityArt.Plain, leaves);
         }
         else
         {
-            m.Prism(foot, 7, 1.4f * scale, 2f * scale, 2.6f * scale, 3.8f * scale, CityArt.Plain, leaves, cap: false);
-            m.Prism(foot, 7, 2.6f * scale, 3.8f * scale, 1.2f * scale, 6.4f * scale, CityArt.Plain, leaves);
+            m.Prism(foot, 6, 1.4f * scale, 2f * scale, 2.6f * scale, 3.8f * scale, CityArt.Plain, leaves, cap: false);
+            m.Prism(foot, 6, 2.6f * scale, 3.8f * scale, 1.2f * scale, 6.4f * scale, CityArt.Plain, leaves);
         }
         var trunk = e.CreateObject("Tree", parent);
         trunk.Transform.Position = foot + new Vector3(0f, 1.3f * scale, 0f);

@@ -148,7 +148,8 @@ public sealed class CityPlan
         int row = Array.IndexOf(Rows, 0f) is int i and >= 0 ? i : Rows.Length / 2;
         var seg = g.Segments.First(s => g.Nodes[s.From].Position.X == x && g.Nodes[s.To].Position.X == x && g.Nodes[s.To].Position.Z == Rows[row]);
         var lane = g.LanePath(seg, seg.LanesEachWay - 1, forward: true, step: 2f);
-        var at = lane[lane.Count / 3];
+        // past the block's lamp, so the chase camera's view up the avenue is clear
+        var at = lane[lane.Count * 11 / 20];
         return (new Vector3(at.X, 0f, at.Z), Quaternion.Identity);
     }
 

@@ -50,6 +50,20 @@ internal static class CityStreetLights
         return places;
     }
 
+    // a lamp head's underside and long sides, what is seen of it from the street (6 triangles)
+    private static void Head(CityMesh lit, Matrix4x4 place)
+    {
+        Vector3 P(float x, float y, float z) => Vector3.Transform(new Vector3(x, y, z), place);
+        var white = new Color32(255, 255, 255);
+        var down = Vector3.Normalize(Vector3.TransformNormal(-Vector3.UnitY, place));
+        lit.Quad(P(-0.5f, -0.5f, -0.5f), P(0.5f, -0.5f, -0.5f), P(0.5f, -0.5f, 0.5f), P(-0.5f, -0.5f, 0.5f), down, CityArt.Glow, white);
+        foreach (float s in new[] { -0.5f, 0.5f })
+        {
+            var n = Vector3.Normalize(Vector3.TransformNormal(new Vector3(0f, 0f, s), place));
+            lit.Quad(P(-0.5f, -0.5f, s), P(0.5f, -0.5f, s), P(0.5f, 0.5f, s), P(-0.5f, 0.5f, s), n, CityArt.Glow, white);
+        }
+    }
+
     public static void Build(GameEngine e, Transform parent, RoadGraph g, CityTiles tiles, Vector3 start)
     {
         var lamps = e.CreateObject("Street Lamps", parent);
@@ -65,12 +79,15 @@ internal static class CityStreetLights
             foreach (var dir in twin ? new[] { reach, -reach } : new[] { reach })
             {
                 var armEnd = foot + dir * 1.8f + new Vector3(0f, PostHeight, 0f);
-                var mid = (foot + new Vector3(0f, PostHeight, 0f) + armEnd) * 0.5f;
-                var look = Matrix4x4.CreateScale(1.9f, 0.12f, 0.12f) * Matrix4x4.CreateRotationY(MathF.Atan2(-dir.Z, dir.X)) * Matrix4x4.CreateTranslation(mid);
-                solid.Cube(look, CityArt.Plain, Post);
+                // the arm: its two sides, a thin plate seen edge-on from the road
+                var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir)) * 0.06f;
+                var lift = new Vector3(0f, 0.12f, 0f);
+                var root = foot + new Vector3(0f, PostHeight - 0.12f, 0f);
+                foreach (float s in new[] { -1f, 1f })
+                    solid.Quad(root + side * s, armEnd + side * s, armEnd + side * s + lift, root + side * s + lift, Vector3.Normalize(side * s), CityArt.Plain, Post);
                 var head = Matrix4x4.CreateScale(0.9f, 0.14f, 0.42f) * Matrix4x4.CreateRotationY(MathF.Atan2(-dir.Z, dir.X))
                     * Matrix4x4.CreateTranslation(armEnd - new Vector3(0f, 0.12f, 0f));
-                lit.Cube(head, CityArt.Glow, new Color32(255, 255, 255));
+                Head(lit, head);
                 if (near.Contains(place))
                 {
                     var glow = e.CreateObject("Lamp Light", lamps.Transform);

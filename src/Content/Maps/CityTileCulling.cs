@@ -15,7 +15,7 @@ internal sealed class CityTileCulling : Behaviour
     public MeshRenderer[] tiles = Array.Empty<MeshRenderer>();
     public MeshRenderer[] details = Array.Empty<MeshRenderer>();
     public float drawDistance = 720f;
-    public float detailDistance = 230f;
+    public float detailDistance = 160f;
 
     // the tiles never move: their boxes are taken once
     [NonSerialized] private Bounds[] tileBounds = Array.Empty<Bounds>();

@@ -9,18 +9,20 @@ namespace Halvenstrom.Content.Maps;
 /// its anchor stands in, one mesh for the solid surfaces and one for what glows at night, so a
 /// tile costs two draws and the camera's frustum drops tiles out of view whole. Small solid things
 /// (lamp posts, trees, bollards) go into a tile's detail mesh, drawn only near the camera; what
-/// glows is drawn at any distance, as lights at night are. Tiles are centred on the map's middle.
+/// glows is drawn at any distance, as lights at night are. Detail is kept in quarter tiles (half the
+/// side), so only what is really near is drawn. Tiles are centred on the map's middle.
 /// </summary>
 internal sealed class CityTiles
 {
     private sealed class Tile
     {
-        public readonly CityMesh Solid = new(), Lit = new(), Detail = new();
+        public readonly CityMesh Solid = new(), Lit = new();
     }
 
     private readonly Dictionary<(int, int), Tile> tiles = new();
+    private readonly Dictionary<(int, int), CityMesh> details = new();
 
-    public CityTiles(float size = 200f, float detailDistance = 230f, float drawDistance = 720f)
+    public CityTiles(float size = 200f, float detailDistance = 160f, float drawDistance = 720f)
     {
         Size = size;
         DetailDistance = detailDistance;
@@ -45,7 +47,16 @@ internal sealed class CityTiles
     public CityMesh Lit(Vector2 at) => Get(at).Lit;
 
     /// <summary>The solid detail mesh (drawn near the camera only) of the tile <paramref name="at"/> stands in.</summary>
-    public CityMesh Detail(Vector2 at) => Get(at).Detail;
+    public CityMesh Detail(Vector2 at)
+    {
+        var key = ((int)MathF.Floor(at.X / Size * 2f + 0.5f), (int)MathF.Floor(at.Y / Size * 2f + 0.5f));
+        if (!details.TryGetValue(key, out var m))
+        {
+            m = new CityMesh();
+            details[key] = m;
+        }
+        return m;
+    }
 
     /// <summary>The glowing mesh for small things: the same as <see cref="Lit"/>, lights show from afar.</summary>
     public CityMesh DetailLit(Vector2 at) => Get(at).Lit;
@@ -61,7 +72,7 @@ internal sealed class CityTiles
         return t;
     }
 
-    public int Triangles => tiles.Values.Sum(t => t.Solid.TriangleCount + t.Lit.TriangleCount + t.Detail.TriangleCount);
+    public int Triangles => tiles.Values.Sum(t => t.Solid.TriangleCount + t.Lit.TriangleCount) + details.Values.Sum(m => m.TriangleCount);
 
     /// <summary>Puts every tile's meshes in the scene under a new object named <paramref name="name"/>, with the behaviour that draws them by distance.</summary>
     public GameObject Build(GameEngine e, Transform parent, string name, Material solid, Material lit)
@@ -74,8 +85,8 @@ internal sealed class CityTiles
         {
             Put(e, root.Transform, $"Tile {x} {z}", t.Solid, solid, far);
             Put(e, root.Transform, $"Tile {x} {z} Lights", t.Lit, lit, far);
-            Put(e, root.Transform, $"Tile {x} {z} Detail", t.Detail, solid, near);
         }
+        foreach (var ((x, z), m) in details) Put(e, root.Transform, $"Tile {x / 2f} {z / 2f} Detail", m, solid, near);
         culling.tiles = far.ToArray();
         culling.details = near.ToArray();
         culling.drawDistance = DrawDistance;

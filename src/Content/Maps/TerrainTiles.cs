@@ -74,6 +74,7 @@ internal sealed class TerrainTiles
                     Ground(m, field, colours, c0, r0, cells, Steps[l], skirt: 0.6f * Steps[l] + 0.4f);
                     if (l == 0) forest.Full(m, trees);
                     else if (l == 1) forest.Far(m, trees);
+                    m.Trim();
                     tile.Levels[l] = m;
                 }
                 bool solid = tile.Max.X > -solidReach && tile.Min.X < solidReach && tile.Max.Y > -solidReach && tile.Min.Y < solidReach;
@@ -97,6 +98,7 @@ internal sealed class TerrainTiles
                 b.Min = new Vector2(field.X(c0), field.Z(r0));
                 b.Max = b.Min + new Vector2(TileSize * 2f, TileSize * 2f);
                 Ground(b.Mesh, field, colours, c0, r0, cells * 2, BlockStep, skirt: 6f);
+                b.Mesh.Trim();
                 b.Tiles = new[] { (row * 2) * perSide + col * 2, (row * 2) * perSide + col * 2 + 1, (row * 2 + 1) * perSide + col * 2, (row * 2 + 1) * perSide + col * 2 + 1 };
                 t.Blocks[row * half + col] = b;
             }

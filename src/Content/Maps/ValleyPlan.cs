@@ -48,6 +48,9 @@ internal sealed class ValleyPlan
     /// <summary>Road segments by role, for the scenery and the tests.</summary>
     public RoadSegment Bridge = null!, Banked = null!, ShortcutRoad = null!, SideRoad = null!;
 
+    /// <summary>The loop's two stretches through the village, either side of its junction.</summary>
+    public readonly List<RoadSegment> VillageStreets = new();
+
     /// <summary>The steepest climb on any road over 20 m, rise over run.</summary>
     public float SteepestGrade
     {
@@ -108,6 +111,7 @@ internal sealed class ValleyPlan
                 _ => OpenRoad,
             };
             if (a == BridgeFrom) { road.Bridge = true; Bridge = road; }
+            if (a is VillageAt or VillageWest) VillageStreets.Add(road);
             if (a == BankFrom) { Banked = road; road.Bank = Banking(Graph.Centreline(road)); }
         }
 

@@ -51,16 +51,19 @@ public sealed class HarbourCityTests : IDisposable
         // from high above, the first thing every lane (as far as traffic drives it, short of the junction squares) meets is the road:
         // no building, lamp, tree or ramp on it
         var blocked = new List<string>();
-        foreach (var l in graph!.AllLanes())
+        var points = graph!.Nodes.Select(n => (Segment: -1, Point: n.Position)).ToList();
+        foreach (var l in graph.AllLanes())
             foreach (var p in graph.LanePath(graph.Segments[l.Segment], l.Lane, l.Forward, 5f,
                 MathF.Max(graph.JunctionRadius(graph.StartNode(l)), graph.JunctionRadius(graph.EndNode(l)))))
-            {
-                // a little off the sample grid: a ray exactly down a shared triangle edge may slip through
-                var q = p + new Vector3(0.137f, 80f, 0.071f);
-                if (!physics.Raycast(q, -Vector3.UnitY, out var hit, 100f, PhysicsWorld.AllLayers, QueryTriggers.Ignore)
-                    || hit.Collider.GameObject.Layer != RoadGraph.RoadLayer && hit.Rigidbody != car.GetComponent<Rigidbody>())
-                    blocked.Add($"s{l.Segment} {p:0} {(hit.Collider == null ? "nothing" : hit.Collider.GameObject.Name)}");
-            }
+                points.Add((l.Segment, p));
+        foreach (var (segment, p) in points)
+        {
+            // a little off the sample grid: a ray exactly down a shared triangle edge may slip through
+            var q = p + new Vector3(0.137f, 80f, 0.071f);
+            if (!physics.Raycast(q, -Vector3.UnitY, out var hit, 100f, PhysicsWorld.AllLayers, QueryTriggers.Ignore)
+                || hit.Collider.GameObject.Layer != RoadGraph.RoadLayer && hit.Rigidbody != car.GetComponent<Rigidbody>())
+                blocked.Add($"{(segment < 0 ? "junction" : $"s{segment}")} {p:0} {(hit.Collider == null ? "nothing" : hit.Collider.GameObject.Name)}");
+        }
         Assert.True(blocked.Count == 0, $"{blocked.Count} lane points are not open road, e.g. {string.Join("; ", blocked.Take(8))}");
     }
 
@@ -96,6 +99,14 @@ public sealed class HarbourCityTests : IDisposable
         Assert.All(zones, z => Assert.True(z.IsTrigger && z.GameObject.Layer == 4));
         var splash = game.Engine.FindObjectsOfType<BoxCollider>().Where(c => c.GameObject.Name == "Splash Trigger").ToList();
         Assert.NotEmpty(splash);
+        // together they cover the basin as far as the edge walls, at the water's surface
+        var (bx0, bz0, bx1, _) = plan.Basin;
+        float reach = GameContent.MapEdgeDistance(GameContent.Map1Scene);
+        foreach (var corner in new[] { new Vector3(bx0 + 1f, 0f, bz0 + 1f), new Vector3(bx1 - 1f, 0f, bz0 + 1f), new Vector3(bx0 + 1f, 0f, reach - 1f), new Vector3(bx1 - 1f, 0f, reach - 1f) })
+        {
+            Assert.Contains(splash, z => z.Bounds.Contains(corner with { Y = plan.WaterLevel }));
+            Assert.Contains(zones, z => z.Bounds.Contains(corner with { Y = plan.WaterLevel - 1.5f }));
+        }
 
         var log = car.GameObject.AddComponent<TriggerLog>();
         var body = car.GetComponent<Rigidbody>()!;

@@ -139,6 +139,14 @@ public sealed class PineValleyTests : IDisposable
                     if (!Physics.Raycast(top, -Vector3.UnitY, out var onLand, 60f, Land)) { faults.Add($"{s} at {d:0} m: no land under it"); continue; }
                     float gap = onRoad.Point.Y - onLand.Point.Y;
                     if (gap < 0.01f || gap > 0.5f) faults.Add($"{s} at {d:0} m, {lateral:0.0} m across: land {gap:0.00} m under the road");
+                    if (lateral == 0f) continue;
+                    // just off the carriageway the verge runs level with it: no bank of earth, no drop
+                    var beside = c + right * (lateral + MathF.Sign(lateral) * 1.5f) + new Vector3(0f, 30f, 0f);
+                    if (Physics.Raycast(beside, -Vector3.UnitY, out var verge, 60f, Land, QueryTriggers.Ignore) && verge.Rigidbody == null)
+                    {
+                        float step = verge.Point.Y - onRoad.Point.Y;
+                        if (step > 0.15f || step < -0.7f) faults.Add($"{s} at {d:0} m, beside the {(lateral < 0f ? "left" : "right")} edge: land {step:+0.00;-0.00} m from the road's height");
+                    }
                 }
             }
         }
@@ -202,6 +210,34 @@ public sealed class PineValleyTests : IDisposable
         var middle = splash[0].Transform.Position + new Vector3(60.37f, 0f, 2.71f);
         Assert.True(Physics.Raycast(middle + new Vector3(0f, 50f, 0f), -Vector3.UnitY, out var bed, 100f, Land, QueryTriggers.Ignore));
         Assert.True(bed.Point.Y < middle.Y - 3f, $"the lake's bed is {middle.Y - bed.Point.Y:0.0} m under its surface");
+    }
+
+    [Fact]
+    public void A_car_driven_off_the_shore_goes_down_into_the_lake_and_rests_on_its_bed_inside_the_drowning_zone()
+    {
+        var drown = game.Engine.FindObjectsOfType<BoxCollider>().First(b => b.GameObject.Name == "Drown Zone");
+        var surface = game.Engine.FindObjectsOfType<BoxCollider>().First(b => b.GameObject.Name == "Splash Trigger").Transform.Position.Y;
+        // from the west shore, on the lake's long axis, heading east into the water
+        var middle = drown.Transform.Position;
+        var shore = new Vector3(middle.X - 200.37f, 0f, middle.Z + 0.41f);
+        Assert.True(Physics.Raycast(shore + new Vector3(0f, 100f, 0f), -Vector3.UnitY, out var land, 200f, Land, QueryTriggers.Ignore));
+        Assert.True(land.Point.Y > surface, "the start is not on dry land");
+        car.ResetTo(land.Point + new Vector3(0f, 1f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        for (int i = 0; i < 500; i++)
+        {
+            car.throttleInput = 1f;
+            car.steerInput = 0f;
+            game.Host.Step(1, Dt);
+        }
+        var at = car.Transform.Position;
+        Assert.True(at.X > shore.X + 40f, $"the car did not get far: x {at.X - shore.X:0} m from the start");
+        Assert.True(at.Y < surface, $"the car is {at.Y - surface:0.0} m over the water, not in it");
+        Assert.True(Physics.Raycast(at + Vector3.UnitY * 20f, -Vector3.UnitY, out var bed, 60f, Land, QueryTriggers.Ignore) && at.Y > bed.Point.Y - 0.5f,
+            "the car went through the lake's bed");
+        var zone = drown.Transform.Position;
+        var size = drown.Size;
+        Assert.True(MathF.Abs(at.X - zone.X) < size.X / 2f && MathF.Abs(at.Z - zone.Z) < size.Z / 2f && at.Y < zone.Y + size.Y / 2f,
+            "the car is under water outside the drowning zone");
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public sealed class TrafficRouteTests(ITestOutputHelper output) : IDisposable
         driftAddition.instance = null;
     }
 
-    [Theory(Skip = "turned on once the traffic lands in full")]
+    [Theory]
     [InlineData(GameContent.Map1Scene)]
     [InlineData(GameContent.Map2Scene)]
     public void Two_minutes_of_touring_among_traffic(int scene)

@@ -293,7 +293,7 @@ public sealed partial class LaneTraffic
         if (c.sinceProgress >= st.StuckSeconds)
         {
             stuck++;
-            Log.Warning($"lane traffic: {c} stuck for {st.StuckSeconds:0} s with nothing in its way on {c.Piece}; recycling it");
+            Log.Warning($"lane traffic: {c} stuck for {st.StuckSeconds:0} s with nothing in its way on {c.Piece} at ({pos.X:0}, {pos.Y:0}, {pos.Z:0}); recycling it");
             Recycle(c);
         }
     }
