@@ -211,7 +211,7 @@ internal static partial class PineValley
         var crate = MeshBuilder.Box(0.9f, 0.9f, 0.9f);
         var crateMat = new Material(ShaderKind.Opaque, "crate") { Color = Palette.Hex("#9a7148") };
 
-        // cones along the side road's verge and barriers across its end
+        // cones along the side road's verge
         float length = graph.Length(plan.SideRoad);
         for (int i = 0; i < 6; i++)
         {
@@ -219,9 +219,10 @@ internal static partial class PineValley
             var p = Verge(graph, plan.SideRoad, side, at, plan.SideRoad.HalfWidth + 1.2f);
             Prop(e, props.Transform, lod, data.Field, "Cone", p, 0f, cone, coneMat, new Vector3(0.44f, 0.7f, 0.44f), 4f);
         }
+        // barriers across the chapel's forecourt, just past the turning place, where no car turns
         for (int i = -1; i <= 1; i++)
         {
-            var end = RoadGraph.At(side, length - 3f);
+            var end = RoadGraph.At(side, length) + Vector3.Normalize(RoadGraph.At(side, length) - RoadGraph.At(side, length - 4f)) * 9.5f;
             var ahead = Vector3.Normalize(RoadGraph.At(side, length) - RoadGraph.At(side, length - 4f));
             var across = new Vector3(ahead.Z, 0f, -ahead.X);
             Prop(e, props.Transform, lod, data.Field, "Barrier", end + across * (i * 2.2f), MathF.Atan2(ahead.X, ahead.Z), barrier, barrierMat, new Vector3(2f, 0.9f, 0.35f), 30f);

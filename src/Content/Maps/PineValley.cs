@@ -33,6 +33,7 @@ internal static partial class PineValley
         double roads = clock.Elapsed.TotalMilliseconds;
         Lake(e);
         Piers(e, data);
+        GuardRail(e, data);
         Village(e, data, lod);
         lod.Choose();
         e.Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture,
@@ -109,6 +110,71 @@ internal static partial class PineValley
             capsule.Center = foot + new Vector3(0f, 2f, 0f);
         }
         return lod;
+    }
+
+    // A guard rail round the outside of the banked hairpin, on its verge: posts and a steel band in
+    // one mesh, a thin box to hit for each piece between two posts.
+    private static void GuardRail(GameEngine e, ValleyData data)
+    {
+        var graph = data.Plan.Graph;
+        var road = data.Plan.Banked;
+        var line = graph.Centreline(road);
+        float length = graph.Length(road);
+        // the outside is the side the bank lifts: the left where it is positive
+        float sign = road.Bank.Sum() >= 0f ? -1f : 1f;
+        var m = new TerrainMesh();
+        var steel = (Color32)Palette.Hex("#b9bcc0");
+        var post = (Color32)Palette.Hex("#6f7378");
+        var rail = e.CreateObject("Guard Rail");
+        const float step = 4f, offset = 1.1f, low = 0.45f, high = 0.8f;
+        Vector3 Foot(float d, out Vector3 across)
+        {
+            var c = RoadGraph.At(line, d);
+            var ahead = RoadGraph.At(line, MathF.Min(length, d + 1f)) - RoadGraph.At(line, MathF.Max(0f, d - 1f));
+            ahead.Y = 0f;
+            ahead = Vector3.Normalize(ahead);
+            across = new Vector3(ahead.Z, 0f, -ahead.X) * sign;
+            var p = c + across * (road.HalfWidth + offset);
+            return new Vector3(p.X, data.Field.Height(p.X, p.Z), p.Z);
+        }
+        // only where the bank is up: the middle of the curve
+        float from = 0f, to = length;
+        var along = new float[line.Length];
+        for (int i = 1; i < line.Length; i++) along[i] = along[i - 1] + Vector3.Distance(line[i - 1], line[i]);
+        for (int i = 0; i < line.Length; i++)
+            if (MathF.Abs(road.Bank[i]) >= 3f) { from = along[i]; break; }
+        for (int i = line.Length - 1; i >= 0; i--)
+            if (MathF.Abs(road.Bank[i]) >= 3f) { to = along[i]; break; }
+        Vector3 last = default, lastAcross = default;
+        for (float d = from; d <= to + 0.01f; d += step)
+        {
+            var foot = Foot(d, out var across);
+            var side = Vector3.Normalize(new Vector3(-across.Z, 0f, across.X)) * 0.06f;
+            var up = new Vector3(0f, high + 0.1f, 0f);
+            m.Quad(foot - side - across * 0.06f, foot + side - across * 0.06f, foot + side - across * 0.06f + up, foot - side - across * 0.06f + up, -across, post);
+            m.Quad(foot + side + across * 0.06f, foot - side + across * 0.06f, foot - side + across * 0.06f + up, foot + side + across * 0.06f + up, across, post);
+            if (d > from)
+            {
+                var l0 = new Vector3(0f, low, 0f);
+                var h0 = new Vector3(0f, high, 0f);
+                var inA = last - lastAcross * 0.1f;
+                var inB = foot - across * 0.1f;
+                m.Quad(inA + l0, inB + l0, inB + h0, inA + h0, -(across + lastAcross), steel);
+                m.Quad(inB + l0 + across * 0.05f, inA + l0 + lastAcross * 0.05f, inA + h0 + lastAcross * 0.05f, inB + h0 + across * 0.05f, across + lastAcross, steel);
+                var piece = e.CreateObject("Rail", rail.Transform);
+                var mid = (last + foot) * 0.5f;
+                var run = foot - last;
+                piece.Transform.Position = mid;
+                piece.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(run.X, run.Z));
+                var box = piece.AddComponent<BoxCollider>();
+                box.Size = new Vector3(0.25f, high + 0.2f, new Vector2(run.X, run.Z).Length() + 0.1f);
+                box.Center = new Vector3(0f, (high + 0.2f) * 0.5f, 0f);
+            }
+            last = foot;
+            lastAcross = across;
+        }
+        rail.AddComponent<MeshFilter>().SharedMesh = m.ToMesh("Guard Rail");
+        rail.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Opaque, "guard rail") { Color = Color.White };
     }
 
     // Piers under the bridge's deck, standing on the lake's bed, every 20 m between its ends.

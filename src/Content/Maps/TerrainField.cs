@@ -79,66 +79,85 @@ internal sealed class TerrainField
         return f;
     }
 
-    // Every road's bed pressed into the land: the nearest road wins at each sample.
+    // Every road's bed pressed into the land: at each sample the nearest road wins. Then the
+    // turning place at each road's end is cut level (cut only: the road's own bed fills under it).
     private void Cut(RoadGraph roads)
     {
         int n = Samples;
         Array.Fill(RoadDistance, float.MaxValue);
-        var target = BedHeight;
-        Array.Fill(target, float.PositiveInfinity);
+        Array.Fill(BedHeight, float.PositiveInfinity);
         var reach = new float[n * n];
         var cap = new float[n * n];
         Array.Fill(cap, float.MaxValue);
         foreach (var s in roads.Segments)
         {
             var line = roads.Centreline(s);
-            float hw = s.HalfWidth;
-            float far = s.Bridge ? hw + 3f : hw + Verge + Embankment;
             for (int i = 1; i < line.Length; i++)
-            {
-                Vector3 a = line[i - 1], b = line[i];
-                float bankA = Bank(s, i - 1), bankB = Bank(s, i);
-                var ab = new Vector2(b.X - a.X, b.Z - a.Z);
-                float len2 = MathF.Max(ab.LengthSquared(), 1e-6f);
-                var dir = ab / MathF.Sqrt(len2);
-                int c0 = Col(MathF.Min(a.X, b.X) - far), c1 = Col(MathF.Max(a.X, b.X) + far) + 1;
-                int r0 = Col(MathF.Min(a.Z, b.Z) - far), r1 = Col(MathF.Max(a.Z, b.Z) + far) + 1;
-                for (int r = Math.Max(r0, 0); r <= Math.Min(r1, n - 1); r++)
-                    for (int c = Math.Max(c0, 0); c <= Math.Min(c1, n - 1); c++)
-                    {
-                        var p = new Vector2(X(c) - a.X, Z(r) - a.Z);
-                        float t = Math.Clamp(Vector2.Dot(p, ab) / len2, 0f, 1f);
-                        var off = p - ab * t;
-                        float d = off.Length();
-                        if (d > far) continue;
-                        int k = r * n + c;
-                        float centre = a.Y + (b.Y - a.Y) * t;
-                        // across the road: right of the way it runs is positive; a positive bank lifts the left
-                        float lateral = Math.Clamp(dir.X * off.Y * -1f + dir.Y * off.X, -hw, hw);
-                        float bank = (bankA + (bankB - bankA) * t) * MathF.PI / 180f;
-                        float surface = centre - lateral * MathF.Tan(bank);
-                        if (s.Bridge)
-                        {
-                            cap[k] = MathF.Min(cap[k], surface - 1.5f);
-                            continue;
-                        }
-                        if (d >= RoadDistance[k]) continue;
-                        RoadDistance[k] = d;
-                        // a banked road's mesh bends a little between its cross-sections: a deeper bed
-                        target[k] = surface - Bed - MathF.Abs(bank) * 0.6f;
-                        reach[k] = hw;
-                    }
-            }
+                Stamp(line[i - 1], line[i], Bank(s, i - 1), Bank(s, i), s.HalfWidth, s.Bridge, reach, cap);
         }
         for (int k = 0; k < n * n; k++)
         {
             if (RoadDistance[k] < float.MaxValue)
             {
                 float w = ValleyLand.Smooth(reach[k] + Verge, reach[k] + Verge + Embankment, RoadDistance[k]);
-                Heights[k] = target[k] + (Heights[k] - target[k]) * w;
+                Heights[k] = BedHeight[k] + (Heights[k] - BedHeight[k]) * w;
             }
             Heights[k] = MathF.Min(Heights[k], cap[k]);
         }
+        foreach (var node in roads.Nodes)
+        {
+            int degree = roads.SegmentsAt(node.Id).Count();
+            if (node.Kind != JunctionKind.End && degree != 1) continue;
+            float radius = MathF.Max(RoadLayout.MinEndRadius, roads.SegmentsAt(node.Id).Max(x => x.HalfWidth)) + 0.5f;
+            float bed = node.Position.Y - Bed;
+            float far = radius + Verge + Embankment;
+            for (int r = Math.Max(Col(node.Position.Z - far), 0); r <= Math.Min(Col(node.Position.Z + far) + 1, n - 1); r++)
+                for (int c = Math.Max(Col(node.Position.X - far), 0); c <= Math.Min(Col(node.Position.X + far) + 1, n - 1); c++)
+                {
+                    float d = Vector2.Distance(new Vector2(X(c), Z(r)), new Vector2(node.Position.X, node.Position.Z));
+                    if (d > far) continue;
+                    int k = r * n + c;
+                    float w = ValleyLand.Smooth(radius + Verge, far, d);
+                    Heights[k] = MathF.Min(Heights[k], bed + (Heights[k] - bed) * w);
+                }
+        }
+    }
+
+    // One straight piece of road from a to b (heights and banks at its ends, half width hw).
+    private void Stamp(Vector3 a, Vector3 b, float bankA, float bankB, float hw, bool bridge, float[] reach, float[] cap)
+    {
+        int n = Samples;
+        float far = bridge ? hw + 3f : hw + Verge + Embankment;
+        var ab = new Vector2(b.X - a.X, b.Z - a.Z);
+        float len2 = MathF.Max(ab.LengthSquared(), 1e-6f);
+        var dir = ab.LengthSquared() > 1e-6f ? ab / MathF.Sqrt(len2) : Vector2.UnitY;
+        int c0 = Col(MathF.Min(a.X, b.X) - far), c1 = Col(MathF.Max(a.X, b.X) + far) + 1;
+        int r0 = Col(MathF.Min(a.Z, b.Z) - far), r1 = Col(MathF.Max(a.Z, b.Z) + far) + 1;
+        for (int r = Math.Max(r0, 0); r <= Math.Min(r1, n - 1); r++)
+            for (int c = Math.Max(c0, 0); c <= Math.Min(c1, n - 1); c++)
+            {
+                var p = new Vector2(X(c) - a.X, Z(r) - a.Z);
+                float t = Math.Clamp(Vector2.Dot(p, ab) / len2, 0f, 1f);
+                var off = p - ab * t;
+                float d = off.Length();
+                if (d > far) continue;
+                int k = r * n + c;
+                float centre = a.Y + (b.Y - a.Y) * t;
+                // across the road: right of the way it runs is positive; a positive bank lifts the left
+                float lateral = Math.Clamp(dir.X * off.Y * -1f + dir.Y * off.X, -hw, hw);
+                float bank = (bankA + (bankB - bankA) * t) * MathF.PI / 180f;
+                float surface = centre - lateral * MathF.Tan(bank);
+                if (bridge)
+                {
+                    cap[k] = MathF.Min(cap[k], surface - 1.5f);
+                    continue;
+                }
+                if (d >= RoadDistance[k]) continue;
+                RoadDistance[k] = d;
+                reach[k] = hw;
+                // a banked road's mesh bends a little between its cross-sections: a deeper bed
+                BedHeight[k] = surface - Bed - MathF.Abs(bank) * 0.6f;
+            }
     }
 
     private static float Bank(RoadSegment s, int point) => point < s.Bank.Length ? s.Bank[point] : 0f;

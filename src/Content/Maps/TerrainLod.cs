@@ -12,7 +12,7 @@ namespace Halvenstrom.Content.Maps;
 internal sealed class TerrainLod : Behaviour
 {
     /// <summary>Distances (to a tile's square on the ground) up to which levels 0 and 1 are drawn.</summary>
-    public float[] LevelDistance = { 6f, 230f };
+    public float[] LevelDistance = { 6f, 300f };
     public float BlockDistance = 330f;
 
     /// <summary>Beyond this the fog (density 0.0028, squared) leaves under 2 % of the land: nothing is drawn.</summary>

@@ -24,7 +24,7 @@ public static partial class RoadBuilder
     private const float PaintLift = SurfaceLift + 0.015f;
 
     // the longest piece of a straight road between two cross-sections
-    private const float Step = 12f;
+    private const float Step = 30f;
 
     /// <summary>A new "Roads" object holding the surface of every road of <paramref name="graph"/>.</summary>
     public static GameObject Build(GameEngine e, RoadGraph graph, RoadStyle style)

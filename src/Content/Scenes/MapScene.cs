@@ -98,7 +98,7 @@ internal static class MapScene
         var site = look.Site(e);
         if (site.Roads != null) e.CreateObject("Road Network").AddComponent<MapRoads>().Graph = site.Roads;
         Edge(e, site.EdgeDistance);
-        Beacon(e);
+        if (!look.LaneTraffic) Beacon(e); // the police light at MAP 1's start crossing
         Hud(e, look);
         double scenery = clock.Elapsed.TotalMilliseconds;
 

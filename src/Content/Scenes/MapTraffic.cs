@@ -10,7 +10,8 @@ namespace Halvenstrom.Content.Scenes;
 
 /// <summary>
 /// A map's traffic on its road network, once the player's car is there: MAP 1 runs waypoint
-/// traffic (the network built from the roads, the spawner with its checkers round the camera),
+/// traffic (the network built from the roads, the spawner with its checkers round the camera,
+/// right of way at the junctions),
 /// MAP 2 the lane traffic manager. On both the player's siren makes traffic give way.
 /// </summary>
 internal static class MapTraffic
@@ -22,6 +23,9 @@ internal static class MapTraffic
     {
         var manager = e.CreateObject("Traffic");
         WaypointNetworkBuilder.Build(e, roads, manager.Transform);
+        manager.AddComponent<JunctionGates>().AddJunctions(roads);
+        foreach (var template in TrafficTemplates.Get(e))
+            if (template.GetComponent<JunctionCrossing>() == null) template.AddComponent<JunctionCrossing>();
         WaypointTraffic.Add(e, manager, camera);
         Yield(car);
     }

@@ -140,9 +140,9 @@ public sealed class PineValleyTests : IDisposable
                     float gap = onRoad.Point.Y - onLand.Point.Y;
                     if (gap < 0.01f || gap > 0.5f) faults.Add($"{s} at {d:0} m, {lateral:0.0} m across: land {gap:0.00} m under the road");
                     if (lateral == 0f) continue;
-                    // just off the carriageway the verge runs level with it: no bank of earth, no drop
+                    // just off the carriageway the verge runs level with it: no bank of earth, no drop (a rail may stand there)
                     var beside = c + right * (lateral + MathF.Sign(lateral) * 1.5f) + new Vector3(0f, 30f, 0f);
-                    if (Physics.Raycast(beside, -Vector3.UnitY, out var verge, 60f, Land, QueryTriggers.Ignore) && verge.Rigidbody == null)
+                    if (Physics.Raycast(beside, -Vector3.UnitY, out var verge, 60f, Land, QueryTriggers.Ignore) && verge.Collider.GameObject.Name == "Terrain")
                     {
                         float step = verge.Point.Y - onRoad.Point.Y;
                         if (step > 0.15f || step < -0.7f) faults.Add($"{s} at {d:0} m, beside the {(lateral < 0f ? "left" : "right")} edge: land {step:+0.00;-0.00} m from the road's height");
@@ -151,6 +151,46 @@ public sealed class PineValleyTests : IDisposable
             }
         }
         Assert.True(faults.Count == 0, $"{faults.Count} faults, e.g. {string.Join("; ", faults.Take(6))}");
+    }
+
+    [Fact]
+    public void Nothing_solid_stands_on_a_lane_or_in_a_turning_place()
+    {
+        var blocked = new List<string>();
+        void Check(Vector3 p, string where)
+        {
+            if (!Physics.Raycast(p + new Vector3(0f, 6f, 0f), -Vector3.UnitY, out var hit, 12f, ~Water, QueryTriggers.Ignore)) return;
+            // cars come and go on the lanes; props, houses, trees and piers must not be there
+            if (hit.Rigidbody != null && !hit.Collider.GameObject.CompareTag("props")) return;
+            if (hit.Collider.GameObject.Layer != RoadGraph.RoadLayer) blocked.Add($"{hit.Collider.GameObject.Name} on {where} at ({p.X:0}, {p.Z:0})");
+        }
+        foreach (var lane in roads.AllLanes())
+        {
+            var s = roads.Segments[lane.Segment];
+            var path = roads.LanePath(s, lane.Lane, lane.Forward, 0.5f);
+            // the lane's first and last points lie on the seams with the junctions and the turning places
+            for (int i = 1; i + 1 < path.Count; i++)
+            {
+                var along = path[i] - path[i - 1];
+                var across = Vector3.Normalize(new Vector3(along.Z, 0f, -along.X));
+                foreach (float x in new[] { -1f, 0f, 1f }) Check(path[i] + across * x, s.ToString());
+            }
+        }
+        // the turning place: a half disc beyond the road's end
+        foreach (var end in roads.Nodes.Where(n => n.Kind == JunctionKind.End))
+        {
+            var road = roads.SegmentsAt(end.Id).Single();
+            var line = roads.Centreline(road);
+            var inward = (road.To == end.Id ? line[^2] : line[1]) - end.Position;
+            inward = Vector3.Normalize(new Vector3(inward.X, 0f, inward.Z));
+            for (int k = 0; k < 16; k++)
+            {
+                float a = k * MathF.Tau / 16f;
+                var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+                if (Vector3.Dot(dir, inward) < -0.2f) Check(end.Position + dir * 5.3f, "the turning place");
+            }
+        }
+        Assert.True(blocked.Count == 0, $"{blocked.Count} blocked, e.g. {string.Join("; ", blocked.Distinct().Take(6))}");
     }
 
     [Fact]

@@ -50,7 +50,6 @@ public sealed class TrafficRouteTests(ITestOutputHelper output) : IDisposable
         {
             tour.Drive(car, dt: Dt);
             game.Host.Step(1, Dt);
-            if (frame % 150 == 0) output.WriteLine($"t={frame * Dt:0}s car at {car.Transform.Position} {car.SpeedKmh:0} km/h, route point {tour.Reached} at {tour.Points[Math.Min(tour.Reached, tour.Points.Count - 1)]}");
             if (frame % 15 != 0) continue;
             var cars = e.FindObjectsOfType<TrafficCarController>().ToList();
             maxCars = Math.Max(maxCars, cars.Count);
@@ -71,9 +70,10 @@ public sealed class TrafficRouteTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"scene {scene}: most cars {maxCars}, spawned {counts.spawned}, recycled {counts.recycled}, stuck {counts.stuck}; " +
             $"the player went {Vector3.Distance(start, car.Transform.Position):0} m from the start, {tour.Reached} route points, backed off {tour.Backoffs} times");
         foreach (var p in problems) output.WriteLine(p);
+        // what the traffic said about itself, one line of each kind
         lock (game.Lines)
-            foreach (var g in game.Lines.Where(l => l.level >= Halvenstrom.Engine.Logging.LogLevel.Debug && l.message.Contains("traffic")).GroupBy(l => string.Concat(l.message.Where(ch => !char.IsDigit(ch)))[..Math.Min(50, string.Concat(l.message.Where(ch => !char.IsDigit(ch))).Length)]).Take(20))
-                output.WriteLine($"{g.Count()} x {g.First().message}");
+            foreach (var line in game.Lines.Where(l => l.message.Contains("traffic")).GroupBy(l => l.message.Split(" at ")[0]).Select(g => $"{g.Count()} x {g.First().message}").Take(20))
+                output.WriteLine(line);
         Assert.Empty(problems);
         Assert.True(maxCars >= 15, $"at most {maxCars} traffic cars alive");
         Assert.True(counts.spawned > 0 && counts.recycled > 0, $"spawned {counts.spawned}, recycled {counts.recycled}");

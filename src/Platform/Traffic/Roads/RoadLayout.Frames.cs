@@ -34,7 +34,7 @@ public sealed partial class RoadLayout
         float mitre = 1f;
         if (d <= 1e-3f) { t = road.EndTangent[0]; mitre = road.EndMitre[0]; }
         else if (d >= road.Length - 1e-3f) { t = road.EndTangent[1]; mitre = road.EndMitre[1]; }
-        else t = PlanTangent(road, d, 1.5f);
+        else t = PlanTangent(road, d, TangentSpan);
         var right = new Vector3(t.Z, 0f, -t.X);
         return new Frame(PointAt(road, d), t, right, BankAt(road, d), mitre);
     }
@@ -59,30 +59,36 @@ public sealed partial class RoadLayout
     }
 
     /// <summary>
-    /// Distances along the road from <paramref name="from"/> to <paramref name="to"/>: the ends, every
-    /// bend between them and enough points between those that none are more than <paramref name="step"/> apart.
+    /// Distances along the road from <paramref name="from"/> to <paramref name="to"/>: the ends,
+    /// every bend between them with a point either side where <see cref="FrameAt"/>'s direction turns
+    /// from one piece of the centre line to the next, and enough points between those that none
+    /// are more than <paramref name="step"/> apart.
     /// </summary>
     public static List<float> Stations(Road road, float from, float to, float step)
     {
         var result = new List<float>();
         if (to <= from) return result;
-        float last = from;
-        result.Add(from);
-        void Fill(float upTo)
-        {
-            int n = Math.Max(1, (int)MathF.Ceiling((upTo - last) / step - 1e-3f));
-            for (int k = 1; k <= n; k++) result.Add(last + (upTo - last) * k / n);
-            last = upTo;
-        }
+        var must = new List<float> { from, to };
         for (int i = 1; i < road.Distance.Length - 1; i++)
         {
             float b = road.Distance[i];
-            if (b <= from + 0.05f || b >= to - 0.05f) continue;
-            Fill(b);
+            foreach (float d in new[] { b - TangentSpan, b, b + TangentSpan })
+                if (d > from + 0.05f && d < to - 0.05f) must.Add(d);
         }
-        Fill(to);
+        must.Sort();
+        result.Add(from);
+        for (int k = 1; k < must.Count; k++)
+        {
+            float last = result[^1], upTo = must[k];
+            if (upTo - last < 0.05f) continue;
+            int n = Math.Max(1, (int)MathF.Ceiling((upTo - last) / step - 1e-3f));
+            for (int m = 1; m <= n; m++) result.Add(last + (upTo - last) * m / n);
+        }
         return result;
     }
+
+    // half the stretch of centre line a cross-section takes its direction from
+    private const float TangentSpan = 1.5f;
 
     /// <summary>Where the carriageway of <paramref name="road"/> begins and ends, metres along it.</summary>
     public static (float From, float To) Carriageway(Road road) => (road.Trim[0], road.Length - road.Trim[1]);
