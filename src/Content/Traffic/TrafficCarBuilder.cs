@@ -67,6 +67,8 @@ public static class TrafficCarBuilder
         var sphere = blocker.AddComponent<SphereCollider>();
         sphere.Radius = BlockerRadius;
         sphere.IsTrigger = true;
+        sphere.Enabled = false; // the blocker looks for waypoints itself, now and then
+
         placer.wayDisabler = blocker.AddComponent<wayDiabler>();
 
         var fader = root.AddComponent<shaderAlpha>();
@@ -82,17 +84,14 @@ public static class TrafficCarBuilder
     /// <summary>
     /// The obstacle volume ahead of a car of chassis <paramref name="size"/>: narrower than the car,
     /// clear of the road, from just ahead of the bumper <see cref="CheckerLength"/> on, in two boxes
-    /// that follow the lane; with the horn on the first.
+    /// that follow the lane (see <see cref="ObstacleSweep"/>); with the horn on the first. The boxes
+    /// are switched off in the tree until the car's first tick takes them out of it.
     /// </summary>
     public static AIChecker ObstacleVolume(GameObject root, TrafficCar car, Vector3 size, AudioClip?[] horns)
     {
         const float near = 4.5f, gap = 0.6f, height = 0.9f, width = 1.3f;
         var pivot = new Vector3(0f, 0.2f, size.Z * 0.5f + gap);
-        var ahead = new GameObject(CheckerName, root.Transform) { Layer = TrafficLayers.Sensors };
-        ahead.Transform.LocalPosition = pivot + new Vector3(0f, 0f, near * 0.5f);
-        var box = ahead.AddComponent<BoxCollider>();
-        box.Size = new Vector3(width, height, near);
-        box.IsTrigger = true;
+        var ahead = Box(root, CheckerName, pivot + new Vector3(0f, 0f, near * 0.5f), new Vector3(width, height, near));
         var checker = ahead.AddComponent<AIChecker>();
         checker.trafficCar = car;
         var horn = ahead.AddComponent<AudioSource>();
@@ -100,20 +99,32 @@ public static class TrafficCarBuilder
         checker.beepAudio = horn;
         checker.beepClips = horns;
 
-        var further = new GameObject(CheckerName + " far", root.Transform) { Layer = TrafficLayers.Sensors };
-        further.Transform.LocalPosition = pivot + new Vector3(0f, 0f, near + (CheckerLength - near) * 0.5f);
-        var farCollider = further.AddComponent<BoxCollider>();
-        farCollider.Size = new Vector3(width, height, CheckerLength - near);
-        farCollider.IsTrigger = true;
+        var further = Box(root, CheckerName + " far", pivot + new Vector3(0f, 0f, near + (CheckerLength - near) * 0.5f), new Vector3(width, height, CheckerLength - near));
         further.AddComponent<AICheckerRelay>().checker = checker;
 
-        var sweep = ahead.AddComponent<ObstacleSweep>();
+        var sweep = root.AddComponent<ObstacleSweep>();
         sweep.trafficCar = car;
+        sweep.nearBox = ahead.Transform;
         sweep.farBox = further.Transform;
         sweep.Pivot = pivot;
         sweep.NearLength = near;
         sweep.FarLength = CheckerLength - near;
         return checker;
+    }
+
+    // a trigger box on a kinematic body of its own, switched off until the car takes it out
+    private static GameObject Box(GameObject root, string name, Vector3 at, Vector3 size)
+    {
+        var go = new GameObject(name, root.Transform) { Layer = TrafficLayers.Sensors };
+        go.Transform.LocalPosition = at;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = true;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        rb.UseGravity = false;
+        go.SetActive(false);
+        return go;
     }
 
     private static Transform Probe(GameObject root, string name, Vector3 at)

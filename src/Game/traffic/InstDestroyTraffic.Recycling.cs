@@ -72,9 +72,13 @@ public sealed partial class InstDestroyTraffic
         Destroy(GameObject);
     }
 
+    /// <summary>Seconds two cars may hold each other up (each in the other's obstacle volume) before one of them gives up.</summary>
+    public float deadlockTime = 8f;
+
     // Stuck: no progress and nothing ahead for stuckTime. Jammed: no progress for three times as
-    // long with only traffic ahead (cars waiting on each other round a junction); the player's car
-    // ahead is a reason to wait as long as it takes.
+    // long with only traffic ahead, or for deadlockTime when the car ahead waits for this one (two
+    // cars facing each other across a junction); the player's car ahead is a reason to wait as long
+    // as it takes.
     private void WatchProgress()
     {
         if (!crossingLooked)
@@ -92,13 +96,48 @@ public sealed partial class InstDestroyTraffic
         // waiting for its turn at a junction is being held up by traffic, not being stuck
         bool queued = crossing != null && crossing.Waiting;
         bool clear = (checker == null || checker.count <= 0) && !queued;
+        bool held = !clear && (queued || !PlayerAhead());
         stuckFor = clear ? stuckFor + 1f : 0f;
-        jammedFor = !clear && (queued || !PlayerAhead()) ? jammedFor + 1f : 0f;
-        string? why = stuckFor >= stuckTime ? "stuck" : jammedFor >= stuckTime * 3f ? "jammed behind traffic" : null;
-        if (why == null) return;
+        jammedFor = held ? jammedFor + 1f : 0f;
+        bool stuck = stuckFor >= stuckTime;
+        bool jammed = held && (jammedFor >= stuckTime * 3f || jammedFor >= deadlockTime && !queued && Deadlocked());
+        if (!stuck && !jammed) return;
         goHide = true;
-        if (trafficManager != null) trafficManager.stuckTotal++;
-        Logger.Info($"traffic car '{Name}' {why} for {MathF.Max(stuckFor, jammedFor):F0} s at ({pos.X:F0}, {pos.Y:F0}, {pos.Z:F0}); recycled");
+        if (trafficManager != null)
+        {
+            if (stuck) trafficManager.stuckTotal++;
+            else trafficManager.jammedTotal++;
+        }
+        Logger.Info(stuck
+            ? $"traffic car '{Name}' stuck for {stuckFor:F0} s with nothing in its way at ({pos.X:F0}, {pos.Y:F0}, {pos.Z:F0}); recycled"
+            : $"traffic car '{Name}' held up by {(queued ? "the junction ahead" : Ahead())} for {jammedFor:F0} s at ({pos.X:F0}, {pos.Y:F0}, {pos.Z:F0}); recycled");
+    }
+
+    // a car in the way that is itself held up by this one, and not already on its way out
+    private bool Deadlocked()
+    {
+        var inside = checker!.aiCars;
+        var self = Transform;
+        for (int i = 0; i < inside.Count; i++)
+        {
+            var o = inside[i];
+            if (o == null || o.IsDestroyed) continue;
+            var other = o.Transform.Root.GameObject.GetComponent<InstDestroyTraffic>();
+            if (other == null || other == this || other.goHide || other.checker == null) continue;
+            var theirs = other.checker.aiCars;
+            for (int k = 0; k < theirs.Count; k++)
+                if (theirs[k] is { IsDestroyed: false } t && t.Transform.Root == self) return true;
+        }
+        return false;
+    }
+
+    // what stands in the way, for the log line
+    private string Ahead()
+    {
+        var inside = checker!.aiCars;
+        for (int i = 0; i < inside.Count; i++)
+            if (inside[i] is { IsDestroyed: false } o) return $"'{o.Transform.Root.GameObject.Name}/{o.Name}'";
+        return "something";
     }
 
     private bool PlayerAhead()

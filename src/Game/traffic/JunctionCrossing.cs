@@ -37,9 +37,12 @@ public sealed class JunctionCrossing : Behaviour
     {
         car = GetComponent<TrafficCar>();
         driver = GetComponent<TrafficAIDriver>();
-        foreach (var c in Engine.FindObjectsOfType<AIChecker>())
-            if (c.trafficCar == car) checker = c;
-        sweep = checker?.GetComponent<ObstacleSweep>();
+        // the sweep sits on the car and holds both boxes (taken out of the car's tree on its first tick)
+        sweep = GetComponent<ObstacleSweep>();
+        checker = sweep?.Checker;
+        if (checker == null)
+            foreach (var c in Engine.FindObjectsOfType<AIChecker>(includeInactive: true))
+                if (c.trafficCar == car) checker = c;
     }
 
     protected override void Update()

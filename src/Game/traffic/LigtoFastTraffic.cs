@@ -43,8 +43,12 @@ public sealed partial class LigtoFastTraffic : Behaviour
     public bool testSpawn, randomSpawn;
     public int wayHN, wayN;
 
-    /// <summary>Cars made, cars removed by recycling, and of those how many were recycled for being stuck, since the manager woke.</summary>
-    [NonSerialized] public int spawnedTotal, recycledTotal, stuckTotal;
+    /// <summary>
+    /// Since the manager woke: cars made, cars removed by recycling, and of those how many were
+    /// recycled for being stuck (no progress with nothing in the way) or jammed (no progress behind
+    /// other traffic).
+    /// </summary>
+    [NonSerialized] public int spawnedTotal, recycledTotal, stuckTotal, jammedTotal;
 
     protected override void Awake()
     {

@@ -8,17 +8,17 @@ namespace Halvenstrom.Game.traffic;
 /// near box (the <see cref="AIChecker"/>'s own) points from just ahead of the bumper to the route
 /// <see cref="NearLength"/> on, the far box from there to the route <see cref="NearLength"/> +
 /// <see cref="FarLength"/> on, so in a bend neither reaches out over the verge or the other lane.
-/// The boxes travel with the car without belonging to its rigid body (as its children they would be
-/// part of the body, and turning them would rebuild it): each rides a kinematic body of its own,
-/// moved every physics step (a static collider moved that often costs the broad phase allocations
-/// on a big map), and they go when the car goes.
+/// It sits on the car; the boxes come in the car's tree switched off and are taken out of it on the
+/// car's first tick: as children of the car they would be part of its rigid body, and turning them
+/// would rebuild it. Each rides a kinematic body of its own, moved every physics step as the
+/// physics moves any body, and they go when the car goes.
 /// </summary>
 public sealed class ObstacleSweep : Behaviour
 {
     public TrafficCar? trafficCar;
 
-    /// <summary>The second box; its object carries an <see cref="AICheckerRelay"/>.</summary>
-    public Transform? farBox;
+    /// <summary>The first box, carrying the <see cref="AIChecker"/>, and the second, carrying an <see cref="AICheckerRelay"/>; each with a kinematic rigid body.</summary>
+    public Transform? nearBox, farBox;
 
     public float NearLength = 4.5f, FarLength = 4f;
 
@@ -28,40 +28,46 @@ public sealed class ObstacleSweep : Behaviour
     /// <summary>Largest turn of the near box off the car's heading, and of the far box off the near one, degrees.</summary>
     public float MaxNearYaw = 35f, MaxFarYaw = 45f;
 
-    [NonSerialized] private Transform? car;
     [NonSerialized] private Engine.Physics.Rigidbody? body, nearBody, farBody;
+    [NonSerialized] private bool takenOut;
     [NonSerialized] private readonly Vector3[] route = new Vector3[6];
 
-    // on the first tick rather than on waking: a copied car's tree is still being woken then
+    /// <summary>The car's obstacle checker.</summary>
+    public AIChecker? Checker => nearBox?.GameObject.GetComponent<AIChecker>();
+
     protected override void Start()
     {
-        car = Transform.Parent;
-        if (car == null) return;
-        body = car.GameObject.GetComponent<Engine.Physics.Rigidbody>();
-        Detach(Transform);
-        nearBody = Carrier(Transform);
-        if (farBox != null)
-        {
-            Detach(farBox);
-            farBody = Carrier(farBox);
-        }
+        body = GetComponent<Engine.Physics.Rigidbody>();
+        nearBody = TakeOut(nearBox);
+        farBody = TakeOut(farBox);
+        takenOut = true;
         Place();
+        if (nearBox != null) nearBox.GameObject.SetActive(true);
+        if (farBox != null) farBox.GameObject.SetActive(true);
     }
 
-    protected override void FixedUpdate() => Place();
+    private static Engine.Physics.Rigidbody? TakeOut(Transform? box)
+    {
+        if (box == null) return null;
+        box.SetParent(null, worldPositionStays: true);
+        return box.GameObject.GetComponent<Engine.Physics.Rigidbody>();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (takenOut) Place();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (nearBox != null && !nearBox.IsDestroyed && nearBox.Parent == null) Destroy(nearBox.GameObject);
+        if (farBox != null && !farBox.IsDestroyed && farBox.Parent == null) Destroy(farBox.GameObject);
+    }
 
     /// <summary>
     /// Takes a volume off its car: its collider leaves the world and comes back, because a collider
     /// keeps the rigid body it joined with (off the car it would go on moving with it as before).
     /// </summary>
-    private static Engine.Physics.Rigidbody Carrier(Transform volume)
-    {
-        var rb = volume.GameObject.AddComponent<Engine.Physics.Rigidbody>();
-        rb.IsKinematic = true;
-        rb.UseGravity = false;
-        return rb;
-    }
-
     public static void Detach(Transform volume)
     {
         volume.SetParent(null, worldPositionStays: true);
@@ -71,19 +77,9 @@ public sealed class ObstacleSweep : Behaviour
         c.Enabled = true;
     }
 
-    protected override void OnDestroy()
-    {
-        if (farBox != null && !farBox.IsDestroyed) Destroy(farBox.GameObject);
-    }
-
     private void Place()
     {
-        if (car == null) return;
-        if (car.IsDestroyed)
-        {
-            Destroy(GameObject);
-            return;
-        }
+        var car = Transform;
         var rot = car.Rotation;
         // where the car will be when the physics next looks: the boxes must never reach back into it
         var pivot = car.TransformPoint(Pivot);
@@ -91,7 +87,7 @@ public sealed class ObstacleSweep : Behaviour
         int n = Route(pivot, car.Forward);
         float nearYaw = YawToward(rot, pivot, n, NearLength, 0f, MaxNearYaw, out var nearRot);
         var nearDir = Vector3.Transform(Vector3.UnitZ, nearRot);
-        Move(Transform, nearBody, pivot + nearDir * (NearLength * 0.5f), nearRot);
+        if (nearBox != null) Move(nearBox, nearBody, pivot + nearDir * (NearLength * 0.5f), nearRot);
         if (farBox == null) return;
         var start = pivot + nearDir * NearLength;
         YawToward(rot, start, n, NearLength + FarLength, nearYaw, MaxFarYaw, out var farRot, from: pivot);

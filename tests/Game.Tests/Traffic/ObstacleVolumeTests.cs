@@ -32,7 +32,7 @@ public sealed class ObstacleVolumeTests
 
         var car = TrafficDemo.Spawn(e, TrafficTemplates.Get(e)[1], lane, 0);
         var driver = car.GetComponent<TrafficAIDriver>()!;
-        var checker = e.FindObjectOfType<AIChecker>()!;
+        var checker = car.GetComponent<ObstacleSweep>()!.Checker!;
         bool everStopped = false;
         float nearest = float.MaxValue;
         for (int frame = 0; frame < 60 * 8; frame++)

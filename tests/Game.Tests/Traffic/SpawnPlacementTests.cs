@@ -57,4 +57,25 @@ public sealed class SpawnPlacementTests
         Assert.Equal(0.6f + extra, placer.addYspawn, 3);
         Assert.False(placer.canRepiat); // not the manager's car: no recycling
     }
+
+    // the physics still has a new car where it was created when its first look places it: the rays
+    // must not land on its own roof (every car was laid 48 degrees nose down)
+    [Fact]
+    public void A_new_car_with_a_body_is_laid_level_on_flat_ground_not_on_its_own_roof()
+    {
+        using var w = new SpawnWorld();
+        var m = w.StartTraffic(checkers: false);
+        foreach (int template in new[] { 0, 14 })
+        {
+            int at = 20 + template;
+            m.InstantiateAiCar(template, 0, at);
+            // anything that asks the physics before the car's first tick puts its body where it was made
+            w.Engine.Physics.Raycast(new Vector3(0f, 50f, 0f), -Vector3.UnitY, out _);
+            w.F.Step();
+            var car = w.Cars.Single(c => c.SP == w.North.waypoints[at].Transform);
+            Assert.Equal(0f, car.angleSpawn, 1);
+            Assert.True(car.Transform.Up.Y > 0.999f, $"{car.Name} placed tilted");
+            Assert.Equal(0f, car.YhitSpawn.Y, 2);
+        }
+    }
 }

@@ -55,7 +55,7 @@ public sealed class TrafficSceneTests(ITestOutputHelper output)
         // a traffic car 7 m behind the player's car, facing it
         var at = player.Transform.Position - player.Transform.Forward * 7f;
         var car = f.Engine.Instantiate(Content.Traffic.TrafficTemplates.Get(f.Engine)[2], at + new System.Numerics.Vector3(0f, 0.3f, 0f), player.Transform.Rotation);
-        var checker = car.GetComponentInChildren<AIChecker>()!;
+        var checker = car.GetComponentInChildren<AIChecker>(includeInactive: true)!;
         f.Step(10);
         Assert.Contains(checker.aiCars, o => o.Layer == AIChecker.HornLayer && o.Transform.IsChildOf(player.Transform));
         Assert.False(car.GetComponent<Platform.Traffic.TrafficAIDriver>()!.m_Driving);

@@ -92,7 +92,7 @@ public sealed class TrafficSpawningTests
         w.F.Step(2);
         Assert.True(w.North.waypoints[51].disabledForSpawn);
         other.Transform.Position += new Vector3(300f, 0f, 0f);
-        w.F.Step(3);
+        w.Seconds(0.5f);
         Assert.All(w.North.waypoints, p => Assert.False(p.disabledForSpawn));
     }
 
@@ -235,5 +235,53 @@ public sealed class TrafficSpawningTests
         Assert.False(waiting.IsDestroyed);
         Assert.False(waiting.GetComponent<TrafficAIDriver>()!.m_Driving);
         Assert.Equal(1, w.Manager.stuckTotal);
+    }
+
+    [Fact]
+    public void Two_cars_holding_each_other_up_do_so_for_seconds_not_for_good()
+    {
+        using var w = new SpawnWorld();
+        // a lane the wrong way down the northbound one: two cars on it meet head on
+        var ways = w.North.Transform.Parent!;
+        var wrong = w.Engine.CreateObject("wrong way", ways).AddComponent<Waypoints_Holder>();
+        wrong.wayinst = TrafficDemo.WaypointTemplate();
+        for (int i = 0; i <= 100; i++) wrong.checkRay(new Vector3(2f, 0f, 300f - i * 6f));
+        ways.GetComponent<globalChangeName>()!.ChangeNames();
+        var a = w.Car(w.North, 50); // z = 0, northbound
+        var b = w.Car(wrong, 48);   // z = 12, southbound
+        w.Seconds(4f);
+        Assert.False(a.GetComponent<TrafficAIDriver>()!.m_Driving);
+        Assert.False(b.GetComponent<TrafficAIDriver>()!.m_Driving);
+        w.Seconds(8f);
+        Assert.True(a.goHide ^ b.goHide, "exactly one of the two should give up");
+        Assert.Equal(1, w.Manager!.jammedTotal);
+        Assert.Equal(0, w.Manager.stuckTotal);
+        Assert.True(w.F.Logged(LogLevel.Info, "held up by"));
+    }
+
+    [Fact]
+    public void The_checkers_ride_with_the_player_between_drops_keeping_where_the_manager_put_them()
+    {
+        using var w = new SpawnWorld();
+        var player = w.Engine.CreateObject("Player");
+        player.Transform.Position = new Vector3(0f, 0f, -30f);
+        var m = w.StartTraffic(new WaypointTrafficSettings { MaxCount = 0, RepeatTime = 100f, CheckerCount = 4 });
+        w.F.Step(2);
+        var group = m.posChecker!;
+        Assert.True(group.GetComponent<changeBySpeed>()!.setedParent);
+        // the first drop put the group under the camera, at height 0
+        Assert.Equal(new Vector3(0f, 0f, -20f), group.Position);
+        player.Transform.Position += new Vector3(5f, 1f, 40f);
+        player.Transform.Rotation = MathEx.Euler(0f, 90f, 0f);
+        w.F.Step();
+        // as a child would: the place relative to the player kept, turned with it
+        Assert.Equal(new Vector3(5f + 10f, 1f, 10f), group.Position, new Vector3Comparer(1e-3f));
+        Assert.Equal(90f, MathEx.ToEuler(group.Rotation).Y, 1);
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
     }
 }

@@ -43,7 +43,7 @@ public sealed class TrafficTemplateTests
             Assert.Same(car.GetComponent<shaderAlpha>(), placer.shader);
             Assert.Same(body, placer.shader!.renderObjs[0]);
             Assert.Same(car.GetComponent<TrafficAIDriver>(), driver.aiControl);
-            var checker = car.GetComponentInChildren<AIChecker>()!;
+            var checker = car.GetComponentInChildren<AIChecker>(includeInactive: true)!;
             Assert.Same(driver, checker.trafficCar);
             Assert.NotEmpty(checker.beepClips);
             Assert.Same(driver, car.GetComponentInChildren<giveWay>()!.trafficControl);
