@@ -39,6 +39,7 @@ public sealed class TrafficBenchmark : IBenchmark
         report.Figure("spawned", after.Spawned, "");
         report.Figure("recycled", after.Recycled, "");
         report.Figure("stuck", after.Stuck, "");
+        report.Figure("jammed", after.Jammed, "");
         report.Figure("spawned_while_sampled", after.Spawned - before.Spawned, "");
         report.Figure("route_points_reached", tour.Reached, "");
     }

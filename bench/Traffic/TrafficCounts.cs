@@ -4,19 +4,20 @@ using Halvenstrom.Platform.Traffic.Lanes;
 
 namespace Halvenstrom.Bench.Traffic;
 
-/// <summary>What a map's traffic has done so far: cars made, recycled, and recycled for being stuck (waypoint and lane traffic together).</summary>
-public readonly record struct TrafficCounts(int Spawned, int Recycled, int Stuck)
+/// <summary>What a map's traffic has done so far: cars made, recycled, recycled for being stuck, and waypoint cars recycled for being held up by traffic too long (waypoint and lane traffic together).</summary>
+public readonly record struct TrafficCounts(int Spawned, int Recycled, int Stuck, int Jammed)
 {
     public static TrafficCounts Of(GameEngine engine)
     {
-        int spawned = 0, recycled = 0, stuck = 0;
+        int spawned = 0, recycled = 0, stuck = 0, jammed = 0;
         foreach (var m in engine.FindObjectsOfType<LigtoFastTraffic>())
         {
             spawned += m.spawnedTotal;
             recycled += m.recycledTotal;
             stuck += m.stuckTotal;
+            jammed += m.jammedTotal;
         }
         var lanes = LaneTrafficManager.Instance.Of(engine).Stats;
-        return new TrafficCounts(spawned + lanes.Spawned, recycled + lanes.Recycled, stuck + lanes.Stuck);
+        return new TrafficCounts(spawned + lanes.Spawned, recycled + lanes.Recycled, stuck + lanes.Stuck, jammed);
     }
 }

@@ -67,7 +67,7 @@ public sealed class TrafficRouteTests(ITestOutputHelper output) : IDisposable
             }
         }
         var counts = Counts(e);
-        output.WriteLine($"scene {scene}: most cars {maxCars}, spawned {counts.spawned}, recycled {counts.recycled}, stuck {counts.stuck}; " +
+        output.WriteLine($"scene {scene}: most cars {maxCars}, spawned {counts.spawned}, recycled {counts.recycled}, stuck {counts.stuck}, jammed {counts.jammed}; " +
             $"the player went {Vector3.Distance(start, car.Transform.Position):0} m from the start, {tour.Reached} route points, backed off {tour.Backoffs} times");
         foreach (var p in problems) output.WriteLine(p);
         // what the traffic said about itself, one line of each kind
@@ -81,16 +81,17 @@ public sealed class TrafficRouteTests(ITestOutputHelper output) : IDisposable
         Assert.True(tour.Reached > 150, $"the player's car got only {tour.Reached} route points along");
     }
 
-    private static (int spawned, int recycled, int stuck) Counts(GameEngine e)
+    private static (int spawned, int recycled, int stuck, int jammed) Counts(GameEngine e)
     {
-        int spawned = 0, recycled = 0, stuck = 0;
+        int spawned = 0, recycled = 0, stuck = 0, jammed = 0;
         foreach (var m in e.FindObjectsOfType<LigtoFastTraffic>())
         {
             spawned += m.spawnedTotal;
             recycled += m.recycledTotal;
             stuck += m.stuckTotal;
+            jammed += m.jammedTotal;
         }
         var lanes = LaneTrafficManager.Instance.Of(e).Stats;
-        return (spawned + lanes.Spawned, recycled + lanes.Recycled, stuck + lanes.Stuck);
+        return (spawned + lanes.Spawned, recycled + lanes.Recycled, stuck + lanes.Stuck, jammed);
     }
 }
