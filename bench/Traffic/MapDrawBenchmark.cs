@@ -53,7 +53,7 @@ public sealed class MapDrawBenchmark : IBenchmark
         var (car, tour) = MapTour.Start(engine);
         for (int i = 0; i < Settle; i++)
         {
-            tour.Drive(car);
+            tour.Drive(car, dt: Dt);
             engine.Tick(Dt);
         }
         int maxDraws = 0;
@@ -62,7 +62,7 @@ public sealed class MapDrawBenchmark : IBenchmark
         var clock = new Stopwatch();
         for (int i = 0; i < Frames; i++)
         {
-            tour.Drive(car);
+            tour.Drive(car, dt: Dt);
             clock.Restart();
             engine.Tick(Dt);
             double ms = clock.Elapsed.TotalMilliseconds;

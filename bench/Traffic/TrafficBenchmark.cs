@@ -25,7 +25,7 @@ public sealed class TrafficBenchmark : IBenchmark
         var (car, tour) = MapTour.Start(engine);
         void Frame()
         {
-            tour.Drive(car);
+            tour.Drive(car, dt: Dt);
             host.Step(1, Dt);
         }
 

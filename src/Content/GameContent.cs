@@ -14,8 +14,13 @@ public static class GameContent
     public const int GarageLoadingScene = GameScenes.GarageLoading;
     public const int Map2Scene = GameScenes.Map2;
 
-    /// <summary>How far from a map's centre its edge walls stand, along X and Z (metres).</summary>
-    public const float MapEdgeDistance = Scenes.MapScene.EdgeDistance;
+    /// <summary>How far from a map's centre its edge walls stand, along X and Z (metres); 0 for a scene that is no map.</summary>
+    public static float MapEdgeDistance(int scene) => scene switch
+    {
+        Map1Scene => Maps.HarbourCity.EdgeDistance,
+        Map2Scene => Maps.ValleyData.Edge,
+        _ => 0f,
+    };
 
     /// <summary>Development views (--scene N, 110 + the scene shown): the garage with the story open, each loading screen held without moving on.</summary>
     public const int StoryPreview = 111;

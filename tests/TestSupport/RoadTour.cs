@@ -14,6 +14,7 @@ public sealed class RoadTour
 {
     private readonly List<Vector3> points = new();
     private int index;
+    private float slow, backing, backSteer;
 
     /// <summary>The route, in driving order.</summary>
     public IReadOnlyList<Vector3> Points => points;
@@ -31,7 +32,14 @@ public sealed class RoadTour
             float trim = MathF.Max(graph.JunctionRadius(graph.StartNode(lane)), graph.JunctionRadius(graph.EndNode(lane)));
             foreach (var p in graph.LanePath(s, lane.Lane, lane.Forward, 4f, trim)) points.Add(p);
             var next = graph.NextLanes(lane);
-            if (next.Count == 0) break;
+            if (next.Count == 0)
+            {
+                // a lane with no legal way on: any road away from here will do for a tour
+                int node = graph.EndNode(lane);
+                foreach (var t in graph.SegmentsAt(node))
+                    if (t.Id != lane.Segment) next.Add((new LaneRef(t.Id, 0, t.From == node), TurnKind.Straight));
+                if (next.Count == 0) break;
+            }
             var onward = next.FindAll(x => x.Turn != TurnKind.TurnBack);
             var pick = onward.Count > 0 ? onward[random.Next(onward.Count)] : next[0];
             lane = pick.Lane;
@@ -71,13 +79,27 @@ public sealed class RoadTour
         return best;
     }
 
+    /// <summary>Times the pilot had to back off from something in its way.</summary>
+    public int Backoffs { get; private set; }
+
     /// <summary>True once the car has come to the end of the route.</summary>
     public bool Finished => index >= points.Count - 2;
 
     /// <summary>Sets the car's pedals and wheel for this frame toward the route at about <paramref name="cruiseKmh"/>.</summary>
-    public void Drive(CarController car, float cruiseKmh = 45f)
+    public void Drive(CarController car, float cruiseKmh = 45f, float dt = 1f / 60f)
     {
         var at = car.Transform.Position;
+        // held up against something (a car that waits for us, a wall): back off a little, then go on
+        if (backing > 0f)
+        {
+            backing -= dt;
+            car.throttleInput = 0f;
+            car.brakeInput = 1f;
+            car.steerInput = backSteer;
+            car.handbrakeInput = false;
+            if (backing <= 0f) car.brakeInput = 0f;
+            return;
+        }
         while (index + 1 < points.Count && Flat(points[index + 1] - at).Length() < Flat(points[index] - at).Length() + 0.5f) index++;
         float speed = car.Speed;
         var target = Along(index, MathF.Max(7f, speed * 0.9f));
@@ -92,6 +114,14 @@ public sealed class RoadTour
         car.throttleInput = Math.Clamp(error * 0.25f, 0f, 1f);
         car.brakeInput = error < -3f ? Math.Clamp(-error * 0.1f, 0f, 1f) : 0f;
         car.handbrakeInput = false;
+        slow = speed < 0.5f && car.throttleInput > 0.5f ? slow + dt : 0f;
+        if (slow > 3f)
+        {
+            slow = 0f;
+            backing = 1.5f;
+            backSteer = -car.steerInput;
+            Backoffs++;
+        }
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

@@ -15,5 +15,6 @@ public static class DemoScenes
         engine.Scenes.Register(CarLineup.Scene, "car-lineup", CarLineup.Build);
         engine.Scenes.Register(TrafficDemo.Scene, "traffic-demo", TrafficDemo.Build);
         engine.Scenes.Register(Roads.RoadFixtureScene.Scene, Roads.RoadFixtureScene.SceneName, Roads.RoadFixtureScene.Build);
+        engine.Scenes.Register(LaneTrafficDemo.Scene, "lane-traffic-demo", LaneTrafficDemo.Build);
     }
 }

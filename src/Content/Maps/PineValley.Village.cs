@@ -20,7 +20,8 @@ internal static partial class PineValley
         var m = new TerrainMesh();
         var graph = data.Plan.Graph;
         int n = 0;
-        foreach (var road in new[] { data.Plan.SideRoad }.Concat(graph.Segments.Where(s => s.Cruise == ValleyPlan.VillageSpeed && s != data.Plan.SideRoad)))
+        var plots = new List<Vector3>();
+        foreach (var road in data.Plan.VillageStreets.Prepend(data.Plan.SideRoad))
         {
             var line = graph.Centreline(road);
             float length = graph.Length(road);
@@ -39,15 +40,30 @@ internal static partial class PineValley
                     var right = new Vector3(ahead.Z, 0f, -ahead.X);
                     float w = 7.5f + 2.5f * Unit(n, 1), d = 7f + 2f * Unit(n, 2), h = 4.2f + 1.6f * Unit(n, 3);
                     var centre = p + right * sign * (road.HalfWidth + 7f + d * 0.5f);
+                    if (!ClearOfRoads(data.Field, centre, right, ahead, w, d)) continue;
                     House(e, village.Transform, m, data.Field, centre, -right * sign, w, d, h, n);
+                    plots.Add(centre);
                     n++;
                 }
             }
         }
+        Chapel(e, village.Transform, m, data);
         var houses = e.CreateObject("Village Houses", village.Transform);
         houses.AddComponent<MeshFilter>().SharedMesh = m.ToMesh("Village Houses");
         houses.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Opaque, "village") { Color = Color.White };
-        Props(e, data, village.Transform, lod);
+        Props(e, data, village.Transform, lod, plots);
+    }
+
+    // a house's plot (with a yard round it) keeps off every road's carriageway and verge
+    private static bool ClearOfRoads(TerrainField field, Vector3 centre, Vector3 across, Vector3 along, float w, float d)
+    {
+        for (float u = -1f; u <= 1f; u += 0.5f)
+            for (float v = -1f; v <= 1f; v += 0.5f)
+            {
+                var p = centre + along * (u * (w * 0.5f + 1.5f)) + across * (v * (d * 0.5f + 1.5f));
+                if (field.DistanceToRoad(p.X, p.Z) < ValleyPlan.LaneWidth + 3f) return false;
+            }
+        return true;
     }
 
     private static bool NearVillage(ValleyData data, Vector3 p) =>
@@ -101,6 +117,62 @@ internal static partial class PineValley
         box.Center = new Vector3(0f, (floor - foot + h) * 0.5f, 0f);
     }
 
+    // The chapel that closes the side road: a nave facing the turning place, a tower with a spire.
+    private static void Chapel(GameEngine e, Transform parent, TerrainMesh m, ValleyData data)
+    {
+        var graph = data.Plan.Graph;
+        var line = graph.Centreline(data.Plan.SideRoad);
+        var end = line[^1];
+        var ahead = end - line[^2];
+        ahead.Y = 0f;
+        ahead = Vector3.Normalize(ahead);
+        var side = new Vector3(ahead.Z, 0f, -ahead.X);
+        var centre = end + ahead * 26f;
+        const float w = 9f, d = 16f, h = 7f;
+        float ground = float.MaxValue, top = float.MinValue;
+        foreach (var (u, v) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f), (0f, 0f) })
+        {
+            var p = centre + side * (u * w * 0.5f) + ahead * (v * d * 0.5f);
+            ground = MathF.Min(ground, data.Field.Height(p.X, p.Z));
+            top = MathF.Max(top, data.Field.Height(p.X, p.Z));
+        }
+        var stone = (Color32)Palette.Hex("#d9d2c3");
+        var slate = (Color32)Palette.Hex("#3c3f46");
+        var hx = side * (w * 0.5f);
+        var hz = ahead * (d * 0.5f);
+        var foot = new Vector3(centre.X, ground - 0.4f, centre.Z);
+        float wall = top - ground + 0.4f + h;
+        Box(m, foot, hx, hz, wall, stone);
+        var eave = foot + new Vector3(0f, wall, 0f);
+        var ridge = eave + new Vector3(0f, w * 0.55f, 0f);
+        m.Quad(eave - hx * 1.08f - hz * 1.05f, eave - hx * 1.08f + hz * 1.05f, ridge + hz * 1.05f, ridge - hz * 1.05f, -side + Vector3.UnitY, slate);
+        m.Quad(eave + hx * 1.08f + hz * 1.05f, eave + hx * 1.08f - hz * 1.05f, ridge - hz * 1.05f, ridge + hz * 1.05f, side + Vector3.UnitY, slate);
+        m.Face(eave - hx - hz, eave + hx - hz, ridge - hz, -ahead, stone);
+        m.Face(eave - hx + hz, eave + hx + hz, ridge + hz, ahead, stone);
+        // the tower at the front, toward the road, and its spire
+        var towerFoot = foot - hz - ahead * 2.2f;
+        var thx = side * 2.2f;
+        var thz = ahead * 2.2f;
+        float tower = wall + 6f;
+        Box(m, towerFoot, thx, thz, tower, stone);
+        var spireFoot = towerFoot + new Vector3(0f, tower, 0f);
+        var apex = spireFoot + new Vector3(0f, 7f, 0f);
+        foreach (var (a, b) in new[] { (-thx - thz, thx - thz), (thx - thz, thx + thz), (thx + thz, -thx + thz), (-thx + thz, -thx - thz) })
+            m.Face(spireFoot + a * 1.1f, spireFoot + b * 1.1f, apex, a + b + Vector3.UnitY, slate);
+        Panel(m, towerFoot - thz - ahead * 0.03f + new Vector3(0f, 1.4f, 0f), side * 0.8f, 1.4f, -ahead, (Color32)Palette.Hex("#4a3326"));
+        Panel(m, towerFoot - thz - ahead * 0.03f + new Vector3(0f, tower - 2f, 0f), side * 0.5f, 0.7f, -ahead, (Color32)Palette.Hex("#2b2b30"));
+
+        var solid = e.CreateObject("Chapel", parent);
+        solid.Transform.Position = foot;
+        solid.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(ahead.X, ahead.Z));
+        var nave = solid.AddComponent<BoxCollider>();
+        nave.Size = new Vector3(w, wall, d);
+        nave.Center = new Vector3(0f, wall * 0.5f, 0f);
+        var tall = solid.AddComponent<BoxCollider>();
+        tall.Size = new Vector3(4.4f, tower, 4.4f);
+        tall.Center = new Vector3(0f, tower * 0.5f, -d * 0.5f - 2.2f);
+    }
+
     private static void Panel(TerrainMesh m, Vector3 centre, Vector3 halfAcross, float halfUp, Vector3 facing, Color32 colour)
     {
         var up = new Vector3(0f, halfUp, 0f);
@@ -124,7 +196,7 @@ internal static partial class PineValley
 
     // Movable props: road-works cones and barriers by the village junction, hay bales in the
     // meadow, crates by the houses. Small rigid bodies tagged "props", hidden when far.
-    private static void Props(GameEngine e, ValleyData data, Transform parent, TerrainLod lod)
+    private static void Props(GameEngine e, ValleyData data, Transform parent, TerrainLod lod, List<Vector3> houses)
     {
         var props = e.CreateObject("Props", parent);
         var plan = data.Plan;
@@ -155,7 +227,7 @@ internal static partial class PineValley
             Prop(e, props.Transform, lod, data.Field, "Barrier", end + across * (i * 2.2f), MathF.Atan2(ahead.X, ahead.Z), barrier, barrierMat, new Vector3(2f, 0.9f, 0.35f), 30f);
         }
         // hay bales in the meadow west of the village
-        var meadow = new Vector2(plan.Village.X - 60f, plan.Village.Z - 45f);
+        var meadow = Meadow(data, houses);
         for (int i = 0; i < 6; i++)
         {
             var p = new Vector3(meadow.X + (i % 3) * 4.5f, 0f, meadow.Y + (i / 3) * 5f);
@@ -167,6 +239,23 @@ internal static partial class PineValley
             var p = Verge(graph, plan.SideRoad, side, 30f + (i % 2) * 1.1f, -(plan.SideRoad.HalfWidth + 3.5f));
             Prop(e, props.Transform, lod, data.Field, "Crate", p + new Vector3(0f, (i / 2) * 0.92f, 0f), 0.2f * i, crate, crateMat, new Vector3(0.9f, 0.9f, 0.9f), 12f);
         }
+    }
+
+    // an open patch near the village for the hay: clear of the houses and the roads, not too steep
+    private static Vector2 Meadow(ValleyData data, List<Vector3> houses)
+    {
+        var village = new Vector2(data.Plan.Village.X, data.Plan.Village.Z);
+        for (float radius = 45f; radius < 120f; radius += 15f)
+            for (int k = 0; k < 12; k++)
+            {
+                float a = k * MathF.Tau / 12f;
+                var p = village + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+                bool clear = data.Field.DistanceToRoad(p.X, p.Y) > ValleyPlan.LaneWidth + 10f && data.Field.DistanceToRoad(p.X + 9f, p.Y + 5f) > ValleyPlan.LaneWidth + 10f;
+                foreach (var h in houses) clear &= Vector2.Distance(p, new Vector2(h.X, h.Z)) > 20f && Vector2.Distance(p + new Vector2(9f, 5f), new Vector2(h.X, h.Z)) > 20f;
+                clear &= MathF.Abs(data.Field.Height(p.X, p.Y) - data.Field.Height(p.X + 9f, p.Y + 5f)) < 2f;
+                if (clear) return p;
+            }
+        return village + new Vector2(-60f, -45f);
     }
 
     private static Vector3 Verge(RoadGraph graph, RoadSegment road, Vector3[] line, float at, float offset)

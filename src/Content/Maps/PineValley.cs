@@ -4,6 +4,7 @@ using Halvenstrom.Content.Roads;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.Graphics;
 using Halvenstrom.Engine.Physics;
+using Halvenstrom.Platform.Traffic.Roads;
 
 namespace Halvenstrom.Content.Maps;
 
@@ -17,7 +18,7 @@ internal static partial class PineValley
     /// <summary>Plain-data work of the build that a loading screen may do ahead on workers.</summary>
     public static IReadOnlyList<Scenes.MapPreparation> Preparation() => new Scenes.MapPreparation[]
     {
-        new("valley land", 450f, () => ValleyData.Ready, () => ValleyData.Get()),
+        new("valley land", 600f, () => ValleyData.Ready, () => ValleyData.Get()),
     };
 
     public static MapSite Build(GameEngine e)
@@ -31,10 +32,11 @@ internal static partial class PineValley
         RoadBuilder.Build(e, data.Plan.Graph, new RoadStyle());
         double roads = clock.Elapsed.TotalMilliseconds;
         Lake(e);
+        Piers(e, data);
         Village(e, data, lod);
         lod.Choose();
         e.Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Pine Valley: land {(ready ? "made ahead" : $"made now in {made:0} ms")}, terrain {terrain - made:0} ms, roads {roads - terrain:0} ms, the rest {clock.Elapsed.TotalMilliseconds - roads:0} ms; {data.Forest.Count} pines, {data.Plan.Graph.Segments.Sum(s => data.Plan.Graph.Length(s)):0} m of road"));
+            $"Pine Valley: land {(ready ? "made ahead" : $"made now in {made:0} ms")}, terrain {terrain - made:0} ms, roads {roads - terrain:0} ms, the rest {clock.Elapsed.TotalMilliseconds - roads:0} ms; {data.Forest.Count} pines, {data.Plan.Graph.Segments.Sum(s => data.Plan.Graph.Length(s)):0} m of road, steepest {data.Plan.SteepestGrade * 100f:0.0} %"));
         return new MapSite
         {
             Start = data.Plan.Start,
@@ -96,6 +98,7 @@ internal static partial class PineValley
             lod.BlockMax[b] = block.Max;
             lod.BlockTiles[b] = block.Tiles;
         }
+        e.Log.Debug($"terrain: {count} tiles, {trunkSolid.Count} trunks by the roads");
         // trunks by the roads: one static body of capsules
         var trunks = e.CreateObject("Pine Trunks", root.Transform);
         foreach (var foot in trunkSolid)
@@ -106,6 +109,44 @@ internal static partial class PineValley
             capsule.Center = foot + new Vector3(0f, 2f, 0f);
         }
         return lod;
+    }
+
+    // Piers under the bridge's deck, standing on the lake's bed, every 20 m between its ends.
+    private static void Piers(GameEngine e, ValleyData data)
+    {
+        var graph = data.Plan.Graph;
+        var bridge = data.Plan.Bridge;
+        var line = graph.Centreline(bridge);
+        float length = graph.Length(bridge);
+        var ahead = line[^1] - line[0];
+        ahead.Y = 0f;
+        ahead = Vector3.Normalize(ahead);
+        var across = new Vector3(ahead.Z, 0f, -ahead.X);
+        var m = new TerrainMesh();
+        var stone = (Color32)Palette.Hex("#8d8a84");
+        var piers = e.CreateObject("Bridge Piers");
+        var solids = e.CreateObject("Pier Solids", piers.Transform);
+        solids.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(ahead.X, ahead.Z));
+        int count = Math.Max(1, (int)(length / 20f));
+        for (int i = 1; i < count; i++)
+        {
+            var top = RoadGraph.At(line, length * i / count) - new Vector3(0f, 0.85f, 0f);
+            float foot = data.Field.Height(top.X, top.Z) - 0.5f;
+            if (top.Y - foot < 1f) continue;
+            var hx = across * (bridge.HalfWidth - 0.6f);
+            var hz = ahead * 0.6f;
+            var bottom = new Vector3(top.X, foot, top.Z);
+            var up = new Vector3(0f, top.Y - foot, 0f);
+            m.Quad(bottom - hx - hz, bottom + hx - hz, bottom + hx - hz + up, bottom - hx - hz + up, -ahead, stone);
+            m.Quad(bottom + hx + hz, bottom - hx + hz, bottom - hx + hz + up, bottom + hx + hz + up, ahead, stone);
+            m.Quad(bottom + hx - hz, bottom + hx + hz, bottom + hx + hz + up, bottom + hx - hz + up, across, stone);
+            m.Quad(bottom - hx + hz, bottom - hx - hz, bottom - hx - hz + up, bottom - hx + hz + up, -across, stone);
+            var solid = solids.AddComponent<BoxCollider>();
+            solid.Size = new Vector3((bridge.HalfWidth - 0.6f) * 2f, up.Y, 1.2f);
+            solid.Center = Vector3.Transform(bottom + up * 0.5f, Quaternion.Inverse(solids.Transform.Rotation));
+        }
+        piers.AddComponent<MeshFilter>().SharedMesh = m.ToMesh("Bridge Piers");
+        piers.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Opaque, "bridge piers") { Color = Color.White };
     }
 
     // The lake: its water, a sheet at the surface over the basin, and the water zones.

@@ -26,12 +26,16 @@ internal sealed class TerrainField
     /// <summary>Distance of each sample from the nearest road's centre line (large where none is near).</summary>
     public readonly float[] RoadDistance;
 
+    /// <summary>Height of the nearest road's bed at each sample near a road (infinite elsewhere).</summary>
+    public readonly float[] BedHeight;
+
     private TerrainField(float half)
     {
         Half = half;
         Samples = (int)MathF.Round(half * 2f / Cell) + 1;
         Heights = new float[Samples * Samples];
         RoadDistance = new float[Samples * Samples];
+        BedHeight = new float[Samples * Samples];
     }
 
     public float X(int col) => -Half + col * Cell;
@@ -80,7 +84,8 @@ internal sealed class TerrainField
     {
         int n = Samples;
         Array.Fill(RoadDistance, float.MaxValue);
-        var target = new float[n * n];
+        var target = BedHeight;
+        Array.Fill(target, float.PositiveInfinity);
         var reach = new float[n * n];
         var cap = new float[n * n];
         Array.Fill(cap, float.MaxValue);
@@ -119,7 +124,8 @@ internal sealed class TerrainField
                         }
                         if (d >= RoadDistance[k]) continue;
                         RoadDistance[k] = d;
-                        target[k] = surface - Bed;
+                        // a banked road's mesh bends a little between its cross-sections: a deeper bed
+                        target[k] = surface - Bed - MathF.Abs(bank) * 0.6f;
                         reach[k] = hw;
                     }
             }

@@ -12,9 +12,12 @@ namespace Halvenstrom.Content.Maps;
 internal sealed class TerrainLod : Behaviour
 {
     /// <summary>Distances (to a tile's square on the ground) up to which levels 0 and 1 are drawn.</summary>
-    public float[] LevelDistance = { 60f, 230f };
-    public float BlockDistance = 520f;
-    public float PropDistance = 140f;
+    public float[] LevelDistance = { 6f, 230f };
+    public float BlockDistance = 330f;
+
+    /// <summary>Beyond this the fog (density 0.0028, squared) leaves under 2 % of the land: nothing is drawn.</summary>
+    public float FogDistance = 720f;
+    public float PropDistance = 100f;
 
     public MeshFilter[] TileFilters = Array.Empty<MeshFilter>();
     public MeshRenderer[] TileRenderers = Array.Empty<MeshRenderer>();
@@ -38,8 +41,10 @@ internal sealed class TerrainLod : Behaviour
         var at = new Vector2(p.X, p.Z);
         for (int b = 0; b < BlockRenderers.Length; b++)
         {
-            bool far = Distance(at, BlockMin[b], BlockMax[b]) > BlockDistance;
-            if (BlockRenderers[b].Enabled != far) BlockRenderers[b].Enabled = far;
+            float d = Distance(at, BlockMin[b], BlockMax[b]);
+            bool far = d > BlockDistance;
+            bool shown = far && d <= FogDistance;
+            if (BlockRenderers[b].Enabled != shown) BlockRenderers[b].Enabled = shown;
             foreach (int t in BlockTiles[b])
             {
                 if (far)
@@ -48,8 +53,8 @@ internal sealed class TerrainLod : Behaviour
                     continue;
                 }
                 if (!TileRenderers[t].Enabled) TileRenderers[t].Enabled = true;
-                float d = Distance(at, TileMin[t], TileMax[t]);
-                int level = d <= LevelDistance[0] ? 0 : d <= LevelDistance[1] ? 1 : 2;
+                float near = Distance(at, TileMin[t], TileMax[t]);
+                int level = near <= LevelDistance[0] ? 0 : near <= LevelDistance[1] ? 1 : 2;
                 var mesh = TileLevels[t][level];
                 if (!ReferenceEquals(TileFilters[t].SharedMesh, mesh)) TileFilters[t].SharedMesh = mesh;
             }

@@ -55,6 +55,15 @@ internal sealed class TerrainMesh
         Face(a, c, d, outward, colour);
     }
 
+    /// <summary>Gives back the lists' spare room once the mesh is complete (the valley keeps hundreds of these).</summary>
+    public void Trim()
+    {
+        Positions.TrimExcess();
+        Normals.TrimExcess();
+        Colours.TrimExcess();
+        Indices.TrimExcess();
+    }
+
     public Mesh ToMesh(string name)
     {
         var m = new Mesh(name) { Vertices = Positions.ToArray() };

@@ -74,6 +74,7 @@ internal sealed class TerrainTiles
                     Ground(m, field, colours, c0, r0, cells, Steps[l], skirt: 0.6f * Steps[l] + 0.4f);
                     if (l == 0) forest.Full(m, trees);
                     else if (l == 1) forest.Far(m, trees);
+                    m.Trim();
                     tile.Levels[l] = m;
                 }
                 bool solid = tile.Max.X > -solidReach && tile.Min.X < solidReach && tile.Max.Y > -solidReach && tile.Min.Y < solidReach;
@@ -97,6 +98,7 @@ internal sealed class TerrainTiles
                 b.Min = new Vector2(field.X(c0), field.Z(r0));
                 b.Max = b.Min + new Vector2(TileSize * 2f, TileSize * 2f);
                 Ground(b.Mesh, field, colours, c0, r0, cells * 2, BlockStep, skirt: 6f);
+                b.Mesh.Trim();
                 b.Tiles = new[] { (row * 2) * perSide + col * 2, (row * 2) * perSide + col * 2 + 1, (row * 2 + 1) * perSide + col * 2, (row * 2 + 1) * perSide + col * 2 + 1 };
                 t.Blocks[row * half + col] = b;
             }
@@ -113,7 +115,7 @@ internal sealed class TerrainTiles
             for (int i = 0; i < count; i++)
             {
                 int c = c0 + i * step, r = r0 + j * step;
-                m.Add(new Vector3(f.X(c), f[c, r], f.Z(r)), f.Normal(c, r), colours[r * f.Samples + c]);
+                m.Add(new Vector3(f.X(c), Coarse(f, c, r, step), f.Z(r)), f.Normal(c, r), colours[r * f.Samples + c]);
             }
         for (int j = 0; j + 1 < count; j++)
             for (int i = 0; i + 1 < count; i++)
@@ -128,6 +130,18 @@ internal sealed class TerrainTiles
         Rim(m, first, count, skirt, k => (count - 1) * count + k, Vector3.UnitZ);      // last row
         Rim(m, first, count, skirt, k => k * count, -Vector3.UnitX);                   // column 0
         Rim(m, first, count, skirt, k => k * count + count - 1, Vector3.UnitX);        // last column
+    }
+
+    // Coarse cells span a road's bed and its embankment and would rise through the road between
+    // their corners: near a road they come down no higher than its bed (a wider level verge, unseen
+    // from afar).
+    private static float Coarse(TerrainField f, int c, int r, int step)
+    {
+        int k = r * f.Samples + c;
+        float h = f.Heights[k];
+        if (step <= 1) return h;
+        float reach = ValleyPlan.LaneWidth + TerrainField.Verge + TerrainField.Cell * step;
+        return f.RoadDistance[k] < reach ? MathF.Min(h, f.BedHeight[k]) : h;
     }
 
     private static void Rim(TerrainMesh m, int first, int count, float depth, Func<int, int> at, Vector3 outward)
@@ -164,7 +178,7 @@ internal sealed class TerrainTiles
                 float up = f.Normal(c, r).Y;
                 col = Color.Lerp(col, rock, ValleyLand.Smooth(0.86f, 0.7f, up));
                 col = Color.Lerp(col, snowline, ValleyLand.Smooth(45f, 90f, h));
-                col = Color.Lerp(col, sand, ValleyLand.Smooth(ValleyLand.LakeSurface + 1.6f, ValleyLand.LakeSurface + 0.4f, h) * ValleyLand.Smooth(2.2f, 1.3f, ValleyLand.LakeDistance(x, z)));
+                col = Color.Lerp(col, sand, ValleyLand.Smooth(ValleyLand.LakeSurface + 1.1f, ValleyLand.LakeSurface + 0.35f, h) * ValleyLand.Smooth(1.45f, 1.1f, ValleyLand.LakeDistance(x, z)));
                 col = Color.Lerp(col, bed, ValleyLand.Smooth(ValleyLand.LakeSurface, ValleyLand.LakeSurface - 2f, h));
                 float d = f.RoadDistance[r * n + c];
                 col = Color.Lerp(col, gravel, ValleyLand.Smooth(ValleyPlan.LaneWidth + TerrainField.Verge + 1f, ValleyPlan.LaneWidth + 1f, d));

@@ -34,7 +34,8 @@ internal sealed class ValleyData
         Plan = ValleyPlan.Make();
         Field = TerrainField.Make(Plan.Graph, TerrainHalf);
         var village = new Vector2((Plan.Village.X + Plan.VillageEnd.X) * 0.5f, (Plan.Village.Z + Plan.VillageEnd.Z) * 0.5f);
-        Forest = ValleyForest.Plant(Field, Edge + 330f, new[] { (village, VillageClearing) });
+        var chapel = new Vector2(Plan.VillageEnd.X, Plan.VillageEnd.Z);
+        Forest = ValleyForest.Plant(Field, Edge + 330f, new[] { (village, VillageClearing), (chapel, 50f) });
         Tiles = TerrainTiles.Make(Field, Forest, Edge + 20f);
     }
 }

@@ -86,15 +86,14 @@ internal sealed class ValleyForest
 
     private static readonly Color Needles = Palette.Hex("#2c4a26"), Tips = Palette.Hex("#3d6231"), Bark = Palette.Hex("#5a4130");
 
-    /// <summary>Near pines: a three-sided trunk and two five-sided cones (16 triangles).</summary>
+    /// <summary>Near pines: a three-sided trunk and two stacked cones (five and four sides): 12 triangles.</summary>
     public void Full(TerrainMesh m, List<Pine> pines)
     {
         foreach (var p in pines)
         {
-            var shade = Shade(Needles, p.Shade);
             Trunk(m, p);
-            Cone(m, p.Base + new Vector3(0f, p.Height * 0.18f, 0f), p.Radius, p.Height * 0.55f, 5, p.Turn, shade);
-            Cone(m, p.Base + new Vector3(0f, p.Height * 0.5f, 0f), p.Radius * 0.68f, p.Height * 0.5f, 5, p.Turn + 0.6f, Shade(Tips, p.Shade));
+            Cone(m, p.Base + new Vector3(0f, p.Height * 0.18f, 0f), p.Radius, p.Height * 0.55f, 5, p.Turn, Shade(Needles, p.Shade));
+            Cone(m, p.Base + new Vector3(0f, p.Height * 0.5f, 0f), p.Radius * 0.68f, p.Height * 0.5f, 4, p.Turn + 0.6f, Shade(Tips, p.Shade));
         }
     }
 
@@ -110,17 +109,17 @@ internal sealed class ValleyForest
         return new Color(c.R * k, c.G * k, c.B * k, 1f);
     }
 
+    // three faces tapering to a point inside the crown
     private static void Trunk(TerrainMesh m, Pine p)
     {
-        const float r = 0.3f;
-        float top = p.Height * 0.3f;
+        const float r = 0.32f;
+        var top = p.Base + new Vector3(0f, p.Height * 0.35f, 0f);
         for (int s = 0; s < 3; s++)
         {
             float a0 = p.Turn + s * MathF.Tau / 3f, a1 = a0 + MathF.Tau / 3f;
             var d0 = new Vector3(MathF.Cos(a0), 0f, MathF.Sin(a0)) * r;
             var d1 = new Vector3(MathF.Cos(a1), 0f, MathF.Sin(a1)) * r;
-            var up = new Vector3(0f, top, 0f);
-            m.Quad(p.Base + d0, p.Base + d1, p.Base + d1 + up, p.Base + d0 + up, d0 + d1, Bark);
+            m.Face(p.Base + d0, p.Base + d1, top, d0 + d1, Bark);
         }
     }
 

@@ -18,6 +18,9 @@ internal static class ValleyLand
     public static readonly Vector2 LakeCentre = new(430f, -30f);
     public static readonly Vector2 LakeHalf = new(150f, 50f);
 
+    /// <summary>Where the valley's sides begin to rise, metres from the middle along x or z.</summary>
+    public const float RimFoot = 575f;
+
     /// <summary>Lowest the land anywhere goes (the lake's bed).</summary>
     public const float Lowest = LakeSurface - LakeDepth - 0.5f;
 
@@ -30,17 +33,18 @@ internal static class ValleyLand
 
     public static float Height(float x, float z)
     {
-        float hills = 13f * Noise(x / 270f + 3.1f, z / 270f - 1.7f)
-            + 6f * Noise(x / 115f - 7.3f, z / 115f + 2.9f)
+        float hills = 17f * Noise(x / 270f + 3.1f, z / 270f - 1.7f)
+            + 8f * Noise(x / 115f - 7.3f, z / 115f + 2.9f)
             + 2f * Noise(x / 43f + 11.1f, z / 43f + 5.3f);
         // a ridge through the middle that the shortcut climbs over
-        float ridge = 16f * MathF.Exp(-Sq((x + 60f) / 210f) - Sq((z + 40f) / 160f));
-        float land = MathF.Max(LakeSurface + 2.5f, 9f + hills + ridge);
+        float ridge = 22f * MathF.Exp(-Sq((x + 60f) / 210f) - Sq((z + 40f) / 160f));
+        float land = MathF.Max(LakeSurface + 2.5f, 12f + hills + ridge);
 
-        // mountains past the edge, so the fog, not the end of the land, closes the view
-        float rim = MathF.Sqrt(x * x + z * z * 1.1f);
-        float rise = Smooth(560f, 1150f, rim);
-        land += rise * (70f + 45f * Noise(x / 300f + 19.7f, z / 300f - 4.1f));
+        // mountains from just inside the edge walls on, so that the valley's side, not a wall,
+        // seems to stop the car, and the fog, not the end of the land, closes the view
+        float rim = MathF.Max(MathF.Abs(x), MathF.Abs(z)) + 25f * Noise(x / 140f - 3.3f, z / 140f + 6.6f);
+        float rise = Smooth(RimFoot, RimFoot + 300f, rim);
+        land += rise * (95f + 45f * Noise(x / 300f + 19.7f, z / 300f - 4.1f));
 
         float q = LakeDistance(x, z);
         if (q < 1.05f) return LakeSurface + 0.3f - (LakeDepth + 0.3f) * Smooth(1.05f, 0.45f, q);

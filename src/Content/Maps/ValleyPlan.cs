@@ -38,7 +38,7 @@ internal sealed class ValleyPlan
 
     public readonly RoadGraph Graph = new() { Name = "Pine Valley" };
 
-    /// <summary>Where the drive starts: in the kerb lane of the loop east of the village, and its heading.</summary>
+    /// <summary>Where the drive starts: in the kerb lane of the village street, and its heading.</summary>
     public Vector3 Start;
     public Quaternion StartRotation;
 
@@ -47,6 +47,29 @@ internal sealed class ValleyPlan
 
     /// <summary>Road segments by role, for the scenery and the tests.</summary>
     public RoadSegment Bridge = null!, Banked = null!, ShortcutRoad = null!, SideRoad = null!;
+
+    /// <summary>The loop's two stretches through the village, either side of its junction.</summary>
+    public readonly List<RoadSegment> VillageStreets = new();
+
+    /// <summary>The steepest climb on any road over 20 m, rise over run.</summary>
+    public float SteepestGrade
+    {
+        get
+        {
+            float steepest = 0f;
+            foreach (var s in Graph.Segments)
+            {
+                var line = RoadGraph.Resample(Graph.Centreline(s), 20f);
+                for (int i = 1; i < line.Count; i++)
+                {
+                    var d = line[i] - line[i - 1];
+                    float run = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+                    if (run > 1f) steepest = MathF.Max(steepest, MathF.Abs(d.Y) / run);
+                }
+            }
+            return steepest;
+        }
+    }
 
     public static ValleyPlan Make()
     {
@@ -88,6 +111,7 @@ internal sealed class ValleyPlan
                 _ => OpenRoad,
             };
             if (a == BridgeFrom) { road.Bridge = true; Bridge = road; }
+            if (a is VillageAt or VillageWest) VillageStreets.Add(road);
             if (a == BankFrom) { Banked = road; road.Bank = Banking(Graph.Centreline(road)); }
         }
 
@@ -97,10 +121,10 @@ internal sealed class ValleyPlan
         Village = nodes[VillageAt].Position;
         VillageEnd = end.Position;
 
-        // the start: 70 m along the loop east of the village, in the kerb lane, heading on round
-        var east = Graph.Segments.First(s => s.From == nodes[VillageEast].Id);
-        var lane = Graph.LanePath(east, 0, true, step: 2f);
-        int at = Math.Min(35, lane.Count - 2);
+        // the start: in the village street, 40 m east of the junction, in the kerb lane heading out of the village
+        var street = Graph.Segments.First(s => s.From == nodes[VillageAt].Id && s != SideRoad);
+        var lane = Graph.LanePath(street, 0, true, step: 2f);
+        int at = Math.Min(20, lane.Count - 2);
         Start = lane[at];
         var ahead = lane[at + 1] - lane[at];
         StartRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(ahead.X, ahead.Z));

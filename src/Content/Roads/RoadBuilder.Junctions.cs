@@ -47,6 +47,11 @@ public static partial class RoadBuilder
             var ra = layout.Roads[a.Segment];
             var rb = layout.Roads[b.Segment];
             var corner = node.Corners[i];
+            if (corner.Rounded)
+            {
+                RoundedCorner(tiles, layout, a, b, corner, layout.Nodes[n].Position, style);
+                continue;
+            }
             float ta = ra.PaveTrim[a.AtEnd ? 1 : 0, SideIndex(a, false)];
             float tb = rb.PaveTrim[b.AtEnd ? 1 : 0, SideIndex(b, true)];
             var ea = ArmEdge(layout, a, false, ta, top);
@@ -88,12 +93,86 @@ public static partial class RoadBuilder
         }
     }
 
-    /// <summary>A round turning place where a road ends, with a kerb and pavement round it when the road has them.</summary>
+    /// <summary>
+    /// A kerbed corner between arm <paramref name="a"/> and the next arm <paramref name="b"/>: the
+    /// asphalt out to the rounded kerb, the kerb's face and the pavement round it, joining the two
+    /// roads' pavements where they begin.
+    /// </summary>
+    private static void RoundedCorner(RoadTiles tiles, RoadLayout layout, Arm a, Arm b, Corner corner, Vector3 node, RoadStyle style)
+    {
+        const int Pieces = 6;
+        var ta = ArmEdge(layout, a, false, corner.FilletAlongA, SurfaceLift).Kerb;
+        var tb = ArmEdge(layout, b, true, corner.FilletAlongB, SurfaceLift).Kerb;
+        var c = corner.FilletCentre;
+        float from = MathF.Atan2(ta.Z - c.Z, ta.X - c.X), to = MathF.Atan2(tb.Z - c.Z, tb.X - c.X);
+        float sweep = to - from;
+        while (sweep > MathF.PI) sweep -= MathF.Tau;
+        while (sweep < -MathF.PI) sweep += MathF.Tau;
+        float r = corner.FilletRadius;
+        Vector3 At(int k, float radius, float lift)
+        {
+            float u = k / (float)Pieces, angle = from + sweep * u;
+            float y = ta.Y + (tb.Y - ta.Y) * u - SurfaceLift + lift;
+            return new Vector3(c.X + MathF.Cos(angle) * radius, y, c.Z + MathF.Sin(angle) * radius);
+        }
+        var kerb = corner.Kerb + new Vector3(0f, SurfaceLift, 0f);
+        var rim = new List<Vector3>();
+        for (int k = 0; k <= Pieces; k++) rim.Add(At(k, r, SurfaceLift));
+        tiles.Drawn(kerb).Fan(kerb, rim, false, Vector3.UnitY, style.Asphalt);
+        tiles.Surface(kerb).Fan(kerb, rim, false, Vector3.UnitY, style.Asphalt);
+
+        // the pavement: from the rounded kerb out to where the two roads' pavements begin and their outer corner
+        float top = SurfaceLift + KerbHeight;
+        var drawn = tiles.Drawn(kerb);
+        var solid = tiles.Solid(kerb);
+        var ra = layout.Roads[a.Segment];
+        var rb = layout.Roads[b.Segment];
+        float pa = ra.PaveTrim[a.AtEnd ? 1 : 0, SideIndex(a, false)];
+        float pb = rb.PaveTrim[b.AtEnd ? 1 : 0, SideIndex(b, true)];
+        var ea = ArmEdge(layout, a, false, pa, top);
+        var eb = ArmEdge(layout, b, true, pb, top);
+        var outer = corner.Outer + new Vector3(0f, (ea.Outer.Y + eb.Outer.Y) * 0.5f - corner.Outer.Y, 0f);
+        var ring = new List<Vector3>();
+        for (int k = 0; k <= Pieces; k++) ring.Add(At(k, r, top));
+        ring.Add(eb.Kerb);
+        ring.Add(eb.Outer);
+        ring.Add(outer);
+        ring.Add(ea.Outer);
+        ring.Add(ea.Kerb);
+        var hub = new Vector3(c.X, (ta.Y + tb.Y) * 0.5f - SurfaceLift + top, c.Z);
+        drawn.Fan(hub, ring, true, Vector3.UnitY, style.Pavement);
+        solid.Fan(hub, ring, true, Vector3.UnitY, style.Pavement);
+
+        // the kerb's face looks out of the circle onto the junction, and on along the kerb lines to the roads' pavements
+        var lift = new Vector3(0f, KerbHeight, 0f);
+        void Face(Vector3 low0, Vector3 low1, Vector3 facing)
+        {
+            if (Vector3.DistanceSquared(low0, low1) < 1e-4f) return;
+            facing.Y = 0f;
+            drawn.Quad(low0, low1, low1 + lift, low0 + lift, facing, style.Kerb);
+            solid.Quad(low0, low1, low1 + lift, low0 + lift, facing, style.Kerb);
+        }
+        for (int k = 0; k < Pieces; k++)
+        {
+            var low0 = At(k, r, SurfaceLift);
+            var low1 = At(k + 1, r, SurfaceLift);
+            Face(low0, low1, (low0 + low1) * 0.5f - c);
+        }
+        Face(tb, eb.Kerb - lift, tb - c);
+        Face(ea.Kerb - lift, ta, ta - c);
+    }
+
+    /// <summary>
+    /// A round turning place where a road ends: a half disc beyond the node, reached through a neck
+    /// that widens from the road over the last metres, with a kerb and pavement round both when the
+    /// road has them.
+    /// </summary>
     private static void EndBulb(RoadTiles tiles, RoadLayout layout, int n, RoadStyle style)
     {
         var node = layout.NodeLayouts[n];
         var arm = node.Arms[0];
-        var centre = layout.Nodes[n].Position + new Vector3(0f, SurfaceLift, 0f);
+        var basePos = layout.Nodes[n].Position;
+        var centre = basePos + new Vector3(0f, SurfaceLift, 0f);
         float r = node.EndRadius;
         var o = arm.Out;
         var right = new Vector3(o.Z, 0f, -o.X);
@@ -101,17 +180,45 @@ public static partial class RoadBuilder
         Vector3 Rim(float radius, int k, float lift)
         {
             float phi = MathF.PI * k / Pieces;
-            return layout.Nodes[n].Position + right * (radius * MathF.Cos(phi)) - o * (radius * MathF.Sin(phi)) + new Vector3(0f, lift, 0f);
+            return basePos + right * (radius * MathF.Cos(phi)) - o * (radius * MathF.Sin(phi)) + new Vector3(0f, lift, 0f);
         }
         var rim = new List<Vector3>();
         for (int k = 0; k <= Pieces; k++) rim.Add(Rim(r, k, SurfaceLift));
-        tiles.Drawn(centre).Fan(centre, rim, false, Vector3.UnitY, style.Asphalt);
-        tiles.Surface(centre).Fan(centre, rim, false, Vector3.UnitY, style.Asphalt);
-        float p = arm.Pavement;
-        if (p <= 0f) return;
-        float top = SurfaceLift + KerbHeight;
         var drawn = tiles.Drawn(centre);
+        var road = tiles.Surface(centre);
+        drawn.Fan(centre, rim, false, Vector3.UnitY, style.Asphalt);
+        road.Fan(centre, rim, false, Vector3.UnitY, style.Asphalt);
+
+        // the neck: from the road's edge where its pavement stops out to the bulb's rim at the node
+        var ribbon = layout.Roads[arm.Segment];
+        float flare = ribbon.PaveTrim[arm.AtEnd ? 1 : 0, 0];
+        float hw = arm.HalfWidth, p = arm.Pavement;
+        float top = SurfaceLift + KerbHeight;
         var solid = tiles.Solid(centre);
+        var lift = new Vector3(0f, KerbHeight, 0f);
+        foreach (bool rightOfOut in new[] { true, false })
+        {
+            float sign = rightOfOut ? 1f : -1f;
+            var back = ArmEdge(layout, arm, rightOfOut, flare, SurfaceLift);
+            var atNode = ArmEdge(layout, arm, rightOfOut, 0f, SurfaceLift).Kerb;
+            var wide = basePos + right * (sign * r) + new Vector3(0f, SurfaceLift, 0f);
+            if (flare > 0.1f)
+            {
+                drawn.Fan(back.Kerb, new[] { atNode, wide }, false, Vector3.UnitY, style.Asphalt);
+                road.Fan(back.Kerb, new[] { atNode, wide }, false, Vector3.UnitY, style.Asphalt);
+            }
+            if (p <= 0f) continue;
+            var backTop = back.Kerb + lift;
+            var backOuter = ArmEdge(layout, arm, rightOfOut, flare, top).Outer;
+            var wideTop = wide + lift;
+            var wideOuter = basePos + right * (sign * (r + p)) + new Vector3(0f, top, 0f);
+            drawn.Quad(backTop, backOuter, wideOuter, wideTop, Vector3.UnitY, style.Pavement);
+            solid.Quad(backTop, backOuter, wideOuter, wideTop, Vector3.UnitY, style.Pavement);
+            var inward = -right * sign;
+            drawn.Quad(back.Kerb, wide, wideTop, backTop, inward, style.Kerb);
+            solid.Quad(back.Kerb, wide, wideTop, backTop, inward, style.Kerb);
+        }
+        if (p <= 0f) return;
         for (int k = 0; k < Pieces; k++)
         {
             var a = Rim(r, k, top);
@@ -124,25 +231,6 @@ public static partial class RoadBuilder
             inward.Y = 0f;
             drawn.Quad(Rim(r, k, SurfaceLift), a, d, Rim(r, k + 1, SurfaceLift), inward, style.Kerb);
             solid.Quad(Rim(r, k, SurfaceLift), a, d, Rim(r, k + 1, SurfaceLift), inward, style.Kerb);
-        }
-        // behind the bulb's shoulders, beside the road's own pavement, and the kerb along them
-        float hw = arm.HalfWidth;
-        var basePos = layout.Nodes[n].Position;
-        foreach (float sign in new[] { 1f, -1f })
-        {
-            var side = right * sign;
-            if (r > hw + 0.01f)
-            {
-                var a = basePos + side * (hw + p) + new Vector3(0f, top, 0f);
-                var b = basePos + side * (r + p) + new Vector3(0f, top, 0f);
-                drawn.Quad(a, b, b + o * p, a + o * p, Vector3.UnitY, style.Pavement);
-                solid.Quad(a, b, b + o * p, a + o * p, Vector3.UnitY, style.Pavement);
-            }
-            var lowIn = basePos + side * hw + new Vector3(0f, SurfaceLift, 0f);
-            var lowOut = basePos + side * r + new Vector3(0f, SurfaceLift, 0f);
-            var lift = new Vector3(0f, KerbHeight, 0f);
-            drawn.Quad(lowIn, lowOut, lowOut + lift, lowIn + lift, -o, style.Kerb);
-            solid.Quad(lowIn, lowOut, lowOut + lift, lowIn + lift, -o, style.Kerb);
         }
     }
 }

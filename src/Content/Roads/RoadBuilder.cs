@@ -36,7 +36,14 @@ public static partial class RoadBuilder
         var tiles = new RoadTiles();
         foreach (var road in layout.Roads)
         {
-            if (road.Length < 0.01f) continue;
+            var s = road.Segment;
+            if (s.From == s.To) e.Log.Warning($"roads '{graph.Name}': {s} starts and ends at one node");
+            if (s.LanesEachWay < 1) e.Log.Warning($"roads '{graph.Name}': {s} has no lanes");
+            if (road.Length < 1f)
+            {
+                e.Log.Warning($"roads '{graph.Name}': {s} is {road.Length:0.00} m long; it gets no surface");
+                continue;
+            }
             Carriageway(tiles, layout, road, style);
             Sides(tiles, layout, road, style);
             if (road.Segment.Median > 0f) Median(tiles, layout, road, style);
@@ -53,9 +60,15 @@ public static partial class RoadBuilder
                 case NodeShape.End:
                     if (layout.NodeLayouts[n].Arms.Length == 1) EndBulb(tiles, layout, n, style);
                     break;
+                case NodeShape.Joint:
+                    var joint = layout.NodeLayouts[n];
+                    for (int i = 0; i < 2; i++)
+                        if (joint.Corners[i].Rounded) RoundedCorner(tiles, layout, joint.Arms[i], joint.Arms[1 - i], joint.Corners[i], layout.Nodes[n].Position, style);
+                    break;
             }
         }
         var material = new Material(ShaderKind.Opaque, "road") { Color = Color.White };
+        if (style.Grain) material.MainTexture = RoadGrain.Texture;
         tiles.Emit(e, roads.Transform, material, KerbLayer);
         e.Log.Debug($"roads '{graph.Name}': {layout.Roads.Length} roads, {layout.Nodes.Length} nodes, {tiles.Triangles(RoadTiles.Part.Drawn)} triangles drawn, {watch.Elapsed.TotalMilliseconds:F0} ms");
         return roads;

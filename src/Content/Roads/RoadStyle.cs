@@ -21,6 +21,9 @@ public sealed class RoadStyle
     public Color Bridge = Palette.Hex("#8d8a84");
     public Color Parapet = Palette.Hex("#a7a49c");
 
+    /// <summary>A faint grain over everything (see <see cref="RoadGrain"/>).</summary>
+    public bool Grain = true;
+
     /// <summary>Where a road without pavements ends: the width of the verge beside it, metres.</summary>
     public float VergeWidth = 1.5f;
 }

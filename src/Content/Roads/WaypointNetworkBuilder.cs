@@ -142,22 +142,25 @@ public static partial class WaypointNetworkBuilder
         return result;
     }
 
-    // round the bulb at a road's end: out from the kerb lane's line, wide round and back in on the other side
+    /// <summary>Radius of the circle a car turns round on in a road's end bulb, metres: a traffic car's tightest is about 5.4 m.</summary>
+    public const float TurnBackRadius = 5.5f;
+
+    // round the bulb at a road's end: a circle ahead of the node, joined from the lane on the right
+    // and left for the lane back on the left
     private static void TurnBack(RoadLayout layout, LaneRef from, Vector3 p0, Vector3 travel, List<Vector3> result)
     {
         int nodeId = layout.Graph.EndNode(from);
         var node = layout.Nodes[nodeId];
         var right = new Vector3(travel.Z, 0f, -travel.X);
-        var rel = p0 - node.Position;
-        float o = MathF.Max(0.5f, Vector3.Dot(rel, right));
-        float wide = MathF.Max(o + 1f, layout.NodeLayouts[nodeId].EndRadius - 2.2f);
-        float length = MathF.PI * (o + wide) * 0.5f;
-        int count = Math.Max(2, (int)MathF.Round(length / 4.5f));
-        for (int k = 1; k <= count; k++)
+        float o = MathF.Max(0.5f, Vector3.Dot(p0 - node.Position, right));
+        float radius = MathF.Max(TurnBackRadius, o);
+        float ahead = Math.Clamp(layout.NodeLayouts[nodeId].EndRadius - radius - 1.5f, 0f, 3f);
+        var centre = node.Position + travel * ahead + new Vector3(0f, RoadLayout.SurfaceLift, 0f);
+        const int Steps = 5;
+        for (int k = 0; k < Steps; k++)
         {
-            float phi = -MathF.PI * 0.5f + MathF.PI * k / (count + 1);
-            float r = o + (wide - o) * MathF.Cos(phi);
-            result.Add(node.Position + right * (-MathF.Sin(phi) * r) + travel * (MathF.Cos(phi) * r) + new Vector3(0f, RoadLayout.SurfaceLift, 0f));
+            float phi = MathF.PI * k / (Steps - 1);
+            result.Add(centre + right * (MathF.Cos(phi) * radius) + travel * (MathF.Sin(phi) * radius));
         }
     }
 }

@@ -20,16 +20,16 @@ namespace Halvenstrom.Content.Scenes;
 /// </summary>
 internal static class MapScene
 {
-    private sealed record Look(string Name, string Area, Color Land, Color Zenith, Color Horizon, Color Sun, float SunIntensity, Vector3 SunAngles,
-        float Ambient, Func<GameEngine, MapSite> Site, Func<IReadOnlyList<MapPreparation>> Prepare);
+    private sealed record Look(int Scene, string Name, string Area, Color Land, Color Zenith, Color Horizon, Color Sun, float SunIntensity, Vector3 SunAngles,
+        float Ambient, Func<GameEngine, MapSite> Site, Func<IReadOnlyList<MapPreparation>> Prepare, bool LaneTraffic);
 
     // the city by night, as the title and the story have it: moonlight, a warm glow over the horizon
-    private static readonly Look Map1 = new("MAP 1", "Harbour City", Palette.Hex("#1c2630"), Palette.Hex("#0a1430"), Palette.Hex("#4a3f66"),
-        Palette.Hex("#b8c8ff"), 0.55f, new Vector3(38f, 140f, 0f), 0.9f, HarbourCity.Build, HarbourCity.Preparation);
+    private static readonly Look Map1 = new(GameScenes.Map1, "MAP 1", "Harbour City", Palette.Hex("#1c2630"), Palette.Hex("#0a1430"), Palette.Hex("#4a3f66"),
+        Palette.Hex("#b8c8ff"), 0.55f, new Vector3(38f, 140f, 0f), 0.9f, HarbourCity.Build, HarbourCity.Preparation, LaneTraffic: false);
 
     // a valley at sunset: the pines on its floor, hills all round it
-    private static readonly Look Map2 = new("MAP 2", "Pine Valley", Palette.Hex("#47703d"), Palette.Hex("#5a6fb0"), Palette.Hex("#f5c49a"),
-        Palette.Hex("#ffd9ad"), 1.2f, new Vector3(32f, 60f, 0f), 0.45f, PineValley.Build, PineValley.Preparation);
+    private static readonly Look Map2 = new(GameScenes.Map2, "MAP 2", "Pine Valley", Palette.Hex("#47703d"), Palette.Hex("#5a6fb0"), Palette.Hex("#f5c49a"),
+        Palette.Hex("#ffd9ad"), 1.2f, new Vector3(32f, 60f, 0f), 0.45f, PineValley.Build, PineValley.Preparation, LaneTraffic: true);
 
     /// <summary>The name a loading screen shows for a map's scene number.</summary>
     public static string Title(int scene) => scene switch
@@ -114,15 +114,17 @@ internal static class MapScene
             Halvenstrom.Content.Hud.ControlsStyle.Apply(MobileControlsCanvas.Build(e, car, chase));
         }
         site.StartTraffic?.Invoke(e, car, camera.Transform);
+        if (site.Roads != null)
+        {
+            if (look.LaneTraffic) MapTraffic.Lanes(e, look.Scene, site.Roads, car);
+            else MapTraffic.Waypoints(e, site.Roads, car, camera.Transform);
+        }
         double withCar = clock.Elapsed.TotalMilliseconds;
         DriveHud.Build(e, car);
         double total = clock.Elapsed.TotalMilliseconds;
         e.Log.Debug(string.Create(CultureInfo.InvariantCulture,
             $"{look.Name} built in {total:0} ms (scenery {scenery:0} ms, car and traffic {withCar - scenery:0} ms, driving HUD {total - withCar:0} ms)"));
     }
-
-    /// <summary>Distance of MAP 1's edge walls from its middle.</summary>
-    public const float EdgeDistance = PlainScenery.GroundSize * 0.8f;
 
     // unseen walls well inside the ground's rim, past the roads' plot: the land runs on beyond them, so
     // the view never shows its edge, and the car stays on it

@@ -24,8 +24,8 @@ public static class TrafficCarBuilder
     /// <summary>Reach of the obstacle volume ahead of the bumper: a full stop from cruise speed takes about 6 m.</summary>
     public const float CheckerLength = 8.5f;
 
-    /// <summary>Radius of the spawn blocker round the car.</summary>
-    public const float BlockerRadius = 7f;
+    /// <summary>Radius of the spawn blocker round the car: a new car stands clear of this one, and a small sphere costs the physics little over a big road mesh.</summary>
+    public const float BlockerRadius = 5.5f;
 
     /// <summary>The car with no game behaviours: rig and body only, for the lane traffic.</summary>
     public static GameObject Plain(string name, CivilianShape shape, Mesh body, Material paint, CivilianMaterials kit)
@@ -86,7 +86,7 @@ public static class TrafficCarBuilder
     /// </summary>
     public static AIChecker ObstacleVolume(GameObject root, TrafficCar car, Vector3 size, AudioClip?[] horns)
     {
-        const float near = 4.5f, gap = 0.45f, height = 0.9f, width = 1.3f;
+        const float near = 4.5f, gap = 0.6f, height = 0.9f, width = 1.3f;
         var pivot = new Vector3(0f, 0.2f, size.Z * 0.5f + gap);
         var ahead = new GameObject(CheckerName, root.Transform) { Layer = TrafficLayers.Sensors };
         ahead.Transform.LocalPosition = pivot + new Vector3(0f, 0f, near * 0.5f);

@@ -19,6 +19,9 @@ public sealed class AIChecker : Behaviour
     public AudioClip?[] beepClips = Array.Empty<AudioClip?>();
     public AudioSource? beepAudio;
 
+    /// <summary>How many of the colliders inside are the player's (layer 8); exact where the same object is in two boxes of the volume.</summary>
+    [NonSerialized] public int playerInside;
+
     protected override void OnTriggerEnter(Collider other) => Entered(other);
 
     protected override void OnTriggerExit(Collider other) => Left(other);
@@ -28,6 +31,7 @@ public sealed class AIChecker : Behaviour
     {
         count += 1;
         aiCars.Add(other.GameObject);
+        if (other.GameObject.Layer == HornLayer) playerInside++;
         trafficCar?.goBrake(count <= 0);
         if (other.GameObject.Layer == HornLayer && beepAudio != null && !beepAudio.IsPlaying && beepClips.Length > 0)
             beepAudio.PlayOneShot(beepClips[Random.Range(0, beepClips.Length)]);
@@ -37,7 +41,12 @@ public sealed class AIChecker : Behaviour
     public void Left(Collider other)
     {
         count -= 1;
-        if (count <= 0) aiCars.Clear();
+        if (other.GameObject.Layer == HornLayer && playerInside > 0) playerInside--;
+        if (count <= 0)
+        {
+            aiCars.Clear();
+            playerInside = 0;
+        }
         else
         {
             var gone = other.GameObject;

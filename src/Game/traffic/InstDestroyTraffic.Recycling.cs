@@ -94,7 +94,8 @@ public sealed partial class InstDestroyTraffic
 
     private bool PlayerAhead()
     {
-        var inside = checker!.aiCars;
+        if (checker!.playerInside > 0) return true;
+        var inside = checker.aiCars;
         for (int i = 0; i < inside.Count; i++)
         {
             var o = inside[i];

@@ -105,8 +105,25 @@ public sealed partial class InstDestroyTraffic : Behaviour
         if (spawnAtSpeed) GetComponent<Rigidbody>()?.AddForce(t.Forward * 200f, ForceMode.Force);
     }
 
-    private bool Down(PhysicsWorld physics, Vector3 from, out RaycastHit hit) =>
-        physics.Raycast(from + Vector3.UnitY, -Vector3.UnitY, out hit, 300f, layerMaskSpawn, QueryTriggers.Ignore);
+    [NonSerialized] private RaycastHit[]? hits;
+
+    // the nearest hit that is not the car itself: the physics still has the car where it was
+    // created, so a ray from its new place can land on its own roof
+    private bool Down(PhysicsWorld physics, Vector3 from, out RaycastHit hit)
+    {
+        hits ??= new RaycastHit[8];
+        int n = physics.RaycastNonAlloc(from + Vector3.UnitY, -Vector3.UnitY, hits, 300f, layerMaskSpawn, QueryTriggers.Ignore);
+        var self = Transform;
+        for (int i = 0; i < n; i++)
+        {
+            var c = hits[i].Collider;
+            if (c != null && c.Transform.IsChildOf(self)) continue;
+            hit = hits[i];
+            return true;
+        }
+        hit = default;
+        return false;
+    }
 
     private static float YawToward(Vector3 from, Vector3 to, Transform t)
     {

@@ -91,13 +91,20 @@ public sealed partial class LigtoFastTraffic : Behaviour
             InstantiateAiCar(Random.Range(0, aiCarInst.Length), c.nholder - 1, c.nWay - 1);
         }
         canSpawn = false;
+        // nothing they find before the next move counts: out of the world they cost the physics nothing
+        Park();
+    }
+
+    private void Park()
+    {
+        if (posChecker != null && posChecker.Position.Y != ParkedHeight) posChecker.Position = new Vector3(ParkedHeight, ParkedHeight, ParkedHeight);
     }
 
     private void MoveCheckers()
     {
         if (desibleSpawn)
         {
-            if (posChecker != null && posChecker.Position.Y != ParkedHeight) posChecker.Position = new Vector3(ParkedHeight, ParkedHeight, ParkedHeight);
+            Park();
             return;
         }
         if (repiatNow > 0f)
@@ -109,12 +116,11 @@ public sealed partial class LigtoFastTraffic : Behaviour
         for (int i = 0; i < posCheckers.Length; i++) posCheckers[i]?.DeleteOldPoints();
         if (posChecker != null && PlayerCamera != null)
         {
-            // off and on again: every waypoint inside a checker is reported afresh
-            var group = posChecker.GameObject;
-            group.SetActive(false);
             var cam = PlayerCamera.Position;
             posChecker.SetPositionAndRotation(new Vector3(cam.X, 0f, cam.Z), MathEx.Euler(0f, MathEx.ToEuler(PlayerCamera.Rotation).Y, 0f));
-            group.SetActive(true);
+            // every waypoint inside a checker is reported afresh; the checkers do it themselves
+            // rather than being switched off and on, which would rebuild their physics every move
+            for (int i = 0; i < posCheckers.Length; i++) posCheckers[i]?.Refresh();
         }
         canSpawn = true;
         waitAfterMoveNow = waitAfterMove;

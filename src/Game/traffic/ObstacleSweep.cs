@@ -9,8 +9,9 @@ namespace Halvenstrom.Game.traffic;
 /// <see cref="NearLength"/> on, the far box from there to the route <see cref="NearLength"/> +
 /// <see cref="FarLength"/> on, so in a bend neither reaches out over the verge or the other lane.
 /// The boxes travel with the car without belonging to its rigid body (as its children they would be
-/// part of the body, and turning them would rebuild it): they are moved every physics step, and go
-/// when the car goes.
+/// part of the body, and turning them would rebuild it): each rides a kinematic body of its own,
+/// moved every physics step (a static collider moved that often costs the broad phase allocations
+/// on a big map), and they go when the car goes.
 /// </summary>
 public sealed class ObstacleSweep : Behaviour
 {
@@ -25,9 +26,10 @@ public sealed class ObstacleSweep : Behaviour
     public Vector3 Pivot;
 
     /// <summary>Largest turn of the near box off the car's heading, and of the far box off the near one, degrees.</summary>
-    public float MaxNearYaw = 38f, MaxFarYaw = 45f;
+    public float MaxNearYaw = 35f, MaxFarYaw = 45f;
 
     [NonSerialized] private Transform? car;
+    [NonSerialized] private Engine.Physics.Rigidbody? body, nearBody, farBody;
     [NonSerialized] private readonly Vector3[] route = new Vector3[6];
 
     // on the first tick rather than on waking: a copied car's tree is still being woken then
@@ -35,12 +37,39 @@ public sealed class ObstacleSweep : Behaviour
     {
         car = Transform.Parent;
         if (car == null) return;
-        Transform.SetParent(null, worldPositionStays: true);
-        farBox?.SetParent(null, worldPositionStays: true);
+        body = car.GameObject.GetComponent<Engine.Physics.Rigidbody>();
+        Detach(Transform);
+        nearBody = Carrier(Transform);
+        if (farBox != null)
+        {
+            Detach(farBox);
+            farBody = Carrier(farBox);
+        }
         Place();
     }
 
     protected override void FixedUpdate() => Place();
+
+    /// <summary>
+    /// Takes a volume off its car: its collider leaves the world and comes back, because a collider
+    /// keeps the rigid body it joined with (off the car it would go on moving with it as before).
+    /// </summary>
+    private static Engine.Physics.Rigidbody Carrier(Transform volume)
+    {
+        var rb = volume.GameObject.AddComponent<Engine.Physics.Rigidbody>();
+        rb.IsKinematic = true;
+        rb.UseGravity = false;
+        return rb;
+    }
+
+    public static void Detach(Transform volume)
+    {
+        volume.SetParent(null, worldPositionStays: true);
+        var c = volume.GameObject.GetComponent<Engine.Physics.Collider>();
+        if (c == null || !c.Enabled) return;
+        c.Enabled = false;
+        c.Enabled = true;
+    }
 
     protected override void OnDestroy()
     {
@@ -56,15 +85,29 @@ public sealed class ObstacleSweep : Behaviour
             return;
         }
         var rot = car.Rotation;
+        // where the car will be when the physics next looks: the boxes must never reach back into it
         var pivot = car.TransformPoint(Pivot);
+        if (body != null) pivot += body.Velocity * (Time.FixedDeltaTime * 1.5f);
         int n = Route(pivot, car.Forward);
         float nearYaw = YawToward(rot, pivot, n, NearLength, 0f, MaxNearYaw, out var nearRot);
         var nearDir = Vector3.Transform(Vector3.UnitZ, nearRot);
-        Transform.SetPositionAndRotation(pivot + nearDir * (NearLength * 0.5f), nearRot);
+        Move(Transform, nearBody, pivot + nearDir * (NearLength * 0.5f), nearRot);
         if (farBox == null) return;
         var start = pivot + nearDir * NearLength;
         YawToward(rot, start, n, NearLength + FarLength, nearYaw, MaxFarYaw, out var farRot, from: pivot);
-        farBox.SetPositionAndRotation(start + Vector3.Transform(Vector3.UnitZ, farRot) * (FarLength * 0.5f), farRot);
+        Move(farBox, farBody, start + Vector3.Transform(Vector3.UnitZ, farRot) * (FarLength * 0.5f), farRot);
+    }
+
+    // in a physics step the carrier travels there during the step; on the first tick it is put there
+    private void Move(Transform box, Engine.Physics.Rigidbody? carrier, Vector3 position, Quaternion rotation)
+    {
+        if (carrier == null || !Time.InFixedStep)
+        {
+            box.SetPositionAndRotation(position, rotation);
+            return;
+        }
+        carrier.MovePosition(position);
+        carrier.MoveRotation(rotation);
     }
 
     // the current target and the decided waypoints after it, those ahead of the pivot only

@@ -22,7 +22,7 @@ public sealed class giveWay : Behaviour
         used = true;
         Transform.LocalPosition = new Vector3(8f, 0f, 0f);
         if (trafficControl != null) trafficControl.Enabled = false;
-        Transform.SetParent(null, worldPositionStays: true);
+        ObstacleSweep.Detach(Transform);
         Destroy(this);
     }
 }

@@ -13,7 +13,7 @@ public sealed partial class TrafficAIDriver
     public float YieldShift = 1.8f;
 
     /// <summary>How fast it moves sideways while pulling over or back, m/s.</summary>
-    public float YieldShiftRate = 1.2f;
+    public float YieldShiftRate = 2f;
 
     /// <summary>Share of the cruise speed it keeps while giving way.</summary>
     public float YieldSpeedFactor = 0.3f;

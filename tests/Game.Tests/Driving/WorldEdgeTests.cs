@@ -36,14 +36,16 @@ public sealed class WorldEdgeTests : IDisposable
     {
         var car = Map(scene);
         var body = car.GetComponent<Halvenstrom.Engine.Physics.Rigidbody>()!;
-        // just inside the wall, heading out at 30 m/s
-        float inside = GameContent.MapEdgeDistance - 25f;
-        car.ResetTo(new Vector3(inside, car.Transform.Position.Y + 0.3f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        // just inside the wall, on the land there, heading out at 30 m/s
+        float edge = GameContent.MapEdgeDistance(scene);
+        float inside = edge - 25f;
+        Assert.True(game!.Engine.Physics.Raycast(new Vector3(inside, 300f, 0f), -Vector3.UnitY, out var ground, 600f), "no land inside the wall");
+        car.ResetTo(ground.Point + new Vector3(0f, 1f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
         body.Velocity = new Vector3(30f, 0f, 0f);
-        game!.Host.Step(150, Dt);
+        game.Host.Step(150, Dt);
         var at = car.Transform.Position;
-        Assert.True(at.X < GameContent.MapEdgeDistance, $"the car passed the wall: x {at.X:0.0}");
-        Assert.True(at.Y > -1f, $"the car left the land: y {at.Y:0.0}");
+        Assert.True(at.X < edge, $"the car passed the wall: x {at.X:0.0}");
+        Assert.True(Math.Abs(at.Y - ground.Point.Y) < 15f, $"the car left the land: y {at.Y:0.0}, ground at the start {ground.Point.Y:0.0}");
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halvenstrom.Content.Demo;
+using Halvenstrom.Engine.Tests;
 using Halvenstrom.Platform.Traffic;
 using Halvenstrom.Platform.Traffic.Lanes;
 using Halvenstrom.Platform.Traffic.Roads;
@@ -159,6 +160,39 @@ public sealed class LaneTrafficSpawnTests
         Assert.Equal(8, s.Alive);
         foreach (var c in f.Traffic.Cars)
             Assert.True(Vector3.Distance(c.GameObject.Transform.Position, f.Vehicle.Position) < 130f);
+    }
+
+    [Fact]
+    public void Where_the_ring_round_the_vehicle_has_no_room_left_cars_wait_unseen_instead_of_being_dropped_far_off()
+    {
+        // one lonely road: the ring 80–200 m round the vehicle holds far fewer cars than are asked for
+        using var host = new TestHost();
+        var e = host.Engine;
+        e.MakeCurrent();
+        TrafficDemo.Ground(e, 2400f);
+        var g = new RoadGraph();
+        g.Connect(g.AddNode(new Vector3(0f, 0f, -1000f), JunctionKind.End), g.AddNode(new Vector3(0f, 0f, 1000f), JunctionKind.End));
+        var m = LaneTrafficManager.Instance;
+        m.RegisterMap(e, 1, g, new[] { TrafficCarRig.Create("lane car", new Vector3(1.8f, 1.2f, 4.2f)) });
+        var vehicle = e.CreateObject("Player").Transform;
+        vehicle.Position = new Vector3(30f, 0f, 0f);
+        m.SetActiveVehicle(vehicle);
+        m.SetActiveMap(1);
+        for (int i = 0; i < 30; i++) m.SpawnRandomTrafficVehicle(-1, -1);
+        var traffic = m.Of(e);
+        int fewest = traffic.Stats.Alive;
+        float farthest = 0f;
+        for (int frame = 0; frame < 60 * 10; frame++)
+        {
+            host.Step();
+            foreach (var c in traffic.Cars)
+                if (c.Placed) farthest = MathF.Max(farthest, Vector3.Distance(c.GameObject.Transform.Position, vehicle.Position));
+        }
+        var s = traffic.Stats;
+        Assert.InRange(fewest, 10, 29);
+        Assert.True(farthest < 250f + 15f, $"a car stood {farthest:F0} m off");
+        Assert.True(s.Recycled < 40, $"{s.Recycled} recycled in 10 s");
+        Assert.Equal(30, s.Spawned);
     }
 
     [Fact]

@@ -75,7 +75,7 @@ public sealed class HarbourCityTests : IDisposable
         var plan = CityPlan.Default;
         var (bx0, bz0, bx1, bz1) = plan.Basin;
         var holes = new List<string>();
-        float edge = GameContent.MapEdgeDistance - 2f;
+        float edge = GameContent.MapEdgeDistance(GameContent.Map1Scene) - 2f;
         for (float x = -edge; x <= edge; x += 7f)
             for (float z = -edge; z <= edge; z += 7f)
             {
@@ -101,7 +101,7 @@ public sealed class HarbourCityTests : IDisposable
         Assert.NotEmpty(splash);
         // together they cover the basin as far as the edge walls, at the water's surface
         var (bx0, bz0, bx1, _) = plan.Basin;
-        float reach = GameContent.MapEdgeDistance;
+        float reach = GameContent.MapEdgeDistance(GameContent.Map1Scene);
         foreach (var corner in new[] { new Vector3(bx0 + 1f, 0f, bz0 + 1f), new Vector3(bx1 - 1f, 0f, bz0 + 1f), new Vector3(bx0 + 1f, 0f, reach - 1f), new Vector3(bx1 - 1f, 0f, reach - 1f) })
         {
             Assert.Contains(splash, z => z.Bounds.Contains(corner with { Y = plan.WaterLevel }));

@@ -84,8 +84,8 @@ public sealed class RoadBuilderTests(ITestOutputHelper output)
         f.Step(2);
         var physics = f.Engine.Physics;
         var layout = g.Layout();
-        // the street from the south-west corner east, half way along: its pavements, then its carriageway
-        var street = layout.Roads[g.Segments.First(s => s.Name == "street 00 east").Id];
+        // the street from the tee on the west side to the centre: its pavements, then its carriageway
+        var street = layout.Roads[g.Segments.First(s => s.Name == "street 01 east").Id];
         var frame = layout.FrameAt(street, street.Length * 0.437f); // off the cross-sections: a ray along a triangle edge can slip through
         float hw = street.Segment.HalfWidth, p = street.Segment.Pavement;
         foreach (float side in new[] { -1f, 1f })

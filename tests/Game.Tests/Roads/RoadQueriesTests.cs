@@ -8,13 +8,13 @@ public sealed class RoadQueriesTests
 {
     private const float B = RoadFixtureScene.Block;
 
-    // the street along z = 0 is 3.5 m to the kerb and 2.5 m of pavement each side
+    // the south-west corner's street runs along z = 0 from x = 18 on: 3.5 m to the kerb and 2.5 m of pavement each side
     [Theory]
     [InlineData(30f, 0f, -6f)] // on the centre line
     [InlineData(30f, 5f, -1f)] // on the pavement
     [InlineData(30f, -7f, 1f)] // a metre past it
     [InlineData(30f, 30f, -1e9f)] // the middle of a block: far off (only the sign is checked)
-    [InlineData(60f, -44f, -6f)] // in the avenue's turning bulb, 4 m beyond its end (7.5 m and its pavement round it)
+    [InlineData(60f, -44f, -7.5f)] // in the avenue's turning bulb, 4 m beyond its end (9 m and its pavement round it)
     public void Distance_to_road_is_measured_from_the_paved_area(float x, float z, float expected)
     {
         var g = RoadFixtureScene.Graph();
@@ -29,8 +29,10 @@ public sealed class RoadQueriesTests
     {
         var g = RoadFixtureScene.Graph();
         var near = g.NearestRoadPoint(new Vector3(30f, 5f, 2f));
-        Assert.Equal("street 00 east", g.Segments[near.Segment].Name);
-        Assert.InRange(near.Along, 29.9f, 30.1f);
+        // it runs from the west side's tee down, round the corner and east: (30, 0) is 12 m past the bend
+        var corner = g.Segments[near.Segment];
+        Assert.Equal("south-west corner", corner.Name);
+        Assert.InRange(near.Along, g.Length(corner) - 30.1f, g.Length(corner) - 29.9f);
         Assert.InRange(near.Lateral, -2.01f, -1.99f); // left of a road running east is north
         // on the spur's banked bend the left edge is lifted
         var spur = g.Segments.First(s => s.Name == "spur");

@@ -126,6 +126,17 @@ public sealed class WaypointNetworkBuilderTests(ITestOutputHelper output)
         foreach (var p in problems.Take(20)) output.WriteLine(p);
         Assert.Empty(problems);
         Assert.True(f.Logged(LogLevel.Info, "waypoint network 'Ways'") && f.Logged(LogLevel.Info, "0 problems"));
+
+        // a waypoint on the pavement (solid, but no road) and one lifted off the road are named
+        var onPavement = holders[0].waypoints[3];
+        var lifted = holders[0].waypoints[5];
+        var road = RoadFixtureScene.Graph().NearestRoadPoint(onPavement.Transform.Position);
+        onPavement.Transform.Position += Vector3.Normalize(Flat(onPavement.Transform.Position - road.Centre)) * 3f + Vector3.UnitY * 0.14f;
+        lifted.Transform.Position += Vector3.UnitY * 2.5f;
+        problems = WaypointNetworkValidator.Validate(ways.Transform, f.Engine.Physics, RoadMask);
+        Assert.Equal(2, problems.Count);
+        Assert.Contains(problems, p => p.Contains($"'{onPavement.Name}'") && p.Contains("not on a road surface"));
+        Assert.Contains(problems, p => p.Contains($"'{lifted.Name}'") && p.Contains("not on a road surface"));
     }
 
     [Fact]
@@ -204,15 +215,44 @@ public sealed class WaypointNetworkBuilderTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_traffic_car_turns_round_in_the_bulbs_at_a_roads_ends_without_leaving_the_road()
+    {
+        var g = new RoadGraph();
+        g.Connect(g.AddNode(Vector3.Zero, JunctionKind.End), g.AddNode(new Vector3(0f, 0f, 90f), JunctionKind.End)).Pavement = 2.5f;
+        using var f = new GameFixture();
+        var (_, ways) = RoadFixture.Build(f.Engine, g);
+        var holder = Assert.Single(Holders(ways));
+        var car = TrafficDemo.Spawn(f.Engine, TrafficDemo.CarTemplate("car", Color.White), holder, 2);
+        int offRoad = 0;
+        float north = 0f, south = 90f;
+        for (int frame = 0; frame < 60 * 60; frame++)
+        {
+            f.Step();
+            if (frame < 30) continue;
+            var pos = car.Transform.Position;
+            north = MathF.Max(north, pos.Z);
+            south = MathF.Min(south, pos.Z);
+            if (!f.Engine.Physics.Raycast(pos + new Vector3(0.07f, 1f, 0.05f), -Vector3.UnitY, out _, 4f, RoadMask, QueryTriggers.Ignore)
+                && !f.Engine.Physics.Raycast(pos + new Vector3(-0.06f, 1f, 0.09f), -Vector3.UnitY, out _, 4f, RoadMask, QueryTriggers.Ignore)
+                && offRoad++ < 5) output.WriteLine($"off the road at {pos}");
+        }
+        output.WriteLine($"from z {south:F1} to {north:F1}, {offRoad} frames off the road");
+        Assert.Equal(0, offRoad);
+        Assert.True(north > 93f && south < -3f, "did not reach both bulbs");
+    }
+
+    [Fact]
     public void A_traffic_car_drives_the_town_for_a_minute_on_the_road_taking_turns()
     {
         using var f = new GameFixture();
         var (_, ways) = RoadFixture.Build(f.Engine, RoadFixtureScene.Graph());
-        var holder = Holders(ways).OrderByDescending(h => h.waypoints.Length).First();
+        // the loop past the most junctions
+        var holder = Holders(ways).OrderByDescending(h => h.waypoints.Count(w => w.Turns.Length > 0)).First();
         int start = Array.FindIndex(holder.waypoints, w => w.Turns.Length == 0);
         var car = TrafficDemo.Spawn(f.Engine, TrafficDemo.CarTemplate("car", Color.White), holder, start);
         float lowestUp = 1f, worstDrop = 0f;
-        int offRoad = 0, targets = 0, holderChanges = 0;
+        int offRoad = 0, targets = 0, holderChanges = 0, junctions = 0;
+        bool turning = false;
         var lastTarget = car.wayPoint;
         var lastHolder = car.wayHolder;
         for (int frame = 0; frame < 60 * 60; frame++)
@@ -221,18 +261,24 @@ public sealed class WaypointNetworkBuilderTests(ITestOutputHelper output)
             if (frame < 30) continue;
             var pos = car.Transform.Position;
             lowestUp = MathF.Min(lowestUp, car.Transform.Up.Y);
-            if (!f.Engine.Physics.Raycast(pos + new Vector3(0.07f, 1f, 0.05f), -Vector3.UnitY, out var hit, 4f, RoadMask, QueryTriggers.Ignore))
+            // a ray right along an edge between two triangles can slip through: a second one a little aside
+            RaycastHit hit = default;
+            if (!f.Engine.Physics.Raycast(pos + new Vector3(0.07f, 1f, 0.05f), -Vector3.UnitY, out hit, 4f, RoadMask, QueryTriggers.Ignore)
+                && !f.Engine.Physics.Raycast(pos + new Vector3(-0.06f, 1f, 0.09f), -Vector3.UnitY, out hit, 4f, RoadMask, QueryTriggers.Ignore))
             {
                 if (offRoad++ < 5) output.WriteLine($"off the road at {pos}, heading for {car.wayPoint?.Name} at {car.wayPoint?.Transform.Position}");
             }
             else worstDrop = MathF.Max(worstDrop, hit.Point.Y - pos.Y);
             if (car.wayPoint != lastTarget) { targets++; lastTarget = car.wayPoint; }
             if (car.wayHolder != lastHolder) { holderChanges++; lastHolder = car.wayHolder; }
+            if (car.TurnPointNow && !turning) junctions++;
+            turning = car.TurnPointNow;
         }
-        output.WriteLine($"up {lowestUp:F3}, frames off the road {offRoad}, targets {targets}, holder changes {holderChanges}");
+        output.WriteLine($"up {lowestUp:F3}, frames off the road {offRoad}, targets {targets}, junctions {junctions}, holder changes {holderChanges}, at {car.Transform.Position}");
         Assert.Equal(0, offRoad);
         Assert.True(worstDrop < 0.1f, $"below the road surface by {worstDrop:F2} m");
         Assert.True(lowestUp > 0.9f);
         Assert.True(targets > 60, $"only {targets} waypoints reached");
+        Assert.True(junctions >= 3, $"only {junctions} junctions passed");
     }
 }

@@ -43,4 +43,22 @@ public sealed class TrafficSceneTests(ITestOutputHelper output)
         Assert.Equal(0, manager.stuckTotal);
         Assert.True(placedSeen > 0);
     }
+
+    [Fact]
+    public void The_players_map_car_in_a_traffic_cars_way_stops_it_and_gets_the_horn()
+    {
+        using var f = new GameFixture(Content.GameContent.Register);
+        Assert.True(f.Engine.Scenes.Load(TrafficDemo.Scene));
+        f.Engine.FindObjectOfType<LigtoFastTraffic>()!.Enabled = false;
+        f.Step(30);
+        var player = f.Engine.Find("Player Car")!;
+        // a traffic car 7 m behind the player's car, facing it
+        var at = player.Transform.Position - player.Transform.Forward * 7f;
+        var car = f.Engine.Instantiate(Content.Traffic.TrafficTemplates.Get(f.Engine)[2], at + new System.Numerics.Vector3(0f, 0.3f, 0f), player.Transform.Rotation);
+        var checker = car.GetComponentInChildren<AIChecker>()!;
+        f.Step(10);
+        Assert.Contains(checker.aiCars, o => o.Layer == AIChecker.HornLayer && o.Transform.IsChildOf(player.Transform));
+        Assert.False(car.GetComponent<Platform.Traffic.TrafficAIDriver>()!.m_Driving);
+        Assert.Contains(f.Engine.Audio.Voices, v => v.Source == checker.beepAudio && !v.Finished);
+    }
 }

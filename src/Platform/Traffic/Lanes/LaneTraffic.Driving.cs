@@ -51,8 +51,13 @@ public sealed partial class LaneTraffic
         if (parkedRetry <= 0f)
         {
             parkedRetry = 0.25f;
-            for (int i = 0; i < cars.Count; i++)
-                if (!cars[i].Placed && !cars[i].GameObject.IsDestroyed && Place(cars[i], -1, -1)) break;
+            // a few waiting cars at a time: each look for room goes over every lane point
+            for (int i = 0, tries = 0; i < cars.Count && tries < 4; i++)
+                if (!cars[i].Placed && !cars[i].GameObject.IsDestroyed)
+                {
+                    tries++;
+                    if (!Place(cars[i], -1, -1)) break;
+                }
         }
     }
 
@@ -288,7 +293,7 @@ public sealed partial class LaneTraffic
         if (c.sinceProgress >= st.StuckSeconds)
         {
             stuck++;
-            Log.Warning($"lane traffic: {c} stuck for {st.StuckSeconds:0} s with nothing in its way on {c.Piece}; recycling it");
+            Log.Warning($"lane traffic: {c} stuck for {st.StuckSeconds:0} s with nothing in its way on {c.Piece} at ({pos.X:0}, {pos.Y:0}, {pos.Z:0}); recycling it");
             Recycle(c);
         }
     }

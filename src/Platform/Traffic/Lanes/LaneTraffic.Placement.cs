@@ -11,8 +11,8 @@ public sealed partial class LaneTraffic
 {
     /// <summary>
     /// Sets <paramref name="car"/> down on a free lane point of road <paramref name="road"/> and lane
-    /// number <paramref name="lane"/> (−1: any) in the spawn ring; failing that, anywhere beyond
-    /// the ring's inner edge. False when there is no such point.
+    /// number <paramref name="lane"/> (−1: any) in the spawn ring; failing that, between the ring
+    /// and the recycling distance. False when there is no such point.
     /// </summary>
     private bool Place(LaneTrafficCar car, int road, int lane)
     {
@@ -29,7 +29,8 @@ public sealed partial class LaneTraffic
         var pieces = map.Network.Pieces;
         for (int pass = 0; pass < 2; pass++)
         {
-            float max = pass == 0 ? st.SpawnMax : float.PositiveInfinity;
+            float max = pass == 0 ? st.SpawnMax : MathF.Max(st.SpawnMax, st.RecycleDistance - 20f);
+            if (pass == 1 && max <= st.SpawnMax) break;
             int found = 0, chosen = -1;
             for (int i = 0; i < spots.Length; i++)
             {

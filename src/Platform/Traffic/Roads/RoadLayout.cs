@@ -24,8 +24,11 @@ public sealed partial class RoadLayout
     /// <summary>Height of pavements, kerbed medians and kerbs over the road surface.</summary>
     public const float KerbHeight = 0.14f;
 
-    /// <summary>Smallest radius of the paved bulb where a road ends, so that a car can turn there.</summary>
-    public const float MinEndRadius = 7.5f;
+    /// <summary>Smallest radius of the paved bulb where a road ends: a car turns round on a circle of 5.5 m in it with room to spare.</summary>
+    public const float MinEndRadius = 9f;
+
+    /// <summary>How far back from a road's end its bulb begins to widen, metres: a car swinging out to turn round stays on the asphalt.</summary>
+    public const float EndFlare = 8f;
 
     public readonly RoadGraph Graph;
     public readonly RoadNode[] Nodes;
@@ -56,8 +59,23 @@ public sealed partial class RoadLayout
     /// <summary>One road leaving a node, seen from the node.</summary>
     public readonly record struct Arm(int Segment, bool AtEnd, Vector3 Out, float Angle, float HalfWidth, float Pavement);
 
-    /// <summary>The gap between an arm and the next one anticlockwise: the kerb corner and the pavement's outer corner, when the roads meet at a corner.</summary>
-    public readonly record struct Corner(bool Has, Vector3 Kerb, Vector3 Outer, float KerbAlongA, float KerbAlongB, float OuterAlongA, float OuterAlongB);
+    /// <summary>
+    /// The gap between an arm and the next one anticlockwise, when the roads meet at a corner: where
+    /// their kerb lines cross and their pavements' outer lines cross (with the distances along each
+    /// road), and, between kerbed roads, the rounded kerb: a circle of <see cref="FilletRadius"/>
+    /// round <see cref="FilletCentre"/> touching both kerb lines at <see cref="FilletAlongA"/> and
+    /// <see cref="FilletAlongB"/> along the two roads; the pavement fills the corner from it out to
+    /// the outer corner.
+    /// </summary>
+    public readonly record struct Corner(bool Has, Vector3 Kerb, Vector3 Outer, float KerbAlongA, float KerbAlongB, float OuterAlongA, float OuterAlongB,
+        bool Rounded = false, Vector3 FilletCentre = default, float FilletRadius = 0f, float FilletAlongA = 0f, float FilletAlongB = 0f);
+
+    /// <summary>
+    /// Radius of a kerbed junction corner. A car turning right from a 3.5 m kerb lane on a 4.5 m
+    /// curve that starts 6.25 m out swings round a point 2.75 m out from the corner on both roads:
+    /// a kerb of this radius round that point leaves it the most room.
+    /// </summary>
+    public const float KerbRadius = 2.75f;
 
     public sealed class NodeLayout
     {
@@ -121,7 +139,16 @@ public sealed partial class RoadLayout
         layout.Corners = new Corner[arms.Count];
         if (layout.Shape == NodeShape.Junction)
             for (int i = 0; i < arms.Count; i++) layout.Corners[i] = MakeCorner(Nodes[n].Position, arms[i], arms[(i + 1) % arms.Count]);
-        if (layout.Shape == NodeShape.Joint) JoinTangents(arms[0], arms[1]);
+        if (layout.Shape == NodeShape.Joint)
+        {
+            JoinTangents(arms[0], arms[1]);
+            // a sharp bend at a joint gets its inside kerb rounded like a junction's corner
+            for (int i = 0; i < 2; i++)
+            {
+                var c = MakeCorner(Nodes[n].Position, arms[i], arms[1 - i]);
+                if (c.Rounded && Vector2Angle(arms[i].Out, arms[1 - i].Out) < 160f) layout.Corners[i] = c;
+            }
+        }
         return layout;
     }
 
@@ -169,6 +196,14 @@ public sealed partial class RoadLayout
             oa = pa;
             ob = pb;
         }
+        if (a.Pavement > 0f && b.Pavement > 0f)
+        {
+            // the kerb rounded off: a circle touching both kerb lines, its pavement inside it
+            float r = KerbRadius;
+            if (Intersect(node, a.Out, leftA * (a.HalfWidth + r), b.Out, rightB * (b.HalfWidth + r), out var c, out float fa, out float fb)
+                && fa < 30f && fb < 30f)
+                return new Corner(true, k, outer, ka, kb, oa, ob, true, c, r, fa, fb);
+        }
         return new Corner(true, k, outer, ka, kb, oa, ob);
     }
 
@@ -193,6 +228,29 @@ public sealed partial class RoadLayout
         var layout = NodeLayouts[n];
         var arms = layout.Arms;
         int count = arms.Length;
+        if (layout.Shape == NodeShape.End && count == 1)
+        {
+            // the carriageway runs to the node; its pavements stop where the bulb's neck flares out
+            var end = arms[0];
+            var r = Roads[end.Segment];
+            float flare = MathF.Min(EndFlare, r.Length * 0.45f);
+            r.PaveTrim[end.AtEnd ? 1 : 0, 0] = r.PaveTrim[end.AtEnd ? 1 : 0, 1] = flare;
+        }
+        if (layout.Shape == NodeShape.Joint)
+        {
+            // the carriageway runs to the node; on the inside of a rounded bend the pavement stops at the kerb's curve
+            for (int i = 0; i < 2; i++)
+            {
+                var c = layout.Corners[i];
+                if (!c.Rounded) continue;
+                var a = arms[i];
+                var b = arms[1 - i];
+                var ra = Roads[a.Segment];
+                var rb = Roads[b.Segment];
+                ra.PaveTrim[a.AtEnd ? 1 : 0, a.AtEnd ? 0 : 1] = Clamp(MathF.Max(c.FilletAlongA, c.OuterAlongA), ra);
+                rb.PaveTrim[b.AtEnd ? 1 : 0, b.AtEnd ? 1 : 0] = Clamp(MathF.Max(c.FilletAlongB, c.OuterAlongB), rb);
+            }
+        }
         if (layout.Shape != NodeShape.Junction) return; // ends and joints run to the node
         // each road stops a metre past the kerb corners beside it, so its square is no bigger than
         // the roads crossing it need: a car turning from the kerb lane to the next kerb lane then
@@ -213,10 +271,17 @@ public sealed partial class RoadLayout
             road.Trim[end] = trim;
             // pavement sides seen outward: right lies on the road's right when leaving from its first node
             int rightSide = a.AtEnd ? 1 : 0, leftSide = 1 - rightSide;
-            road.PaveTrim[end, rightSide] = before.Has ? Clamp(MathF.Max(trim, before.OuterAlongB), road) : trim;
-            road.PaveTrim[end, leftSide] = after.Has ? Clamp(MathF.Max(trim, after.OuterAlongA), road) : trim;
+            // beside a corner the pavement begins where the corner's pavement ends: past its outer
+            // corner, and past the rounded kerb where there is one
+            road.PaveTrim[end, rightSide] = !before.Has ? trim
+                : Clamp(MathF.Max(before.Rounded ? before.FilletAlongB : trim, before.OuterAlongB), road);
+            road.PaveTrim[end, leftSide] = !after.Has ? trim
+                : Clamp(MathF.Max(after.Rounded ? after.FilletAlongA : trim, after.OuterAlongA), road);
         }
     }
+
+    // the angle between two directions in plan, degrees
+    private static float Vector2Angle(Vector3 a, Vector3 b) => MathF.Acos(Math.Clamp(a.X * b.X + a.Z * b.Z, -1f, 1f)) * 180f / MathF.PI;
 
     private static float Clamp(float trim, Road road) => MathF.Min(trim, MathF.Min(40f, road.Length * 0.48f));
 

@@ -1,0 +1,239 @@
+using System.Numerics;
+using Halvenstrom.Content.Demo;
+using Halvenstrom.Content.Traffic;
+using Halvenstrom.Engine;
+using Halvenstrom.Engine.Graphics;
+using Halvenstrom.Engine.Logging;
+using Halvenstrom.Engine.Physics;
+using Halvenstrom.Game.traffic;
+using Halvenstrom.Platform.Traffic;
+
+namespace Halvenstrom.Game.Tests.Traffic;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class TrafficSpawningTests
+{
+    [Fact]
+    public void With_max_count_alive_nothing_is_spawned_and_a_recycled_car_frees_its_slot()
+    {
+        using var w = new SpawnWorld();
+        var m = w.StartTraffic(new WaypointTrafficSettings { MaxCount = 3, HideDistance = 150f, CheckerDistance = 80f, CheckerCount = 4 });
+        w.Seconds(8f);
+        Assert.Equal(3, m.countCars);
+        Assert.Equal(3, m.spawnedTotal);
+        Assert.Equal(3, w.Cars.Length);
+
+        // one car far away: it goes at its next checks and the next pass fills its slot
+        var gone = w.Cars[0];
+        gone.Transform.Position += new Vector3(400f, 0f, 0f);
+        w.Seconds(2.5f);
+        Assert.True(gone.IsDestroyed);
+        Assert.Equal(1, m.recycledTotal);
+        w.Seconds(3f);
+        Assert.Equal(4, m.spawnedTotal);
+        Assert.Equal(3, m.countCars);
+        Assert.Equal(3, w.Cars.Length);
+        Assert.All(w.Cars, c => Assert.True(c.SP!.GetComponent<Waypoint>()!.Turns.Length == 0));
+    }
+
+    [Theory]
+    [InlineData(+1, false, false, true)]   // the lane runs toward the centre: a candidate
+    [InlineData(-1, false, false, false)]  // it runs away from the centre: never
+    [InlineData(-1, true, false, true)]    // … unless the checker takes any direction
+    [InlineData(+1, false, true, false)]   // a junction never is
+    public void A_checker_takes_waypoints_whose_lane_runs_toward_its_centre_and_never_junctions(int toward, bool anyDirection, bool junction, bool taken)
+    {
+        using var f = new GameFixture();
+        var e = f.Engine;
+        TrafficLayers.Apply(e.Physics);
+        var ways = e.CreateObject("Ways");
+        var lane = e.CreateObject("lane", ways.Transform).AddComponent<Waypoints_Holder>();
+        lane.wayinst = TrafficDemo.WaypointTemplate();
+        // six waypoints 6 m apart along z, heading for the centre at the origin (toward = +1) or away
+        for (int i = 0; i < 6; i++) lane.checkRay(new Vector3(0f, 0f, toward > 0 ? -60f + i * 6f : -30f - i * 6f));
+        ways.AddComponent<globalChangeName>().ChangeNames();
+        var middle = lane.waypoints[2];
+        if (junction) middle.Turns = new[] { lane.waypoints[4] };
+
+        var centre = e.CreateObject("Center").Transform;
+        var box = e.CreateObject("checker");
+        box.Layer = TrafficLayers.SpawnProbes;
+        box.Transform.Position = middle.Transform.Position;
+        var c = box.AddComponent<BoxCollider>();
+        c.Size = new Vector3(4f, 4f, 3f); // only the middle waypoint
+        c.IsTrigger = true;
+        var checker = box.AddComponent<checkerBox>();
+        checker.Center = centre;
+        checker.canSpawnMoveOutside = anyDirection;
+        f.Step(3);
+
+        Assert.Equal(taken, checker.waypoints.Contains(middle));
+        Assert.Equal(taken, middle.useByChecker);
+        Assert.Equal(taken ? middle : null, checker.SpawnPoint);
+        if (taken) Assert.Equal((3, 1), (checker.nWay, checker.nholder));
+        checker.DeleteOldPoints();
+        Assert.False(middle.useByChecker);
+        Assert.Empty(checker.waypoints);
+    }
+
+    [Fact]
+    public void Spawn_blockers_mark_the_waypoints_round_a_car_and_free_them_only_when_the_last_lets_go()
+    {
+        using var w = new SpawnWorld();
+        var car = w.Car(w.North, 50);
+        w.F.Step(2);
+        var blocked = w.North.waypoints.Where(p => p.disabledForSpawn).ToArray();
+        Assert.Contains(w.North.waypoints[50], blocked);
+        Assert.InRange(blocked.Length, 1, 3);
+
+        // a second blocker over the same waypoints: the first one leaving must not free them
+        var other = w.Car(w.North, 51);
+        car.wayDisabler!.EnablingWaypointsOnSpawn();
+        w.F.Step(2);
+        Assert.True(w.North.waypoints[51].disabledForSpawn);
+        other.Transform.Position += new Vector3(300f, 0f, 0f);
+        w.F.Step(3);
+        Assert.All(w.North.waypoints, p => Assert.False(p.disabledForSpawn));
+    }
+
+    // Fading: a car beyond the hide distance starts to fade at a check and is destroyed at the first
+    // check after the fade has finished, even if the player has come back meanwhile; off screen the
+    // fade ends at once and the car goes at the next check.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_far_car_fades_and_is_destroyed_at_the_first_check_after_even_if_the_player_returns(bool onScreen)
+    {
+        using var w = new SpawnWorld();
+        var car = w.Car(w.North, 60); // z = 60
+        var other = w.Car(w.North, 33); // within reach of both camera places below
+        var renderer = car.shader!.renderObjs[0]!;
+        var template = TrafficTemplates.Get(w.Engine)[0].GetComponentInChildren<MeshRenderer>()!;
+        w.Seconds(1f);
+        Assert.Equal(1f, car.shader.Alpha_);
+        Assert.All(renderer.Materials, m => Assert.False(m!.IsBlended)); // whole again after the fade in
+
+        // the camera far behind the car (> 150 m), looking at it or away
+        w.Look(new Vector3(0f, 3f, car.Transform.Position.Z - 200f), onScreen ? Vector3.UnitZ : -Vector3.UnitZ);
+        Assert.Equal(onScreen, renderer.IsVisible);
+        float started = -1f, hidden = -1f, destroyed = -1f;
+        bool sawBlend = false;
+        for (int frame = 0; frame < 60 * 3 && !car.IsDestroyed; frame++)
+        {
+            w.F.Step();
+            float t = frame / 60f;
+            if (car.goHide && started < 0f)
+            {
+                started = t;
+                w.Look(new Vector3(0f, 3f, car.Transform.Position.Z - 15f), Vector3.UnitZ); // the player is back
+            }
+            if (car.IsDestroyed)
+            {
+                destroyed = t;
+                break;
+            }
+            if (car.shader.hided && hidden < 0f) hidden = t;
+            if (car.shader.Alpha_ is > 0f and < 1f)
+            {
+                sawBlend = true;
+                Assert.All(renderer.Materials, m => Assert.True(m!.IsBlended));
+                Assert.All(renderer.Materials, m => Assert.Equal(car.shader.Alpha_, m!.Color.A, 4));
+            }
+        }
+        Assert.True(car.IsDestroyed, "the car was not removed");
+        Assert.True(started >= 0f);
+        Assert.InRange(destroyed - started, 0.95f, 1.1f); // the next check, one second on
+        Assert.Equal(onScreen, sawBlend);
+        if (!onScreen) Assert.True(hidden - started < 0.05f, "off screen the fade should end at once");
+        // the template and the other car kept their own materials
+        Assert.All(template.SharedMaterials, m => Assert.Equal(1f, m!.Color.A));
+        Assert.All(other.shader!.renderObjs[0]!.Materials, m => Assert.Equal(1f, m!.Color.A));
+        Assert.Equal(1, w.Manager!.countCars);
+        Assert.Equal(1, w.Manager.recycledTotal);
+    }
+
+    [Fact]
+    public void Turning_traffic_off_removes_every_car_within_a_second_without_fading_and_spawns_no_more()
+    {
+        using var w = new SpawnWorld();
+        var m = w.StartTraffic();
+        w.Seconds(6f);
+        var cars = w.Cars;
+        Assert.True(cars.Length >= 2);
+        Switch(w.Engine);
+        Assert.True(LigtoFastTraffic.desibleSpawn);
+        Assert.True(LigtoFastTraffic.inMission);
+        for (int frame = 0; frame < 62; frame++)
+        {
+            w.F.Step();
+            Assert.All(cars.Where(c => !c.IsDestroyed), c => Assert.Equal(1f, c.shader!.Alpha_));
+        }
+        Assert.All(cars, c => Assert.True(c.IsDestroyed));
+        Assert.Equal(0, m.countCars);
+        Assert.Equal(LigtoFastTraffic.ParkedHeight, m.posChecker!.Position.Y, 1);
+        int spawned = m.spawnedTotal;
+        w.Seconds(5f);
+        Assert.Equal(spawned, m.spawnedTotal);
+        Assert.Empty(w.Cars);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_traffic_switch_in_the_scene_has_the_last_word_over_the_managers_reset(bool switchFirst)
+    {
+        using var w = new SpawnWorld();
+        LigtoFastTraffic.inMission = true;
+        if (switchFirst) Switch(w.Engine);
+        w.StartTraffic();
+        if (!switchFirst)
+        {
+            Assert.False(LigtoFastTraffic.inMission); // the manager's reset
+            Switch(w.Engine);
+        }
+        Assert.True(LigtoFastTraffic.desibleSpawn);
+        Assert.True(LigtoFastTraffic.inMission);
+        w.Seconds(3f);
+        Assert.Equal(0, w.Manager!.spawnedTotal);
+    }
+
+    // a scene switch that turns traffic off, waking in the running scene
+    private static void Switch(GameEngine e)
+    {
+        var go = new GameObject("Mission");
+        go.AddComponent<SetTrafic>().disableTraffic = true;
+        e.Add(go);
+    }
+
+    [Fact]
+    public void A_car_stuck_for_20_s_with_nothing_ahead_is_recycled_with_a_log_line_but_one_waiting_for_the_player_is_not()
+    {
+        using var w = new SpawnWorld();
+        var stuck = w.Car(w.North, 60);
+        var waiting = w.Car(w.South, 60);
+        // a car that cannot move: its controller gone
+        stuck.GetComponent<TrafficCarController>()!.Enabled = false;
+        // the player's car standing in the other one's way
+        var player = w.Engine.CreateObject("Player Car");
+        player.Tag = "Player";
+        player.Transform.Position = waiting.Transform.Position + waiting.Transform.Forward * 6f + new Vector3(0f, 0.2f, 0f);
+        player.AddComponent<Rigidbody>().IsKinematic = true;
+        var body = w.Engine.CreateObject("Body Collider", player.Transform);
+        body.Layer = AIChecker.HornLayer;
+        body.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.2f, 4.4f);
+
+        w.Seconds(15f);
+        Assert.False(stuck.goHide);
+        w.Seconds(8f);
+        Assert.True(stuck.IsDestroyed || stuck.goHide);
+        Assert.True(w.F.Logged(LogLevel.Info, "stuck for 20 s"));
+        w.Seconds(2f);
+        Assert.True(stuck.IsDestroyed);
+        Assert.Equal(1, w.Manager!.stuckTotal);
+
+        w.Seconds(60f);
+        Assert.False(waiting.IsDestroyed);
+        Assert.False(waiting.GetComponent<TrafficAIDriver>()!.m_Driving);
+        Assert.Equal(1, w.Manager.stuckTotal);
+    }
+}
