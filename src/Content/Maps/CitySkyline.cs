@@ -19,8 +19,8 @@ internal static class CitySkyline
         // the far shore, two rows deep
         Row(lots, r, new Vector2(-520f, farShore + 10f), Vector2.UnitX, Vector2.UnitY, 1040f, 14f, 55f);
         Row(lots, r, new Vector2(-520f, farShore + 48f), Vector2.UnitX, Vector2.UnitY, 1040f, 20f, 70f);
-        // south, west and east, beyond the walls
-        float near = edge + 22f;
+        // south, west and east: the first row fronts on the edge walls, so a car stopped there stops at a house
+        float near = edge + 0.5f;
         Row(lots, r, new Vector2(-near - 40f, -near), Vector2.UnitX, -Vector2.UnitY, 2f * near + 80f, 10f, 40f);
         Row(lots, r, new Vector2(-near - 40f, -near - 44f), Vector2.UnitX, -Vector2.UnitY, 2f * near + 80f, 14f, 50f);
         foreach (float side in new[] { -1f, 1f })

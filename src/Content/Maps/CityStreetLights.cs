@@ -44,7 +44,8 @@ internal static class CityStreetLights
                     continue;
                 }
                 float side = k % 2 == 0 ? 1f : -1f;
-                places.Add((p + right * side * (s.HalfWidth + 0.6f), -right * side, false));
+                // a little in from the kerb, out of the way of a car pulled over to it
+                places.Add((p + right * side * (s.HalfWidth + MathF.Min(0.9f, s.Pavement * 0.4f)), -right * side, false));
             }
         }
         return places;

@@ -10,16 +10,18 @@ namespace Halvenstrom.Content.Maps;
 /// tile costs two draws and the camera's frustum drops tiles out of view whole. Small solid things
 /// (lamp posts, trees, bollards) go into a tile's detail mesh, drawn only near the camera; what
 /// glows is drawn at any distance, as lights at night are. Detail is kept in quarter tiles (half the
-/// side), so only what is really near is drawn. Tiles are centred on the map's middle.
+/// side), so only what is really near is drawn; the glow, few triangles, in tiles of twice the side,
+/// so it costs few draws. Tiles are centred on the map's middle.
 /// </summary>
 internal sealed class CityTiles
 {
     private sealed class Tile
     {
-        public readonly CityMesh Solid = new(), Lit = new();
+        public readonly CityMesh Solid = new();
     }
 
     private readonly Dictionary<(int, int), Tile> tiles = new();
+    private readonly Dictionary<(int, int), CityMesh> glows = new();
     private readonly Dictionary<(int, int), CityMesh> details = new();
 
     public CityTiles(float size = 200f, float detailDistance = 160f, float drawDistance = 720f)
@@ -44,22 +46,25 @@ internal sealed class CityTiles
     public CityMesh Solid(Vector2 at) => Get(at).Solid;
 
     /// <summary>The glowing mesh of the tile <paramref name="at"/> (x, z) stands in.</summary>
-    public CityMesh Lit(Vector2 at) => Get(at).Lit;
+    public CityMesh Lit(Vector2 at) => Cell(glows, at, 0.5f);
 
     /// <summary>The solid detail mesh (drawn near the camera only) of the tile <paramref name="at"/> stands in.</summary>
-    public CityMesh Detail(Vector2 at)
+    public CityMesh Detail(Vector2 at) => Cell(details, at, 2f);
+
+    // the mesh of the cell at (x, z) in a grid of cells 1 / scale tiles wide, centred as the tiles are
+    private CityMesh Cell(Dictionary<(int, int), CityMesh> grid, Vector2 at, float scale)
     {
-        var key = ((int)MathF.Floor(at.X / Size * 2f + 0.5f), (int)MathF.Floor(at.Y / Size * 2f + 0.5f));
-        if (!details.TryGetValue(key, out var m))
+        var key = ((int)MathF.Floor(at.X / Size * scale + 0.5f), (int)MathF.Floor(at.Y / Size * scale + 0.5f));
+        if (!grid.TryGetValue(key, out var m))
         {
             m = new CityMesh();
-            details[key] = m;
+            grid[key] = m;
         }
         return m;
     }
 
     /// <summary>The glowing mesh for small things: the same as <see cref="Lit"/>, lights show from afar.</summary>
-    public CityMesh DetailLit(Vector2 at) => Get(at).Lit;
+    public CityMesh DetailLit(Vector2 at) => Lit(at);
 
     private Tile Get(Vector2 at)
     {
@@ -72,7 +77,7 @@ internal sealed class CityTiles
         return t;
     }
 
-    public int Triangles => tiles.Values.Sum(t => t.Solid.TriangleCount + t.Lit.TriangleCount) + details.Values.Sum(m => m.TriangleCount);
+    public int Triangles => tiles.Values.Sum(t => t.Solid.TriangleCount) + glows.Values.Sum(m => m.TriangleCount) + details.Values.Sum(m => m.TriangleCount);
 
     /// <summary>Puts every tile's meshes in the scene under a new object named <paramref name="name"/>, with the behaviour that draws them by distance.</summary>
     public GameObject Build(GameEngine e, Transform parent, string name, Material solid, Material lit)
@@ -84,8 +89,8 @@ internal sealed class CityTiles
         foreach (var ((x, z), t) in tiles)
         {
             Put(e, root.Transform, $"Tile {x} {z}", t.Solid, solid, far);
-            Put(e, root.Transform, $"Tile {x} {z} Lights", t.Lit, lit, far);
         }
+        foreach (var ((x, z), m) in glows) Put(e, root.Transform, $"Tile {x * 2} {z * 2} Lights", m, lit, far);
         foreach (var ((x, z), m) in details) Put(e, root.Transform, $"Tile {x / 2f} {z / 2f} Detail", m, solid, near);
         culling.tiles = far.ToArray();
         culling.details = near.ToArray();
