@@ -139,7 +139,8 @@ public static partial class RoadBuilder
         ring.Add(outer);
         ring.Add(ea.Outer);
         ring.Add(ea.Kerb);
-        var hub = new Vector3(c.X, (ta.Y + tb.Y) * 0.5f - SurfaceLift + top, c.Z);
+        // fanned from between the kerb's middle and the outer corner, which sees all of the band
+        var hub = (At(Pieces / 2, r, top) + outer) * 0.5f;
         drawn.Fan(hub, ring, true, Vector3.UnitY, style.Pavement);
         solid.Fan(hub, ring, true, Vector3.UnitY, style.Pavement);
 

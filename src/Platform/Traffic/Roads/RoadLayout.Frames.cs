@@ -72,7 +72,12 @@ public sealed partial class RoadLayout
         for (int i = 1; i < road.Distance.Length - 1; i++)
         {
             float b = road.Distance[i];
-            foreach (float d in new[] { b - TangentSpan, b, b + TangentSpan })
+            if (b > from + 0.05f && b < to - 0.05f) must.Add(b);
+            // where the line turns by more than a few degrees, the cross-sections either side too
+            var before = Plan(road.Line[i] - road.Line[i - 1]);
+            var after = Plan(road.Line[i + 1] - road.Line[i]);
+            if (Vector3.Dot(before, after) > SharpTurn) continue;
+            foreach (float d in new[] { b - TangentSpan, b + TangentSpan })
                 if (d > from + 0.05f && d < to - 0.05f) must.Add(d);
         }
         must.Sort();
@@ -89,6 +94,9 @@ public sealed partial class RoadLayout
 
     // half the stretch of centre line a cross-section takes its direction from
     private const float TangentSpan = 1.5f;
+
+    // cosine of the turn at a bend point past which its cross-sections need company (4 degrees)
+    private const float SharpTurn = 0.9976f;
 
     /// <summary>Where the carriageway of <paramref name="road"/> begins and ends, metres along it.</summary>
     public static (float From, float To) Carriageway(Road road) => (road.Trim[0], road.Length - road.Trim[1]);

@@ -71,11 +71,17 @@ public sealed partial class RoadLayout
         bool Rounded = false, Vector3 FilletCentre = default, float FilletRadius = 0f, float FilletAlongA = 0f, float FilletAlongB = 0f);
 
     /// <summary>
-    /// Radius of a kerbed junction corner. A car turning right from a 3.5 m kerb lane on a 4.5 m
-    /// curve that starts 6.25 m out swings round a point 2.75 m out from the corner on both roads:
-    /// a kerb of this radius round that point leaves it the most room.
+    /// Radius of a kerbed junction corner. The bigger the radius, the more asphalt the corner keeps:
+    /// a traffic car turning right begins to cut across a few metres before the junction, and at
+    /// this radius even a car heading straight from there for the lane it turns into clears the kerb.
     /// </summary>
-    public const float KerbRadius = 2.75f;
+    public const float KerbRadius = 5f;
+
+    /// <summary>
+    /// Radius of the inside kerb of a sharp bend at a joint: lane traffic rounds such a bend on a
+    /// 4.5 m curve from 6.25 m out, which swings round a point 2.75 m out from the kerb corner.
+    /// </summary>
+    public const float BendKerbRadius = 2.75f;
 
     public sealed class NodeLayout
     {
@@ -145,7 +151,7 @@ public sealed partial class RoadLayout
             // a sharp bend at a joint gets its inside kerb rounded like a junction's corner
             for (int i = 0; i < 2; i++)
             {
-                var c = MakeCorner(Nodes[n].Position, arms[i], arms[1 - i]);
+                var c = MakeCorner(Nodes[n].Position, arms[i], arms[1 - i], BendKerbRadius);
                 if (c.Rounded && Vector2Angle(arms[i].Out, arms[1 - i].Out) < 160f) layout.Corners[i] = c;
             }
         }
@@ -178,7 +184,7 @@ public sealed partial class RoadLayout
         rb.EndMitre[b.AtEnd ? 1 : 0] = mitre;
     }
 
-    private static Corner MakeCorner(Vector3 node, Arm a, Arm b)
+    private static Corner MakeCorner(Vector3 node, Arm a, Arm b, float kerbRadius = KerbRadius)
     {
         // the gap lies left of a (seen outward) and right of b
         float gap = b.Angle - a.Angle;
@@ -199,7 +205,7 @@ public sealed partial class RoadLayout
         if (a.Pavement > 0f && b.Pavement > 0f)
         {
             // the kerb rounded off: a circle touching both kerb lines, its pavement inside it
-            float r = KerbRadius;
+            float r = kerbRadius;
             if (Intersect(node, a.Out, leftA * (a.HalfWidth + r), b.Out, rightB * (b.HalfWidth + r), out var c, out float fa, out float fb)
                 && fa < 30f && fb < 30f)
                 return new Corner(true, k, outer, ka, kb, oa, ob, true, c, r, fa, fb);
