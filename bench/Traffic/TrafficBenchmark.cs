@@ -30,9 +30,9 @@ public sealed class TrafficBenchmark : IBenchmark
         }
 
         for (int i = 0; i < Warmup; i++) Frame();
-        var before = TrafficCounts.Of(engine);
+        var before = Halvenstrom.Content.Traffic.TrafficFigures.Of(engine);
         var (samples, bytes) = Sampler.Run(Samples, Frame);
-        var after = TrafficCounts.Of(engine);
+        var after = Halvenstrom.Content.Traffic.TrafficFigures.Of(engine);
         report.Timing("frame_", samples);
         report.Figure("alloc_per_frame", bytes, "B");
         report.Figure("cars", engine.FindObjectsOfType<TrafficCarController>().Count(), "");

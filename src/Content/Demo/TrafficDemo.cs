@@ -26,24 +26,7 @@ public static class TrafficDemo
     public static void Build(GameEngine e)
     {
         TrafficLayers.Apply(e.Physics);
-        var gfx = e.Graphics;
-        gfx.AmbientLight = new Color(0.5f, 0.53f, 0.58f);
-        gfx.AmbientGroundLight = new Color(0.25f, 0.3f, 0.22f);
-        gfx.SkyZenithColor = new Color(0.35f, 0.5f, 0.8f);
-        gfx.SkyHorizonColor = new Color(0.75f, 0.82f, 0.9f);
-
-        var camera = e.CreateObject("Main Camera");
-        camera.Tag = Camera.MainCameraTag;
-        var cam = camera.AddComponent<Camera>();
-        cam.ClearFlags = CameraClearFlags.Skybox;
-        cam.FieldOfView = 55f;
-        cam.FarClipPlane = 600f;
-
-        var sun = e.CreateObject("Sun").AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Intensity = 1.1f;
-        sun.Color = new Color(1f, 0.96f, 0.9f);
-        sun.Transform.Rotation = MathEx.Euler(50f, -30f, 0f);
+        var (camera, cam) = DemoStage.Daylight(e, 600f);
 
         Ground(e, 600f);
         var centre = RoundedRect(HalfX, HalfZ, Corner, 2f);
@@ -155,15 +138,7 @@ public static class TrafficDemo
     }
 
     /// <summary>The object every waypoint is copied from: a waypoint with a small trigger sphere.</summary>
-    public static GameObject WaypointTemplate()
-    {
-        var w = new GameObject("waypoint") { Layer = TrafficLayers.Waypoints };
-        w.AddComponent<Waypoint>();
-        var sphere = w.AddComponent<SphereCollider>();
-        sphere.Radius = 0.5f;
-        sphere.IsTrigger = true;
-        return w;
-    }
+    public static GameObject WaypointTemplate() => Roads.WaypointNetworkBuilder.WaypointTemplate();
 
     // on the far straight the outer lane may cross to the inner one, a little way along it
     private static void Junction(Waypoints_Holder outer, Waypoints_Holder inner)

@@ -97,30 +97,28 @@ public static class RoadFixtureScene
         s.LaneWidth = 3.25f;
     }
 
+    // FIXTURE_VIEW=x,y,z,tx,ty,tz: where the camera stands and what it looks at
+    private static float[]? View(GameEngine e, string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        var parts = text.Split(',');
+        var v = new float[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+            if (!float.TryParse(parts[i], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out v[i]))
+            {
+                e.Log.Warning($"FIXTURE_VIEW '{text}' is not six numbers x,y,z,tx,ty,tz; the usual view instead");
+                return null;
+            }
+        return v;
+    }
+
     public static void Build(GameEngine e)
     {
         TrafficLayers.Apply(e.Physics);
-        var gfx = e.Graphics;
-        gfx.AmbientLight = new Color(0.5f, 0.53f, 0.58f);
-        gfx.AmbientGroundLight = new Color(0.25f, 0.3f, 0.22f);
-        gfx.SkyZenithColor = new Color(0.35f, 0.5f, 0.8f);
-        gfx.SkyHorizonColor = new Color(0.75f, 0.82f, 0.9f);
-
-        var camera = e.CreateObject("Main Camera");
-        camera.Tag = Camera.MainCameraTag;
-        var cam = camera.AddComponent<Camera>();
-        cam.ClearFlags = CameraClearFlags.Skybox;
-        cam.FieldOfView = 55f;
-        cam.FarClipPlane = 900f;
-        var view = Environment.GetEnvironmentVariable("FIXTURE_VIEW")?.Split(',').Select(float.Parse).ToArray();
+        var (camera, cam) = DemoStage.Daylight(e, 900f);
+        var view = View(e, Environment.GetEnvironmentVariable("FIXTURE_VIEW"));
         camera.Transform.Position = view is { Length: 6 } ? new Vector3(view[0], view[1], view[2]) : new Vector3(-25f, 45f, -35f);
         camera.Transform.LookAt(view is { Length: 6 } ? new Vector3(view[3], view[4], view[5]) : new Vector3(Block, 0f, Block * 0.8f));
-
-        var sun = e.CreateObject("Sun").AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Intensity = 1.1f;
-        sun.Color = new Color(1f, 0.96f, 0.9f);
-        sun.Transform.Rotation = MathEx.Euler(50f, -30f, 0f);
 
         var graph = Graph();
         var ground = TrafficDemo.Ground(e, 600f);

@@ -66,8 +66,8 @@ public sealed class TrafficRouteTests(ITestOutputHelper output) : IDisposable
                     problems.Add($"{t.Name} on its roof at {p} (t={frame * Dt:0}s)");
             }
         }
-        var counts = Counts(e);
-        output.WriteLine($"scene {scene}: most cars {maxCars}, spawned {counts.spawned}, recycled {counts.recycled}, stuck {counts.stuck}, jammed {counts.jammed}; " +
+        var counts = Halvenstrom.Content.Traffic.TrafficFigures.Of(e);
+        output.WriteLine($"scene {scene}: most cars {maxCars}, spawned {counts.Spawned}, recycled {counts.Recycled}, stuck {counts.Stuck}, jammed {counts.Jammed}; " +
             $"the player went {Vector3.Distance(start, car.Transform.Position):0} m from the start, {tour.Reached} route points, backed off {tour.Backoffs} times");
         foreach (var p in problems) output.WriteLine(p);
         // what the traffic said about itself, one line of each kind
@@ -76,22 +76,8 @@ public sealed class TrafficRouteTests(ITestOutputHelper output) : IDisposable
                 output.WriteLine(line);
         Assert.Empty(problems);
         Assert.True(maxCars >= 15, $"at most {maxCars} traffic cars alive");
-        Assert.True(counts.spawned > 0 && counts.recycled > 0, $"spawned {counts.spawned}, recycled {counts.recycled}");
-        Assert.Equal(0, counts.stuck);
+        Assert.True(counts.Spawned > 0 && counts.Recycled > 0, $"spawned {counts.Spawned}, recycled {counts.Recycled}");
+        Assert.Equal(0, counts.Stuck);
         Assert.True(tour.Reached > 150, $"the player's car got only {tour.Reached} route points along");
-    }
-
-    private static (int spawned, int recycled, int stuck, int jammed) Counts(GameEngine e)
-    {
-        int spawned = 0, recycled = 0, stuck = 0, jammed = 0;
-        foreach (var m in e.FindObjectsOfType<LigtoFastTraffic>())
-        {
-            spawned += m.spawnedTotal;
-            recycled += m.recycledTotal;
-            stuck += m.stuckTotal;
-            jammed += m.jammedTotal;
-        }
-        var lanes = LaneTrafficManager.Instance.Of(e).Stats;
-        return (spawned + lanes.Spawned, recycled + lanes.Recycled, stuck + lanes.Stuck, jammed);
     }
 }
