@@ -41,12 +41,14 @@ public sealed partial class PhysicsWorld
             foreach (var p in triggerPairs)
                 if (IsStill(p.A, pass) && IsStill(p.B, pass)) next.Add(p);
 
+        uint stillLayers = 0; // layers that have a still trigger
         for (int i = 0; i < triggerColliders.Count; i++)
         {
             var trigger = triggerColliders[i];
             if (!full && IsStill(trigger, pass))
             {
                 trigger.stillAtPass = pass;
+                stillLayers |= 1u << trigger.owner!.Layer;
                 continue;
             }
             trigger.queriedAtPass = pass;
@@ -70,18 +72,18 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        if (!full)
+        if (stillLayers != 0)
         {
             // the unmoved static triggers (most of them) are found from the side of what moves
             for (int i = 0; i < bodies.Count; i++)
             {
                 var colliders = bodies[i].colliders;
-                for (int j = 0; j < colliders.Count; j++) FindStillTriggers(colliders[j], pass, next);
+                for (int j = 0; j < colliders.Count; j++) FindStillTriggers(colliders[j], pass, stillLayers, next);
             }
             for (int i = 0; i < placedStatics.Count; i++)
             {
                 var c = placedStatics[i];
-                if (c.inWorld && c.world == this && c.staticBody != null) FindStillTriggers(c, pass, next);
+                if (c.inWorld && c.world == this && c.staticBody != null) FindStillTriggers(c, pass, stillLayers, next);
             }
         }
         placedStatics.Clear();
@@ -98,10 +100,11 @@ public sealed partial class PhysicsWorld
     private static bool IsStill(Collider c, long pass) => c.body == null && c.staticBody != null && c.placedAtPass < pass;
 
     /// <summary>Adds the pairs of <paramref name="mover"/> with the still triggers it overlaps.</summary>
-    private void FindStillTriggers(Collider mover, long pass, HashSet<TriggerPair> next)
+    private void FindStillTriggers(Collider mover, long pass, uint stillLayers, HashSet<TriggerPair> next)
     {
         if (mover.queriedAtPass == pass || mover.owner == null) return; // a trigger that looked for itself
         int layer = mover.owner.Layer;
+        if ((layerCollides[layer] & stillLayers) == 0) return; // no still trigger it could meet
         foreach (var shape in mover.shapes)
         {
             var box = shape.WorldBoundingBox;
