@@ -25,6 +25,9 @@ public abstract class Collider : SwitchableComponent
     [NonSerialized] internal Vector3 builtScale;
     [NonSerialized] internal Action<GameObject>? layerHandler;
     [NonSerialized] internal bool warned;
+    [NonSerialized] internal long placedAtPass;       // trigger pass a static collider was last built or moved for
+    [NonSerialized] internal long queriedAtPass;      // last trigger pass that looked up what overlaps it
+    [NonSerialized] internal long stillAtPass;        // last trigger pass it sat through as a static, unmoved trigger
 
     /// <summary>A trigger reports enter and exit and never pushes.</summary>
     public bool IsTrigger

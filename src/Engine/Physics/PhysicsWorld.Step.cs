@@ -95,6 +95,7 @@ public sealed partial class PhysicsWorld
     {
         var p = JitterMath.ToJ(position);
         var q = JitterMath.ToJ(rotation);
+        StaticPlaced(c);
         var shapes = c.shapes;
         if (shapes.Count <= ReaddShapesAbove)
         {

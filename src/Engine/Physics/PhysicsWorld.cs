@@ -111,6 +111,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             layerCollides[b] |= 1u << a;
         }
         world.DynamicTree.Filter = pairFilter; // rebuilds the broad-phase pairs
+        fullTriggerPass = true;
     }
 
     /// <summary>True when layers <paramref name="a"/> and <paramref name="b"/> are set to pass through each other.</summary>
@@ -378,6 +379,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         c.staticBody = body;
         c.syncedVersion = t.Version;
         c.builtScale = t.LossyScale;
+        StaticPlaced(c);
         staticColliders.Add(c);
         if (c.IsTrigger) AddTrigger(c);
     }

@@ -78,4 +78,34 @@ public class TriggerTests
         Assert.True(box.IsSleeping);
         Assert.Equal(new[] { "enter box", "enter ground" }, log.Log.OrderBy(x => x));
     }
+
+    [Fact]
+    public void Still_triggers_see_a_moved_static_solid_and_a_changed_layer_matrix()
+    {
+        // the still trigger never looks itself: the solid that moves must find it
+        using var s = new PhysicsScene();
+        var zone = s.Static<BoxCollider>(new Vector3(0, 0, 0), "zone");
+        zone.Size = new Vector3(4, 4, 4);
+        zone.IsTrigger = true;
+        var log = zone.GameObject.AddComponent<PhysicsRecorder>();
+        var post = s.Static<BoxCollider>(new Vector3(20, 0, 0), "post");
+        post.GameObject.Layer = 5;
+        s.Steps(3);
+        Assert.Empty(log.Log);
+
+        post.Transform.Position = new Vector3(1, 0, 0);
+        s.Steps(3); // stays inside while nothing moves: one enter only
+        Assert.Equal(new[] { "enter post" }, log.Log);
+
+        s.World.IgnoreLayerCollision(0, 5);
+        s.Steps(1);
+        s.World.IgnoreLayerCollision(0, 5, ignore: false);
+        s.Steps(1);
+        Assert.Equal(new[] { "enter post", "exit post", "enter post" }, log.Log);
+
+        post.Transform.Position = new Vector3(-20, 0, 0);
+        s.Steps(1);
+        Assert.Equal("exit post", log.Log[^1]);
+        Assert.Equal(4, log.Log.Count);
+    }
 }
