@@ -46,6 +46,7 @@ public sealed class DriveBenchmark : IBenchmark
         for (int i = 0; i < Warmup; i++) Frame();
         // a finished drift formats its award and the cash and writes the cash to the store: events, counted apart
         int endedBefore = driftAddition.instance?.EndDriftPlays ?? 0;
+        int spawnedBefore = Halvenstrom.Content.Traffic.TrafficFigures.Of(engine).Spawned;
         long allBefore = GC.GetTotalAllocatedBytes(precise: true);
         var (samples, bytes) = Sampler.Run(Samples, Frame);
         long allThreads = GC.GetTotalAllocatedBytes(precise: true) - allBefore;
@@ -54,5 +55,7 @@ public sealed class DriveBenchmark : IBenchmark
         report.Figure("alloc_per_frame_all_threads", (double)allThreads / Samples, "B");
         report.Figure("drifts_ended", (driftAddition.instance?.EndDriftPlays ?? 0) - endedBefore, "");
         report.Figure("speed_at_end", car.SpeedKmh, "km/h");
+        // the map's traffic lives round the camera, and its spawning allocates: say how much came
+        report.Figure("traffic_spawned_while_sampled", Halvenstrom.Content.Traffic.TrafficFigures.Of(engine).Spawned - spawnedBefore, "");
     }
 }
