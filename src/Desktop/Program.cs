@@ -6,6 +6,7 @@ using Halvenstrom.Engine.Hosting;
 using Halvenstrom.Engine.Input;
 using Halvenstrom.Engine.Logging;
 using Halvenstrom.Engine.Persistence;
+using Halvenstrom.Platform.Services;
 
 namespace Halvenstrom.Desktop;
 
@@ -83,6 +84,7 @@ public static class Program
             Input = cli.Headless && script != null ? new ScriptedInput(script) : NullBackend.Instance,
         });
         engine.Log.Info($"Halvenstrom starting ({(cli.Headless ? "headless" : "window")}), data folder {dataDir}, seed {seed}");
+        PublisherSettings.Use(engine, PublisherSettings.Read(cli.Services, cli.Ads, Environment.GetEnvironmentVariable, engine.Log));
         GameContent.Register(engine);
 
         if (!cli.Headless) return DesktopHost.Run(cli, engine, scene, script);

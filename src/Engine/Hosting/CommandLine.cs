@@ -28,6 +28,12 @@ public sealed class CommandLine
     /// <summary>--anti-aliasing for this run, or null to use the stored setting.</summary>
     public Graphics.AntiAliasingMode? AntiAliasing { get; private set; }
 
+    /// <summary>Base address of the publisher's services (adverts, messages, analytics), or null.</summary>
+    public string? Services { get; private set; }
+
+    /// <summary>How the ad network behaves this run (fill rate, delay, failures), or null for its defaults.</summary>
+    public string? Ads { get; private set; }
+
     /// <summary>What was wrong with the arguments, or null.</summary>
     public string? Error { get; private set; }
 
@@ -47,6 +53,10 @@ public sealed class CommandLine
           --fullscreen        start in fullscreen
           --anti-aliasing M   auto, on or off for this run (default: the stored setting, else auto:
                               off on a software GL renderer such as llvmpipe, on otherwise)
+          --services URL      the publisher's services at URL (default: $HALVENSTROM_SERVICES;
+                              without either, house adverts and local analytics only)
+          --ads SPEC          ad network behaviour, e.g. fill=0.5,delay=2,fail=load
+                              (default: $HALVENSTROM_ADS, else every advert fills)
           --log-level L       debug, info, warning or error (default info)
           --verbose           log debug lines too (same as --log-level debug)
           --help              show this text
@@ -138,6 +148,12 @@ public sealed class CommandLine
                         };
                         if (c.AntiAliasing == null) c.Error = $"--anti-aliasing wants auto, on or off, not '{aa}'";
                     }
+                    break;
+                case "--services":
+                    c.Services = Next();
+                    break;
+                case "--ads":
+                    c.Ads = Next();
                     break;
                 case "--log-level":
                     if (Next() is { } level)

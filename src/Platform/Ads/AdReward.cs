@@ -1,0 +1,4 @@
+namespace Halvenstrom.Platform.Ads;
+
+/// <summary>What a rewarded advert pays, as the network states it.</summary>
+public sealed record AdReward(string Type, double Amount);

@@ -1,0 +1,7 @@
+namespace Halvenstrom.Platform.Ads;
+
+public enum AdapterState
+{
+    NotReady,
+    Ready,
+}
