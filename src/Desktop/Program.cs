@@ -6,6 +6,7 @@ using Halvenstrom.Engine.Hosting;
 using Halvenstrom.Engine.Input;
 using Halvenstrom.Engine.Logging;
 using Halvenstrom.Engine.Persistence;
+using Halvenstrom.Platform.Crash;
 using Halvenstrom.Platform.Services;
 
 namespace Halvenstrom.Desktop;
@@ -83,6 +84,8 @@ public static class Program
             MinimumLogLevel = cli.LogLevel ?? (cli.Verbose ? LogLevel.Debug : LogLevel.Info),
             Input = cli.Headless && script != null ? new ScriptedInput(script) : NullBackend.Instance,
         });
+        // from here on an exception nobody catches leaves a report in <data>/crash
+        CrashHandlers.Install(dataDir, engine.Log);
         engine.Log.Info($"Halvenstrom starting ({(cli.Headless ? "headless" : "window")}), data folder {dataDir}, seed {seed}");
         PublisherSettings.Use(engine, PublisherSettings.Read(cli.Services, cli.Ads, Environment.GetEnvironmentVariable, engine.Log));
         GameContent.Register(engine);
