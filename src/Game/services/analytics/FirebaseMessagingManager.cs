@@ -1,5 +1,6 @@
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.Logging;
+using Halvenstrom.Game.Services.Dispatch;
 using Halvenstrom.Platform.Messaging;
 
 namespace Halvenstrom.Game.Services.Analytics;
@@ -16,6 +17,7 @@ public sealed class FirebaseMessagingManager : Behaviour
     public const string MainTopic = "main";
 
     private IMessagingClient? client;
+    private TarnwickMainThreadDispatcher? dispatcher;
     private volatile string token = "";
 
     /// <summary>The last registration token the client delivered; empty until then.</summary>
@@ -31,6 +33,7 @@ public sealed class FirebaseMessagingManager : Behaviour
 
     protected override void Awake()
     {
+        dispatcher = GetComponent<TarnwickMainThreadDispatcher>();
         FirebaseManager.OnFirebaseInitialised += HandleInitialised;
         try
         {
@@ -48,6 +51,8 @@ public sealed class FirebaseMessagingManager : Behaviour
         if (!Engine.Prefs.HasKey(StateKeyPrefix + MainTopic)) Engine.Prefs.SetInt(StateKeyPrefix + MainTopic, 1);
     }
 
+    protected override void Start() => dispatcher = TarnwickMainThreadDispatcher.instance ?? dispatcher;
+
     protected override void OnDestroy()
     {
         FirebaseManager.OnFirebaseInitialised -= HandleInitialised;
@@ -62,16 +67,25 @@ public sealed class FirebaseMessagingManager : Behaviour
 
     private void OnTokenReceived(string received)
     {
-        FirebaseAnalyticsManager.LogEvent("messaging_token", received ?? "");
+        string t = received ?? "";
+        Report(() => FirebaseAnalyticsManager.LogEvent("messaging_token", t));
         Logger.Info("Received messaging token!");
-        token = received ?? "";
+        token = t;
     }
 
     private void OnMessageReceived(PushMessage message)
     {
         string sender = message?.From ?? "";
-        FirebaseAnalyticsManager.LogEvent("messaging_message", sender);
+        Report(() => FirebaseAnalyticsManager.LogEvent("messaging_message", sender));
         Logger.Info("Received message from " + sender);
+    }
+
+    // on a thread that belongs to no game the logger could not tell whose call it is: the
+    // dispatcher hands it to this game's main thread
+    private void Report(Action call)
+    {
+        if (GameEngine.Current == EngineOrNull || dispatcher == null) call();
+        else dispatcher.Enqueue(call);
     }
 
     /// <summary>True when the topic's key holds 1 or is absent.</summary>
