@@ -65,6 +65,19 @@ public sealed class AnalyticsEventLog : IDisposable
         }
     }
 
+    /// <summary>Runs an action on the writer thread after the records queued so far (a switch that must not overtake them).</summary>
+    public void Post(Action onWriter)
+    {
+        try
+        {
+            queue.Add(onWriter);
+        }
+        catch (InvalidOperationException)
+        {
+            // closed: nothing left for it to act on
+        }
+    }
+
     /// <summary>Waits until every record queued so far is written and handed on; false on time-out.</summary>
     public bool Flush(TimeSpan timeout)
     {
@@ -104,6 +117,9 @@ public sealed class AnalyticsEventLog : IDisposable
                 {
                     case AnalyticsRecord record:
                         Write(record);
+                        break;
+                    case Action action:
+                        Guard(action);
                         break;
                     case FlushMark mark:
                         FlushFile();

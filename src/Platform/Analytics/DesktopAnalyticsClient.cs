@@ -101,21 +101,23 @@ public sealed class DesktopAnalyticsClient : IAnalyticsClient, IDisposable
     public void SetAnalyticsCollectionEnabled(bool enabled)
     {
         analyticsOn = enabled;
-        if (Uploader != null) Uploader.Enabled = enabled;
+        // in line with the records: what was logged before the switch is still kept and sent
+        var uploader = Uploader;
+        if (uploader != null) events.Post(() => uploader.Enabled = enabled);
         log.Info($"analytics collection {(enabled ? "on" : "off")}");
     }
 
     public void CrashLog(string message)
     {
         if (!crashOn) return;
-        log.Warning($"crash log: {message}");
+        log.Info($"crash log: {message}");
         crash?.Log(message);
     }
 
     public void CrashLogException(Exception exception)
     {
         if (!crashOn) return;
-        log.Warning($"crash log: exception {exception.GetType().Name}: {exception.Message}");
+        log.Info($"crash log: exception {exception.GetType().Name}: {exception.Message}");
         crash?.LogException(exception);
     }
 

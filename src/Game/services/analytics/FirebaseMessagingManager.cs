@@ -39,9 +39,13 @@ public sealed class FirebaseMessagingManager : Behaviour
         {
             client = MessagingClient.Of(Engine);
         }
+        catch (NotImplementedException e)
+        {
+            Logger.Info($"push messaging is not available: {e.Message}");
+        }
         catch (Exception e)
         {
-            Logger.Warning($"push messaging is not available: {e.Message}");
+            Logger.Warning($"push messaging is not available: {e.GetType().Name}: {e.Message}");
         }
         if (client != null)
         {
