@@ -44,7 +44,8 @@ public sealed class DesktopAnalyticsClient : IAnalyticsClient, IDisposable
         string? folder = engine.Prefs.FilePath != null ? Path.Combine(engine.Application.DataFolder, FolderName) : null;
         var endpoint = Endpoint(settings);
         if (endpoint != null) engine.Log.Info($"analytics batches go to {endpoint}");
-        var crash = SentryCrashReporter.Create(settings.CrashDsn, CrashReportWriter.Version, engine.Log);
+        string? crashCache = folder == null ? null : Path.Combine(engine.Application.DataFolder, CrashReportWriter.FolderName, "outbox");
+        var crash = SentryCrashReporter.Create(settings.CrashDsn, CrashReportWriter.Version, engine.Log, crashCache);
         return new DesktopAnalyticsClient(folder, engine.Log, endpoint, crash);
     }
 

@@ -1,4 +1,5 @@
 using Halvenstrom.Engine.Logging;
+using Halvenstrom.Platform.Services;
 using Sentry;
 using Sentry.Extensibility;
 
@@ -29,9 +30,16 @@ public sealed class SentryCrashReporter : ICrashReporter
     /// A reporter for <paramref name="dsn"/>, or null when there is none or it is not a DSN the
     /// SDK takes (a warning without the key says so).
     /// </summary>
-    public static SentryCrashReporter? Create(string? dsn, string release, Logger log)
+    /// <param name="cacheFolder">Where reports wait while the service cannot be reached (sent on a later run), or null to keep none.</param>
+    public static SentryCrashReporter? Create(string? dsn, string release, Logger log, string? cacheFolder = null)
     {
         if (string.IsNullOrWhiteSpace(dsn)) return null;
+        if (!LooksLikeDsn(dsn))
+        {
+            // not shown: a mistyped DSN may still hold the key
+            log.Warning($"{PublisherSettings.CrashDsnVariable} is not a DSN (http(s)://KEY@HOST/PROJECT); crash reports stay on this machine");
+            return null;
+        }
         string shown = Redact(dsn);
         try
         {
@@ -46,7 +54,8 @@ public sealed class SentryCrashReporter : ICrashReporter
                 IsEnvironmentUser = false,
                 AttachStacktrace = true,
                 ServerName = "",
-                DisableFileWrite = true,
+                DisableFileWrite = cacheFolder == null,
+                CacheDirectoryPath = cacheFolder,
                 Debug = true,
                 DiagnosticLevel = SentryLevel.Warning,
                 DiagnosticLogger = new DiagnosticLog(log, dsn.Trim()),
@@ -61,6 +70,11 @@ public sealed class SentryCrashReporter : ICrashReporter
             return null;
         }
     }
+
+    public static bool LooksLikeDsn(string dsn) =>
+        Uri.TryCreate(dsn.Trim(), UriKind.Absolute, out var uri) &&
+        (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) &&
+        uri.UserInfo.Length > 0 && uri.AbsolutePath.Trim('/').Length > 0;
 
     /// <summary>The DSN with its key (the user part of the address) replaced by "***".</summary>
     public static string Redact(string dsn)
