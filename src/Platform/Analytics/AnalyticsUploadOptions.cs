@@ -10,7 +10,7 @@ public sealed record AnalyticsUploadOptions
     public TimeSpan BatchInterval { get; init; } = TimeSpan.FromSeconds(10);
 
     /// <summary>The first retry waits this long; each further one twice as long, up to <see cref="MaxBackoff"/>.</summary>
-    public TimeSpan InitialBackoff { get; init; } = TimeSpan.FromSeconds(2);
+    public TimeSpan InitialBackoff { get; init; } = TimeSpan.FromSeconds(1);
 
     public TimeSpan MaxBackoff { get; init; } = TimeSpan.FromMinutes(5);
 

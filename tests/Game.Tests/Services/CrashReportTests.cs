@@ -62,12 +62,20 @@ public sealed class CrashReportTests
     }
 
     [Theory]
-    [InlineData("http://publickey@127.0.0.1:9000/1", "http://***@127.0.0.1:9000/1")]
-    [InlineData("https://abc:def@o1.ingest.example/42", "https://***@o1.ingest.example/42")]
-    [InlineData("http://127.0.0.1:9000/1", "http://127.0.0.1:9000/1")]
-    public void The_dsn_is_shown_without_its_key(string dsn, string shown)
+    [InlineData("http://publickey@127.0.0.1:9000/1", "http://***@127.0.0.1:9000/1", true)]
+    [InlineData("https://abc:def@o1.ingest.example/42", "https://***@o1.ingest.example/42", true)]
+    [InlineData("http://127.0.0.1:9000/1", null, false)]
+    [InlineData("publickey 127.0.0.1", null, false)]
+    [InlineData("ftp://key@host/1", null, false)]
+    public void The_dsn_is_shown_without_its_key_and_a_value_that_is_no_dsn_not_at_all(string dsn, string? shown, bool used)
     {
-        Assert.Equal(shown, SentryCrashReporter.Redact(dsn));
+        var lines = new List<string>();
+        var log = new Logger { ToConsole = false };
+        log.AddListener((_, m) => lines.Add(m));
+        using var reporter = SentryCrashReporter.Create(dsn, "test", log);
+        Assert.Equal(used, reporter != null);
+        if (shown != null) Assert.Equal(shown, SentryCrashReporter.Redact(dsn));
+        Assert.DoesNotContain(lines, l => l.Contains(dsn) || (used && l.Contains("publickey")));
     }
 
     [Fact]
