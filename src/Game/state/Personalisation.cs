@@ -21,13 +21,15 @@ public sealed class Personalisation : Behaviour
     {
         var prefs = Engine.Prefs;
         if (!prefs.HasKey(GameKeys.Person)) return;
-        switch (prefs.GetInt(GameKeys.Person, -1))
+        int stored = prefs.GetInt(GameKeys.Person, int.MinValue);
+        switch (stored)
         {
             case Granted: setPersoonalisation(1); break;
             case Declined: setPersoonalisation(0); break;
             default:
                 // not a choice the game wrote: ask again rather than guess the player's answer
-                Logger.Warning($"stored advert personalisation choice '{prefs.GetString(GameKeys.Person, "")}' is neither 0 nor 1; asking again");
+                string shown = stored != int.MinValue ? stored.ToString(System.Globalization.CultureInfo.InvariantCulture) : prefs.GetString(GameKeys.Person, "(not a number)");
+                Logger.Warning($"stored advert personalisation choice '{shown}' is neither 0 nor 1; asking again");
                 break;
         }
     }
