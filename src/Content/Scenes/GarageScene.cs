@@ -83,14 +83,15 @@ internal static class GarageScene
             overlay.SetActive(true);
         });
 
-        // the first screen: the consent question until the player has answered it, then the map choice
-        var consent = ConsentPanel.Build(e, canvas, sound, reader.Menu);
+        // the first screen: the consent question until the player has answered it, then the map
+        // choice (the development view of the story asks nothing)
+        var consent = openStory ? null : ConsentPanel.Build(e, canvas, sound, reader.Menu);
         var exit = ExitPrompt.Build(e, canvas, sound, reader.Menu, loadingPanel);
 
         // the overlays draw above the panel, the exit prompt above everything
         overlay.Transform.SetAsLastSibling();
         loadingPanel.Transform.SetAsLastSibling();
-        consent.Transform.SetAsLastSibling();
+        consent?.Transform.SetAsLastSibling();
         exit.PreClose!.Transform.SetAsLastSibling();
         overlay.SetActive(openStory);
         if (openStory) reader.Menu.SetActive(false);
