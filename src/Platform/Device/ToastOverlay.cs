@@ -40,8 +40,8 @@ public sealed class ToastOverlay : Behaviour
         if (shown.Length > MaxTextLength) shown = shown[..MaxTextLength] + "…";
         toast.label!.Text = shown;
         // wide enough for a line of the text, wrapping past two thirds of the screen
-        float width = Math.Clamp(shown.Length * 11f + 64f, 220f, 860f);
-        float height = shown.Length * 11f + 64f > 860f ? 92f : 60f;
+        float width = Math.Clamp(shown.Length * 9.5f + 64f, 220f, 860f);
+        float height = shown.Length * 9.5f + 64f > 860f ? 92f : 60f;
         toast.box!.SizeDelta = new Vector2(width, height);
         toast.left = float.IsFinite(seconds) ? Math.Clamp(seconds, MinSeconds, MaxSeconds) : MinSeconds;
         toast.panel!.SetActive(true);
