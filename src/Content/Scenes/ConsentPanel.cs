@@ -47,7 +47,7 @@ internal static class ConsentPanel
         UiKit.Label(e, panel, "Heading", Heading, 30, Palette.Amber, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0f, -30f), new Vector2(640f, 44f), bold: true);
         UiKit.Label(e, panel, "Body", Body, 21, Palette.Ice, TextAnchor.UpperCenter, UiKit.Top, new Vector2(0f, -96f), new Vector2(620f, 200f));
 
-        UiKit.Label(e, panel, "Note", "Your answer is kept on this computer; the game asks once.", 17, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0f, -300f), new Vector2(620f, 28f));
+        UiKit.Label(e, panel, "Note", "Your answer is kept on this computer; the game asks once.", 17, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0f, -270f), new Vector2(620f, 28f));
 
         var consent = root.GameObject.AddComponent<Personalisation>();
         consent.thisScreen = root.GameObject;
