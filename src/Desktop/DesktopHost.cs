@@ -56,6 +56,8 @@ internal sealed class DesktopHost
         }
         double openMs = opening.Elapsed.TotalMilliseconds;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        MeasureDensity(engine);
+        engine.Application.UrlOpener ??= OpenInBrowser;
         if (cli.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         var renderer = new RaylibRenderer(screenshots, engine.Log);
@@ -95,6 +97,22 @@ internal sealed class DesktopHost
             Raylib.CloseWindow();
         }
     }
+
+    /// <summary>The monitor's dots per inch from its physical width; a monitor that does not say (or says nonsense) keeps the default.</summary>
+    private static void MeasureDensity(GameEngine engine)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int millimetres = Raylib.GetMonitorPhysicalWidth(monitor), pixels = Raylib.GetMonitorWidth(monitor);
+        float dpi = millimetres > 0 && pixels > 0 ? pixels / (millimetres / 25.4f) : 0f;
+        if (dpi is >= 48f and <= 640f)
+            engine.Application.ScreenDpi = dpi;
+        engine.Log.Debug(string.Create(CultureInfo.InvariantCulture,
+            $"monitor {monitor}: {pixels} px across {millimetres} mm; screen density {engine.Application.ScreenDpi:0.#} dpi{(dpi is >= 48f and <= 640f ? "" : " (the default: the monitor gave no usable size)")}"));
+    }
+
+    /// <summary>The system's handler for a web address (already checked to be one).</summary>
+    private static void OpenInBrowser(Uri address) =>
+        System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(address.AbsoluteUri) { UseShellExecute = true })?.Dispose();
 
     private bool OpenWindow(bool msaa)
     {

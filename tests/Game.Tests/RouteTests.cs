@@ -16,6 +16,7 @@ public sealed class RouteTests
     private GameFixture Game()
     {
         var f = new GameFixture(GameContent.Register);
+        f.Engine.Prefs.SetInt(GameKeys.Person, 1); // the consent question was answered on an earlier run
         f.Engine.Scenes.Loaded += def =>
         {
             loaded.Add(def.Number);

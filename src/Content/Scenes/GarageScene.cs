@@ -10,8 +10,9 @@ using Halvenstrom.Game.State;
 namespace Halvenstrom.Content.Scenes;
 
 /// <summary>
-/// Scene 1, the garage. For now: the backdrop, the map choice and the story; the title menu,
-/// the walk-around garage and the shops join it later.
+/// Scene 1, the garage. For now: the backdrop, the map choice and the story, the consent question
+/// on the first run and the exit prompt on the back key; the title menu, the walk-around garage
+/// and the shops join it later.
 /// </summary>
 internal static class GarageScene
 {
@@ -30,11 +31,12 @@ internal static class GarageScene
     /// begins them on worker threads long before, so the build finds them ready.
     /// </summary>
     public static readonly Func<Texture2D>[] Pictures =
-    {
+    [
         () => StoryArt.Page(0), () => StoryArt.Page(1), () => StoryArt.Page(2), () => StoryArt.Page(3),
         StoryFrame, MapPanelFace, WalletFace,
         () => UiKit.ButtonFace(MapButton, true), () => UiKit.ButtonFace(StoryButton, false), () => UiKit.ButtonFace(PageButton, true),
-    };
+        .. ConsentPanel.Pictures, .. ExitPrompt.Pictures,
+    ];
 
     private static Texture2D StoryFrame() => UiArt.Panel(856, 492, 16f, Palette.Steel, Palette.Amber.WithAlpha(0.9f), 3f);
 
@@ -74,15 +76,25 @@ internal static class GarageScene
 
         reader.Menu = MapPanel(e, canvas, sound, () =>
         {
+            // the story covers the menu: the back key finds no menu to leave while it shows
+            reader.Menu?.SetActive(false);
             reader.currentPage = 0;
             for (int i = 0; i < pages.Length; i++) pages[i]!.SetActive(i == 0);
             overlay.SetActive(true);
         });
 
-        // the overlays draw above the panel
+        // the first screen: the consent question until the player has answered it, then the map
+        // choice (the development view of the story asks nothing)
+        var consent = openStory ? null : ConsentPanel.Build(e, canvas, sound, reader.Menu);
+        var exit = ExitPrompt.Build(e, canvas, sound, reader.Menu, loadingPanel);
+
+        // the overlays draw above the panel, the exit prompt above everything
         overlay.Transform.SetAsLastSibling();
         loadingPanel.Transform.SetAsLastSibling();
+        consent?.Transform.SetAsLastSibling();
+        exit.PreClose!.Transform.SetAsLastSibling();
         overlay.SetActive(openStory);
+        if (openStory) reader.Menu.SetActive(false);
         e.Log.Debug(string.Create(CultureInfo.InvariantCulture, $"garage built in {clock.Elapsed.TotalMilliseconds:0} ms (pictures {art:0} ms, hall and cars {hall:0} ms)"));
     }
 

@@ -82,7 +82,9 @@ internal sealed class RaylibInput : IInputBackend
 
         bool pad = Raylib.IsGamepadAvailable(0);
         input.SetGamepadConnected(pad);
+        bool rumble = input.TakeGamepadRumble(out var shake);
         if (!pad) return;
+        if (rumble) Raylib.SetGamepadVibration(0, shake.Low, shake.High, shake.Seconds);
         for (int i = 0; i < PadMap.Length; i++)
         {
             bool down = Raylib.IsGamepadButtonDown(0, PadMap[i].rl);

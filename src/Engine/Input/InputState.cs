@@ -152,6 +152,30 @@ public sealed class InputState
 
     public void SetGamepadButton(GamepadButton b, bool held) => Queue(Channel.Pad, (int)b, held);
 
+    // --- output -----------------------------------------------------------------------------
+
+    private GamepadRumble? rumble;
+
+    /// <summary>
+    /// Asks the pad to rumble; the backend takes the request at its next poll and passes it on
+    /// where the pad can rumble. A later request replaces one not yet taken. Strengths are clamped
+    /// to 0…1, the time to 0…10 s; non-finite values count as 0.
+    /// </summary>
+    public void SetGamepadRumble(float low, float high, float seconds)
+    {
+        static float Clamp(float v, float max) => float.IsFinite(v) ? Math.Clamp(v, 0f, max) : 0f;
+        rumble = new GamepadRumble(Clamp(low, 1f), Clamp(high, 1f), Clamp(seconds, 10f));
+    }
+
+    /// <summary>The rumble asked for since the last call, if any (the backend's side).</summary>
+    public bool TakeGamepadRumble(out GamepadRumble request)
+    {
+        request = rumble.GetValueOrDefault();
+        bool any = rumble.HasValue;
+        rumble = null;
+        return any;
+    }
+
     /// <summary>Drops everything held (the window lost focus): keys and buttons go up next frame.</summary>
     public void ReleaseAll()
     {
