@@ -98,7 +98,6 @@ public sealed partial class AdMob_Manager
         {
             if (interstitialWaitScreen != null)
             {
-                waitScreenRunning = true;
                 OnMain(() => StartRoutine(ShowInterstitialAdAfterDelay()));
                 return;
             }
@@ -109,9 +108,10 @@ public sealed partial class AdMob_Manager
 
     private IEnumerator ShowInterstitialAdAfterDelay()
     {
+        if (waitScreenRunning || !enableAdMob || !isAdMobInitialized) yield break;
+        waitScreenRunning = true;
         try
         {
-            if (!enableAdMob || !isAdMobInitialized) yield break;
             HideBannerAd(true);
             yield return null;
             interstitialWaitScreen?.SetActive(true);
@@ -169,6 +169,8 @@ public sealed partial class AdMob_Manager
         Debug("DestroyInterstitialAd()");
         if (interstitial is { } ad && !interstitialDestroyed)
         {
+            // a load still under way must not report a destroyed advert as ready
+            DetachInterstitial();
             interstitialDestroyed = true;
             Post(ad.Destroy);
         }
