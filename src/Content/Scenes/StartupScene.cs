@@ -3,6 +3,7 @@ using Halvenstrom.Content.Art;
 using Halvenstrom.Content.Cars;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.UI;
+using Halvenstrom.Game.Services.Dispatch;
 using Halvenstrom.Game.State;
 
 namespace Halvenstrom.Content.Scenes;
@@ -93,6 +94,9 @@ internal static class StartupScene
         state.AddComponent<GameManager>();
 
         // the advert, analytics and cross-promotion managers join this object
-        e.CreateObject(ServicesRoot).AddComponent<MyTarnwickSingleton>();
+        var services = e.CreateObject(ServicesRoot);
+        services.AddComponent<MyTarnwickSingleton>();
+        if (services.GetComponent<TarnwickMainThreadDispatcher>() == null) services.AddComponent<TarnwickMainThreadDispatcher>();
+        GameAdverts.AddTo(e, services);
     }
 }

@@ -124,7 +124,7 @@ public sealed partial class AdMob_Manager : Behaviour
         }
         catch (Exception e)
         {
-            log.Error($"no ad network to show adverts with: {e.Message}");
+            log.Warning($"no ad network to show adverts with: {e.Message}");
             return;
         }
         OnInitializationComplete += InitializationCompleted;
