@@ -12,8 +12,8 @@ namespace Halvenstrom.Content.Scenes;
 /// </summary>
 internal static class InterstitialWaitScreen
 {
-    /// <summary>Above the game's screens; the ad network draws its adverts above this.</summary>
-    public const int SortOrder = 900;
+    /// <summary>Above the game's screens and the banners (900), under the network's full-screen adverts (1000).</summary>
+    public const int SortOrder = 950;
 
     public static GameObject Build(GameEngine e, Transform parent)
     {

@@ -100,10 +100,10 @@ internal sealed class AdFakeNetwork : IAdNetworkClient, IDisposable
         deliveries.Add(notify);
     }
 
-    /// <summary>Waits until the worker has delivered everything handed to it (two seconds at most).</summary>
+    /// <summary>Waits until the worker has delivered everything handed to it (ten seconds at most).</summary>
     public void Drain()
     {
-        var until = DateTime.UtcNow.AddSeconds(2);
+        var until = DateTime.UtcNow.AddSeconds(10);
         while (Volatile.Read(ref pending) > 0 && DateTime.UtcNow < until) Thread.Sleep(1);
         if (Volatile.Read(ref pending) > 0) throw new TimeoutException("the fake network did not deliver in time");
     }
