@@ -40,6 +40,7 @@ public static class GameContent
         scenes.Register(StoryPreview, "story-preview", e => Scenes.GarageScene.Build(e, openStory: true));
         scenes.Register(MapLoadingPreview, "map-loading-preview", e => LoadingScreen.Build(e, toGarage: false, route: false));
         scenes.Register(GarageLoadingPreview, "garage-loading-preview", e => LoadingScreen.Build(e, toGarage: true, route: false));
+        scenes.Register(ServicesScene.Scene, ServicesScene.SceneName, ServicesScene.Build);
         scenes.Register(TestTrack.TestTrackScene.Scene, TestTrack.TestTrackScene.SceneName, TestTrack.TestTrackScene.Build);
         Cars.CarTemplates.Register(engine);
         Demo.DemoScenes.Register(engine);

@@ -4,6 +4,7 @@ using Halvenstrom.Content.Cars;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.UI;
 using Halvenstrom.Game.Services.Analytics;
+using Halvenstrom.Game.Services.Dispatch;
 using Halvenstrom.Game.State;
 
 namespace Halvenstrom.Content.Scenes;
@@ -99,5 +100,7 @@ internal static class StartupScene
         var firebase = services.AddComponent<FirebaseManager>();
         firebase.uniqueGameIdentifier = "com.quorvel.halvenstrom";
         firebase.debugMode = false;
+        if (services.GetComponent<TarnwickMainThreadDispatcher>() == null) services.AddComponent<TarnwickMainThreadDispatcher>();
+        GameAdverts.AddTo(e, services);
     }
 }
