@@ -69,6 +69,9 @@ public sealed partial class DesktopAdNetwork : IAdNetworkClient, IDisposable
 
     public event Action? TestSuiteDismissed;
 
+    /// <summary>The test suite while it is open (main thread).</summary>
+    public TestSuiteView? TestSuite { get; internal set; }
+
     public void SetPauseOnBackground(bool pause) => pauseOnBackground = pause;
 
     public void SetMediationConsent(bool granted)

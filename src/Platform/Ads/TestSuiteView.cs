@@ -80,15 +80,12 @@ public sealed class TestSuiteView : IAdOverlay
         network.Log.Info("ad network: mediation test suite opened");
     }
 
-    /// <summary>The suite on screen now, if any (one at a time).</summary>
-    public static TestSuiteView? Current { get; private set; }
-
     public UIRect Root => root;
 
     internal static void Open(DesktopAdNetwork network, AdRequest? request)
     {
-        if (Current is { closed: false } && Current.network == network) return;
-        Current = new TestSuiteView(network, request ?? new AdRequest());
+        if (network.TestSuite != null) return; // one at a time
+        network.TestSuite = new TestSuiteView(network, request ?? new AdRequest());
     }
 
     /// <summary>The result line of a kind's test row.</summary>
@@ -120,7 +117,7 @@ public sealed class TestSuiteView : IAdOverlay
     {
         if (closed) return;
         closed = true;
-        if (Current == this) Current = null;
+        if (network.TestSuite == this) network.TestSuite = null;
         network.Screen.Close(this);
         network.EndFullScreen();
         network.Engine.Destroy(root.GameObject);
