@@ -132,6 +132,10 @@ public sealed class ServerAdverts : IDisposable
         {
             problem = e.Message;
         }
+        catch (OperationCanceledException)
+        {
+            problem = $"no answer within {timeout.TotalSeconds:0.##} s";
+        }
         // an advert without its picture is still an advert: it is drawn from its colours
         log.Warning($"ad network: advert '{advertId}': image {uri.AbsolutePath} not used ({problem}); drawing it from its colours");
         return null;
