@@ -27,7 +27,7 @@ public sealed record AdNetworkSettings
     /// <summary>An adapter that never becomes ready ("notready"), or null.</summary>
     public string? NotReady { get; init; }
 
-    /// <summary>Seed of the fill draws ("seed"); null draws the seed from the run's random source.</summary>
+    /// <summary>Seed of the fill draws ("seed"); null derives it from the run's seed (without drawing from the game's random source).</summary>
     public int? Seed { get; init; }
 
     /// <summary>Seconds a rewarded advert runs ("duration"); null: the advert's own length, else 15.</summary>

@@ -33,7 +33,7 @@ public sealed partial class DesktopAdNetwork : IAdNetworkClient, IDisposable
         Settings = settings;
         Notifier = new AdNotifier(engine);
         if (publisher.ServicesUrl != null) server = new ServerAdverts(publisher.ServicesUrl, TimeSpan.FromSeconds(settings.Timeout), engine.Log);
-        Loader = new AdLoader(settings, server, settings.Seed ?? (int)engine.Random.NextUInt(), engine.Log);
+        Loader = new AdLoader(settings, server, settings.Seed ?? engine.Random.Seed ^ 0x5eed_ad, engine.Log);
         Adapters = MakeAdapters();
 
         var banners = engine.CreateObject("AdNetwork Banners");

@@ -116,7 +116,7 @@ public static class HouseArt
                 s.Disc(0.5f, 0.5f, 0.25f, accent);
                 break;
         }
-        return c;
+        return c.ClipRounded(size * 0.22f);
     }
 
     private static void Harbour(Sketch s)
@@ -137,7 +137,9 @@ public static class HouseArt
             s.Rect(0.05f + (i * 0.37f) % 0.9f, 0.68f + i * 0.035f, 0.12f, 0.006f, Ice.WithAlpha(0.25f));
         s.Rect(0.6f, 0.62f, 0.2f, 0.012f, Amber.WithAlpha(0.5f));
         // the speedboat and its wake
-        s.Poly(Ice.WithAlpha(0.55f), (0.18f, 0.8f), (0.46f, 0.77f), (0.46f, 0.8f), (0.12f, 0.86f));
+        s.Poly(Ice.WithAlpha(0.45f), (0.47f, 0.79f), (0.2f, 0.74f), (0.24f, 0.77f));
+        s.Poly(Ice.WithAlpha(0.45f), (0.47f, 0.8f), (0.16f, 0.88f), (0.22f, 0.84f));
+        s.Poly(Ice.WithAlpha(0.7f), (0.47f, 0.78f), (0.47f, 0.81f), (0.36f, 0.8f));
         s.Poly(Hex("#f2f5fa"), (0.44f, 0.72f), (0.78f, 0.72f), (0.7f, 0.8f), (0.46f, 0.8f));
         s.Poly(SirenRed, (0.45f, 0.77f), (0.74f, 0.77f), (0.7f, 0.8f), (0.46f, 0.8f));
         s.Poly(Midnight, (0.52f, 0.72f), (0.58f, 0.66f), (0.68f, 0.66f), (0.7f, 0.72f));

@@ -106,6 +106,22 @@ public sealed class PixelCanvas
         return this;
     }
 
+    /// <summary>Keeps only what lies inside a rounded rectangle covering the whole picture (soft edge).</summary>
+    public PixelCanvas ClipRounded(float r)
+    {
+        float w = Width, h = Height;
+        r = MathF.Min(r, MathF.Min(w, h) / 2);
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                float qx = MathF.Abs(x + 0.5f - w / 2) - (w / 2 - r), qy = MathF.Abs(y + 0.5f - h / 2) - (h / 2 - r);
+                float d = new Vector2(MathF.Max(qx, 0), MathF.Max(qy, 0)).Length() + MathF.Min(MathF.Max(qx, qy), 0) - r;
+                float cover = Math.Clamp(0.5f - d, 0, 1);
+                if (cover < 1) px[y * Width + x].W *= cover;
+            }
+        return this;
+    }
+
     /// <summary>The picture as a texture (row 0 at the bottom, as the engine keeps them).</summary>
     public Texture2D ToTexture(string name)
     {
