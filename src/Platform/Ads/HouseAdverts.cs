@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using Halvenstrom.Engine;
+using Halvenstrom.Engine.Graphics;
 
 namespace Halvenstrom.Platform.Ads;
 
@@ -34,7 +36,10 @@ public static class HouseAdverts
     public const int SceneWidth = 768;
     public const int SceneHeight = 288;
 
-    /// <summary>A loaded advert for <paramref name="game"/> in the given format, its pictures painted now.</summary>
+    // the pictures never change, so each is painted once per process (they are read-only assets)
+    private static readonly ConcurrentDictionary<string, Texture2D> pictures = new();
+
+    /// <summary>A loaded advert for <paramref name="game"/> in the given format, its pictures painted on first use.</summary>
     public static Advert Make(Game game, AdFormat format, AdNetworkSettings settings)
     {
         var bg = HouseArt.Hex(game.Background);
@@ -49,8 +54,9 @@ public static class HouseAdverts
             Cta = game.Cta,
             Background = bg,
             Accent = accent,
-            Emblem = HouseArt.Emblem(game.Id, bg, accent, EmblemSize).ToTexture($"advert {game.Id} emblem"),
-            Picture = format == AdFormat.Banner ? null : HouseArt.Scene(game.Id, SceneWidth, SceneHeight).ToTexture($"advert {game.Id}"),
+            Emblem = pictures.GetOrAdd(game.Id + " emblem", _ => HouseArt.Emblem(game.Id, bg, accent, EmblemSize).ToTexture($"advert {game.Id} emblem")),
+            Picture = format == AdFormat.Banner ? null
+                : pictures.GetOrAdd(game.Id, _ => HouseArt.Scene(game.Id, SceneWidth, SceneHeight).ToTexture($"advert {game.Id}")),
             ClickUrl = StoreAddress + game.Id,
             Duration = format == AdFormat.Rewarded ? settings.Duration ?? AdNetworkSettings.DefaultDuration : null,
             Reward = format == AdFormat.Rewarded ? DefaultReward : null,
