@@ -202,8 +202,7 @@ public sealed class BannerView : IBannerView
         edge.Set(new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, Math.Max(1, MathF.Round(h / 25))), new Vector2(0.5f, 1));
         AdUi.Image(edge, null, ad.Accent);
         bool box = width >= 0 && h > w * 0.5f; // the medium rectangle and other tall sizes
-        int badge = (int)Math.Clamp(h * (box ? 0.06f : 0.24f), 8, 16);
-        AdUi.Label(e, root, "Ad", "Ad", badge, AdUi.Amber, TextAnchor.UpperRight, new Vector2(1, 1), new Vector2(-3, -2), new Vector2(badge * 2.5f, badge + 4), bold: true);
+        int badge = (int)Math.Clamp(h * (box ? 0.06f : 0.24f), 7, 16);
         if (box)
         {
             float side = MathF.Min(w * 0.5f, h * 0.45f);
@@ -229,5 +228,9 @@ public sealed class BannerView : IBannerView
                 .Set(new Vector2(0, 0), new Vector2(1, 1), new Vector2((textLeft - textRight) / 2, 0), new Vector2(-(textLeft + textRight), -2 * pad), new Vector2(0.5f, 0.5f));
             AdUi.Label(text, ad.Headline, (int)Math.Clamp(h * 0.3f, 7, 30), AdUi.Ice, TextAnchor.MiddleLeft, bold: true);
         }
+        // the "Ad" mark sits in the top-left corner, over the emblem's corner, clear of the button
+        var mark = AdUi.Rect(e, root, "Ad", new Vector2(0, 1), Vector2.Zero, new Vector2(badge * 2.2f, badge + 4), new Vector2(0, 1));
+        AdUi.Image(mark, AdUi.RoundedFace((int)(badge * 2.2f), badge + 4, AdUi.Amber, 3), Color.White);
+        AdUi.Label(AdUi.Stretch(e, mark, "Text"), "Ad", badge, AdUi.Night, TextAnchor.MiddleCenter, bold: true, wrap: false);
     }
 }
