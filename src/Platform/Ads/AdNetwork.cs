@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Halvenstrom.Engine;
+using Halvenstrom.Platform.Services;
 
 namespace Halvenstrom.Platform.Ads;
 
@@ -10,7 +11,14 @@ public static class AdNetwork
 
     public static void Use(GameEngine engine, IAdNetworkClient client) => perEngine.AddOrUpdate(engine, client);
 
-    /// <summary>This engine's client, made on first use from the run's settings.</summary>
+    /// <summary>
+    /// This engine's client, made on first use (on the main thread) from the run's settings: the
+    /// desktop network, with adverts from the publisher server when a services address is set.
+    /// </summary>
     public static IAdNetworkClient Of(GameEngine engine) =>
-        perEngine.GetValue(engine, static e => throw new NotImplementedException("the desktop ad network is not built yet"));
+        perEngine.GetValue(engine, static e =>
+        {
+            var publisher = PublisherSettings.Of(e);
+            return new DesktopAdNetwork(e, publisher, AdNetworkSettings.Parse(publisher.AdNetwork, e.Log));
+        });
 }

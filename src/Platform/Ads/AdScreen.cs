@@ -1,0 +1,54 @@
+using System.Collections.Concurrent;
+using Halvenstrom.Engine;
+using Halvenstrom.Engine.Input;
+
+namespace Halvenstrom.Platform.Ads;
+
+/// <summary>
+/// The network's presence in the running game, on its own persistent object: it runs the work
+/// the network's threads hand to the main thread, ticks the full-screen adverts on real time (a
+/// paused game still counts a rewarded advert down) and gives Escape to the topmost of them.
+/// </summary>
+public sealed class AdScreen : Behaviour
+{
+    private readonly ConcurrentQueue<Action> work = new();
+    private readonly List<IAdOverlay> overlays = new();
+
+    /// <summary>The full-screen views on screen now, bottom first.</summary>
+    public IReadOnlyList<IAdOverlay> Overlays => overlays;
+
+    public void Post(Action a) => work.Enqueue(a);
+
+    public void Open(IAdOverlay overlay)
+    {
+        overlays.Remove(overlay);
+        overlays.Add(overlay);
+    }
+
+    public void Close(IAdOverlay overlay) => overlays.Remove(overlay);
+
+    protected override void Update()
+    {
+        RunPosted();
+        float dt = Time.UnscaledDeltaTime;
+        for (int i = overlays.Count - 1; i >= 0; i--)
+            if (i < overlays.Count) overlays[i].Tick(dt);
+        if (overlays.Count > 0 && Engine.Input.GetKeyDown(Key.Escape)) overlays[^1].Escape();
+    }
+
+    internal void RunPosted()
+    {
+        int budget = 256; // work posted while running waits for the next frame
+        while (budget-- > 0 && work.TryDequeue(out var a))
+        {
+            try
+            {
+                a();
+            }
+            catch (Exception e)
+            {
+                Logger.Error($"ad network: main-thread step threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            }
+        }
+    }
+}
