@@ -12,7 +12,8 @@ namespace Halvenstrom.Platform.Messaging;
 /// server and polls its mailbox every few seconds, backing off while the server fails; the last
 /// message id is kept in "messaging/last-id", so each message arrives once, also across runs.
 /// Messages with a title and a body are shown as a small notification. Without a services
-/// address messaging is offline: the token still arrives, sends are logged and dropped.
+/// address messaging is offline: the token still arrives, sends are logged and dropped. An
+/// engine without a data folder keeps token and message id in memory only.
 /// </summary>
 public sealed partial class DesktopMessagingClient : IMessagingClient, IDisposable
 {
@@ -27,6 +28,7 @@ public sealed partial class DesktopMessagingClient : IMessagingClient, IDisposab
     private readonly MessagingTimings timings;
     private readonly HttpClient http;
     private readonly string folder;
+    private readonly bool persist;
     private readonly CancellationTokenSource stop = new();
     private readonly Thread worker;
     private readonly MessageNotifier? notifier;
@@ -48,6 +50,7 @@ public sealed partial class DesktopMessagingClient : IMessagingClient, IDisposab
         http = handler != null ? new HttpClient(handler, disposeHandler: false) : new HttpClient();
         http.Timeout = Timeout.InfiniteTimeSpan; // each request has its own timeout, joined with the stop
         folder = Path.Combine(engine.Application.DataFolder, "messaging");
+        persist = engine.Prefs.FilePath != null; // an engine without a data folder keeps nothing, like its preference store
         Token = LoadToken();
         lastId = LoadLastId();
         if (showNotifications)
@@ -94,7 +97,7 @@ public sealed partial class DesktopMessagingClient : IMessagingClient, IDisposab
         string path = Path.Combine(folder, TokenFileName);
         try
         {
-            if (File.Exists(path))
+            if (persist && File.Exists(path))
             {
                 string text = File.ReadAllText(path).Trim();
                 if (IsToken(text)) return text;
@@ -106,6 +109,7 @@ public sealed partial class DesktopMessagingClient : IMessagingClient, IDisposab
             log.Warning($"messaging: {path} could not be read ({e.Message}); making a new token");
         }
         string token = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+        if (!persist) return token;
         try
         {
             AtomicText.Write(path, token + "\n");
@@ -120,7 +124,7 @@ public sealed partial class DesktopMessagingClient : IMessagingClient, IDisposab
     // the last id is kept with the address it came from: another server's ids mean nothing here
     private long LoadLastId()
     {
-        if (services == null) return 0;
+        if (services == null || !persist) return 0;
         string path = Path.Combine(folder, LastIdFileName);
         try
         {
@@ -139,6 +143,7 @@ public sealed partial class DesktopMessagingClient : IMessagingClient, IDisposab
 
     private void StoreLastId(long id)
     {
+        if (!persist) return;
         string path = Path.Combine(folder, LastIdFileName);
         try
         {

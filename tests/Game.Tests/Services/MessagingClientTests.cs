@@ -133,6 +133,7 @@ public sealed class MessagingClientTests(PublisherServerFixture server) : IClass
         { "huge, no length", () => new HttpResponseMessage(HttpStatusCode.OK) { Content = new StreamContent(Unpacking(new byte[3_000_000])) }, "larger than" },
         { "junk entries", () => Answer("[1, \"x\", null, {\"id\": \"7\"}, {\"id\": -3}, {\"title\": \"no id\"}, {\"id\": 1e300}]"), "7 entries of the server's answer were not messages" },
         { "server error", () => new HttpResponseMessage(HttpStatusCode.InternalServerError), "answered 500" },
+        { "token unknown (server restarted)", () => new HttpResponseMessage(HttpStatusCode.NotFound), "registering again" },
     };
 
     [Theory]
@@ -149,7 +150,7 @@ public sealed class MessagingClientTests(PublisherServerFixture server) : IClass
         var messages = new ConcurrentQueue<PushMessage>();
         client.MessageReceived += messages.Enqueue;
         Assert.True(Eventually(() => handler.Polls >= 4), kind);
-        lock (host.Lines) Assert.True(host.Lines.Any(l => l.level == LogLevel.Warning && l.message.Contains(logged)), kind);
+        lock (host.Lines) Assert.True(host.Lines.Any(l => l.level >= LogLevel.Info && l.message.Contains(logged)), kind);
         var m = Assert.Single(messages);
         Assert.Equal("ops", m.From);
         Assert.True(m.Data["body"].Length <= 2001, "a long body is clipped");
