@@ -22,7 +22,7 @@ public sealed class MessageNotifier : EngineSystem
 
     public const string ObjectName = "Message Notification";
 
-    private static readonly Color panel = new(0.043f, 0.078f, 0.141f, 0.94f);   // night blue
+    private static readonly Color panel = new(0.043f, 0.078f, 0.141f);   // night blue, opaque: the card covers what is under it
     private static readonly Color amber = new(1f, 0.714f, 0.153f);
     private static readonly Color ice = new(0.91f, 0.945f, 1f);
     private static readonly Color mist = new(0.624f, 0.702f, 0.82f);
