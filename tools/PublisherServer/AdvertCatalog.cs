@@ -100,7 +100,6 @@ public sealed class AdvertCatalog
 
     private static Advert? Build(JsonObject o, int seed, Func<string, string?> Text, Func<string, Advert?> Fail)
     {
-
         string? id = Text("id"), format = Text("format");
         if (id == null || !SafeName.IsPlain(id)) return Fail("no plain \"id\"");
         if (format == null || !Formats.Contains(format)) return Fail($"\"format\" is not one of {string.Join(", ", Formats)}");
