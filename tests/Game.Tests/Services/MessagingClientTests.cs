@@ -142,7 +142,7 @@ public sealed class MessagingClientTests(PublisherServerFixture server) : IClass
     {
         using var folder = new TempDir();
         using var host = new TestHost(folder.Path);
-        using var handler = new MessagingClientScriptedHandler(n => n == 1
+        using var handler = new MessagingClientScriptedHandler((n, _) => n == 1
             ? hostile()
             : Answer("[{\"id\": 7, \"sender\": \"ops\", \"title\": \"T\", \"body\": \"" + new string('b', 5000) + "\"}]"));
         using var client = new DesktopMessagingClient(host.Engine, new PublisherSettings { ServicesUrl = new Uri("http://publisher.test/") },
@@ -155,6 +155,32 @@ public sealed class MessagingClientTests(PublisherServerFixture server) : IClass
         Assert.Equal("ops", m.From);
         Assert.True(m.Data["body"].Length <= 2001, "a long body is clipped");
         Assert.Equal(7, client.LastMessageId);
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_times_out_and_stopping_cuts_the_wait_short()
+    {
+        using var folder = new TempDir();
+        using var host = new TestHost(folder.Path);
+        var settings = new PublisherSettings { ServicesUrl = new Uri("http://publisher.test/") };
+        MessagingClientScriptedHandler Silent() => new((_, cancel) =>
+        {
+            cancel.WaitHandle.WaitOne(TimeSpan.FromSeconds(30));
+            cancel.ThrowIfCancellationRequested();
+            return Answer("[]");
+        });
+
+        using (var handler = Silent())
+        using (new DesktopMessagingClient(host.Engine, settings, fast with { TokenDelay = TimeSpan.Zero, RequestTimeout = TimeSpan.FromMilliseconds(100) }, handler, showNotifications: false))
+            Assert.True(Eventually(() => host.Logged("no answer within 0.1 s")));
+
+        using (var handler = Silent())
+        {
+            var client = new DesktopMessagingClient(host.Engine, settings, fast with { TokenDelay = TimeSpan.Zero, RequestTimeout = TimeSpan.FromSeconds(30) }, handler, showNotifications: false);
+            Assert.True(Eventually(() => handler.Polls >= 1)); // waiting for an answer that is not coming
+            client.Dispose();
+            Assert.False(host.Logged("did not end"));
+        }
     }
 
     private static HttpResponseMessage Answer(string json) =>
