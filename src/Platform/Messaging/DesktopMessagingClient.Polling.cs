@@ -169,20 +169,31 @@ public sealed partial class DesktopMessagingClient
             }
             if (id <= after || fresh.Any(f => f.Item1 == id)) continue;
             var data = new Dictionary<string, string>();
-            string sender = Text(e, "sender", MaxSender) ?? "unknown";
-            if (Text(e, "title", MaxTitle) is { } title) data["title"] = title;
-            if (Text(e, "body", MaxBody) is { } text) data["body"] = text;
+            string sender = Text(e, "sender", MaxSender, lines: false) ?? "unknown";
+            if (Text(e, "title", MaxTitle, lines: false) is { } title) data["title"] = title;
+            if (Text(e, "body", MaxBody, lines: true) is { } text) data["body"] = text;
             fresh.Add((id, new PushMessage(sender, data)));
         }
         fresh.Sort((a, b) => a.Item1.CompareTo(b.Item1));
         return (fresh, skipped);
     }
 
-    private static string? Text(JsonElement e, string name, int max)
+    // a text field, clipped, with control characters (line breaks too, unless allowed) as spaces:
+    // the sender goes into the log, where a line break would forge a line
+    private static string? Text(JsonElement e, string name, int max, bool lines)
     {
         if (!e.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.String) return null;
         string s = v.GetString()!.Trim();
-        if (s.Length == 0) return null;
-        return s.Length <= max ? s : s[..max] + "…";
+        if (s.Length > max) s = s[..max] + "…";
+        if (s.Any(char.IsControl))
+            s = string.Create(s.Length, (s, lines), static (span, st) =>
+            {
+                for (int i = 0; i < span.Length; i++)
+                {
+                    char c = st.s[i];
+                    span[i] = char.IsControl(c) && !(st.lines && c == '\n') ? ' ' : c;
+                }
+            });
+        return s.Trim().Length == 0 ? null : s;
     }
 }

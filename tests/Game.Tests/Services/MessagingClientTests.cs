@@ -144,7 +144,7 @@ public sealed class MessagingClientTests(PublisherServerFixture server) : IClass
         using var host = new TestHost(folder.Path);
         using var handler = new MessagingClientScriptedHandler((n, _) => n == 1
             ? hostile()
-            : Answer("[{\"id\": 7, \"sender\": \"ops\", \"title\": \"T\", \"body\": \"" + new string('b', 5000) + "\"}]"));
+            : Answer("[{\"id\": 7, \"sender\": \"ops\\nERROR forged\", \"title\": \"T\", \"body\": \"" + new string('b', 5000) + "\"}]"));
         using var client = new DesktopMessagingClient(host.Engine, new PublisherSettings { ServicesUrl = new Uri("http://publisher.test/") },
             fast with { TokenDelay = TimeSpan.Zero }, handler, showNotifications: false);
         var messages = new ConcurrentQueue<PushMessage>();
@@ -152,7 +152,7 @@ public sealed class MessagingClientTests(PublisherServerFixture server) : IClass
         Assert.True(Eventually(() => handler.Polls >= 4), kind);
         lock (host.Lines) Assert.True(host.Lines.Any(l => l.level >= LogLevel.Info && l.message.Contains(logged)), kind);
         var m = Assert.Single(messages);
-        Assert.Equal("ops", m.From);
+        Assert.Equal("ops ERROR forged", m.From); // a line break in a sender would forge a log line
         Assert.True(m.Data["body"].Length <= 2001, "a long body is clipped");
         Assert.Equal(7, client.LastMessageId);
     }
