@@ -91,6 +91,7 @@ public sealed partial class PublisherServerApp : IAsyncDisposable
         });
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical); // start failures reach the caller, who says them in a line
         string folder = Path.GetFullPath(dataFolder ?? builder.Configuration["DataFolder"] ?? Path.Combine(AppContext.BaseDirectory, "SampleData"));
         int failFirst = int.TryParse(builder.Configuration["Analytics:FailFirst"], out int n) ? n : 0;
         var app = builder.Build();
