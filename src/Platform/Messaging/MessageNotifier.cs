@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halvenstrom.Engine;
+using Halvenstrom.Engine.Graphics;
 using Halvenstrom.Engine.UI;
 
 namespace Halvenstrom.Platform.Messaging;
@@ -23,6 +24,7 @@ public sealed class MessageNotifier : EngineSystem
     public const string ObjectName = "Message Notification";
 
     private static readonly Color panel = new(0.043f, 0.078f, 0.141f);   // night blue, opaque: the card covers what is under it
+    private static readonly Color steel = new(0.165f, 0.247f, 0.388f);
     private static readonly Color amber = new(1f, 0.714f, 0.153f);
     private static readonly Color ice = new(0.91f, 0.945f, 1f);
     private static readonly Color mist = new(0.624f, 0.702f, 0.82f);
@@ -130,20 +132,46 @@ public sealed class MessageNotifier : EngineSystem
 
         var topRight = new Vector2(1f, 1f);
         card = e.CreateObject("Card", root.Transform).AddComponent<UIRect>()
-            .Set(topRight, topRight, new Vector2(-24f, -24f), new Vector2(440f, 112f), topRight);
-        Paint(card, panel);
+            .Set(topRight, topRight, new Vector2(-24f, -24f), new Vector2(CardWidth, CardHeight), topRight);
+        Paint(card, Color.White).Sprite = CardFace();
         var bar = e.CreateObject("Accent", card.Transform).AddComponent<UIRect>()
-            .Set(Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, new Vector2(6f, 0f), Vector2.Zero);
+            .Set(Vector2.Zero, new Vector2(0f, 1f), new Vector2(10f, 0f), new Vector2(5f, -28f), new Vector2(0f, 0.5f));
         Paint(bar, amber);
         titleLabel = Text(card, "Title", 22, ice, bold: true, new Vector2(22f, -14f), new Vector2(400f, 30f));
         bodyLabel = Text(card, "Body", 17, mist, bold: false, new Vector2(22f, -46f), new Vector2(400f, 56f));
     }
 
-    private static void Paint(UIRect rect, Color colour)
+    private const int CardWidth = 440, CardHeight = 112;
+
+    private static Image Paint(UIRect rect, Color colour)
     {
         var image = rect.GameObject.AddComponent<Image>();
         image.Color = colour;
         image.RaycastTarget = false;
+        return image;
+    }
+
+    // the game's panel: rounded corners and a thin steel rim, edges smoothed over one pixel
+    private static Texture2D CardFace()
+    {
+        const float radius = 16f, rim = 2f;
+        var tex = new Texture2D(CardWidth, CardHeight);
+        var px = tex.Pixels;
+        for (int y = 0; y < CardHeight; y++)
+            for (int x = 0; x < CardWidth; x++)
+            {
+                // distance to the rounded rectangle's edge, negative inside
+                float qx = MathF.Abs(x + 0.5f - CardWidth / 2f) - (CardWidth / 2f - radius);
+                float qy = MathF.Abs(y + 0.5f - CardHeight / 2f) - (CardHeight / 2f - radius);
+                float outside = MathF.Sqrt(MathF.Max(qx, 0f) * MathF.Max(qx, 0f) + MathF.Max(qy, 0f) * MathF.Max(qy, 0f));
+                float d = outside + MathF.Min(MathF.Max(qx, qy), 0f) - radius;
+                float cover = Math.Clamp(0.5f - d, 0f, 1f);
+                float edge = Math.Clamp(d + rim + 0.5f, 0f, 1f);
+                var c = Color.Lerp(panel, steel, edge);
+                px[y * CardWidth + x] = c.WithAlpha(cover);
+            }
+        tex.Apply();
+        return tex;
     }
 
     private TextLabel Text(UIRect parent, string name, int size, Color colour, bool bold, Vector2 position, Vector2 box)
