@@ -68,8 +68,12 @@ public sealed partial class DesktopMessagingClient
 
     private const string UnknownToken = "unknown token";
 
-    /// <summary>Waits; true when the client is stopping.</summary>
-    private bool Wait(TimeSpan time) => time > TimeSpan.Zero ? stop.Token.WaitHandle.WaitOne(time) : stop.IsCancellationRequested;
+    /// <summary>Waits (cut short by <see cref="pollNow"/>); true when the client is stopping.</summary>
+    private bool Wait(TimeSpan time)
+    {
+        if (time > TimeSpan.Zero) WaitHandle.WaitAny([stop.Token.WaitHandle, pollNow], time);
+        return stop.IsCancellationRequested;
+    }
 
     private void Register()
     {

@@ -42,7 +42,11 @@ public sealed partial class DesktopMessagingClient
             using var deadline = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
             deadline.CancelAfter(timings.RequestTimeout);
             using var response = await http.PostAsJsonAsync(new Uri(services!, $"messages/{to}"), fields, deadline.Token);
-            if (response.IsSuccessStatusCode) log.Info($"messaging: message sent to {ShortToken(to)}");
+            if (response.IsSuccessStatusCode)
+            {
+                log.Info($"messaging: message sent to {ShortToken(to)}");
+                if (to == Token && Volatile.Read(ref disposed) == 0) pollNow.Set();
+            }
             else log.Warning($"messaging: sending to {ShortToken(to)} failed: the server answered {(int)response.StatusCode} {response.ReasonPhrase}");
         }
         catch (OperationCanceledException) when (stop.IsCancellationRequested)

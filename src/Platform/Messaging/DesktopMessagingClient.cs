@@ -31,6 +31,7 @@ public sealed partial class DesktopMessagingClient : IMessagingClient, IDisposab
     private readonly bool persist;
     private readonly CancellationTokenSource stop = new();
     private readonly Thread worker;
+    private readonly AutoResetEvent pollNow = new(false); // a message to this device was sent: ask at once
     private readonly MessageNotifier? notifier;
     private long lastId;
     private int disposed;
@@ -88,6 +89,7 @@ public sealed partial class DesktopMessagingClient : IMessagingClient, IDisposab
             log.Warning("messaging: the polling thread did not end within 2 s");
         notifier?.Detach(this);
         http.Dispose();
+        pollNow.Dispose();
     }
 
     private static string ShortToken(string token) => token.Length <= 8 ? token : token[..8] + "…";

@@ -61,14 +61,14 @@ public sealed class MessagingClientTests(PublisherServerFixture server) : IClass
         Assert.Equal(firstToken, File.ReadAllText(Path.Combine(folder.Path, "messaging", DesktopMessagingClient.TokenFileName)).Trim());
         using (var host = new TestHost(folder.Path))
         {
-            using var client = new DesktopMessagingClient(host.Engine, settings, fast, showNotifications: false);
+            // a slow poll: the send itself makes the client ask again at once
+            using var client = new DesktopMessagingClient(host.Engine, settings, fast with { PollInterval = TimeSpan.FromMinutes(5) }, showNotifications: false);
             var messages = new ConcurrentQueue<PushMessage>();
             client.MessageReceived += messages.Enqueue;
             Assert.Equal(firstToken, client.Token);
             client.Send(client.Token, ping);
             Assert.True(Eventually(() => !messages.IsEmpty));
-            Thread.Sleep(150); // a few more polls: nothing comes twice
-            var back = Assert.Single(messages);
+            var back = Assert.Single(messages); // and not the welcome again
             Assert.Equal("Ping", back.Data["title"]);
             Assert.Equal("to myself", back.Data["body"]);
         }
