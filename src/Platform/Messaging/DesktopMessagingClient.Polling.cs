@@ -107,6 +107,7 @@ public sealed partial class DesktopMessagingClient
             Deliver(message);
         }
         if (fresh.Count > 0) StoreLastId(LastMessageId);
+        Interlocked.Increment(ref polls);
         return fresh.Count + skipped >= 50;
     }
 

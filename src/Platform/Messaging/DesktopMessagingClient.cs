@@ -34,6 +34,7 @@ public sealed partial class DesktopMessagingClient : IMessagingClient, IDisposab
     private readonly AutoResetEvent pollNow = new(false); // a message to this device was sent: ask at once
     private readonly MessageNotifier? notifier;
     private long lastId;
+    private int polls;
     private int disposed;
 
     /// <summary>
@@ -75,6 +76,9 @@ public sealed partial class DesktopMessagingClient : IMessagingClient, IDisposab
 
     /// <summary>The id of the last message received from this services address.</summary>
     public long LastMessageId => Interlocked.Read(ref lastId);
+
+    /// <summary>Polls answered so far (for the developer panels and tests).</summary>
+    public int Polls => Volatile.Read(ref polls);
 
     /// <summary>A registration token's shape: 16 to 128 letters, digits, '-' or '_' (safe in an address).</summary>
     public static bool IsToken(string? text) =>

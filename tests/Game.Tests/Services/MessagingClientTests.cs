@@ -66,6 +66,7 @@ public sealed class MessagingClientTests(PublisherServerFixture server) : IClass
             var messages = new ConcurrentQueue<PushMessage>();
             client.MessageReceived += messages.Enqueue;
             Assert.Equal(firstToken, client.Token);
+            Assert.True(Eventually(() => client.Polls >= 1));
             client.Send(client.Token, ping);
             Assert.True(Eventually(() => !messages.IsEmpty));
             var back = Assert.Single(messages); // and not the welcome again
