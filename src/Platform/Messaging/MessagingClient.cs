@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Halvenstrom.Engine;
+using Halvenstrom.Platform.Services;
 
 namespace Halvenstrom.Platform.Messaging;
 
@@ -10,7 +11,10 @@ public static class MessagingClient
 
     public static void Use(GameEngine engine, IMessagingClient client) => perEngine.AddOrUpdate(engine, client);
 
-    /// <summary>This engine's client, made on first use from the run's settings.</summary>
+    /// <summary>
+    /// This engine's client, made on first use (on the main thread) from the run's settings: the
+    /// desktop client, talking to the services address when there is one. It stops with the engine.
+    /// </summary>
     public static IMessagingClient Of(GameEngine engine) =>
-        perEngine.GetValue(engine, static e => throw new NotImplementedException("the desktop messaging client is not built yet"));
+        perEngine.GetValue(engine, static e => new DesktopMessagingClient(e, PublisherSettings.Of(e)));
 }
