@@ -91,6 +91,38 @@ public sealed class AnalyticsManagerTests
     }
 
     [Fact]
+    public void Calls_queued_from_the_clients_threads_before_it_is_ready_are_all_sent()
+    {
+        var (f, client, _) = Start();
+        using var _f = f;
+        var threads = Enumerable.Range(0, 4).Select(t => new Thread(() =>
+        {
+            for (int i = 0; i < 50; i++) FirebaseAnalyticsManager.LogEvent("Banner Ad Load Failed", "Error", $"{t}-{i}");
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        client.Complete(DependencyStatus.Available);
+        StepUntil(f, () => client.Calls.Count >= 203);
+        var sent = client.Calls.Where(c => c.StartsWith("event banner_ad_load_failed")).ToList();
+        Assert.Equal(200, sent.Distinct().Count());
+        foreach (int t in Enumerable.Range(0, 4)) // each thread's calls keep their order
+            Assert.Equal(Enumerable.Range(0, 50).Select(i => $"event banner_ad_load_failed error={t}-{i}"), sent.Where(c => c.Contains($"={t}-")));
+    }
+
+    [Fact]
+    public void A_stored_user_id_that_holds_no_text_is_replaced_with_a_warning()
+    {
+        using var f = new GameFixture();
+        AnalyticsClient.Use(f.Engine, new AnalyticsFakeClient());
+        MessagingClient.Use(f.Engine, new AnalyticsFakeMessaging());
+        f.Engine.Prefs.SetInt(FirebaseManager.UserIdKey, 5);
+        var manager = f.Spawn<FirebaseManager>();
+        Assert.True(Guid.TryParse(manager.persistantUserId, out _));
+        Assert.Equal(manager.persistantUserId, f.Engine.Prefs.GetString(FirebaseManager.UserIdKey));
+        Assert.True(f.Logged(LogLevel.Warning, "holds no id"));
+    }
+
+    [Fact]
     public void A_failed_dependency_check_sends_nothing_and_the_queue_keeps_growing()
     {
         var (f, client, _) = Start();

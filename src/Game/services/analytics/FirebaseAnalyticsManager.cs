@@ -197,12 +197,7 @@ public sealed class FirebaseAnalyticsManager : Behaviour
 
     // --- passing on ---------------------------------------------------------------------------
 
-    private static bool Queued(Action repeat)
-    {
-        if (!FirebaseManager.MustQueue()) return false;
-        FirebaseManager.Enqueue(repeat);
-        return true;
-    }
+    private static bool Queued(Action repeat) => FirebaseManager.QueueIfWaiting(repeat);
 
     private static void SendEvent(string name, AnalyticsParameter[] parameters)
     {

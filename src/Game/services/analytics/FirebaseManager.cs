@@ -113,14 +113,19 @@ public sealed class FirebaseManager : Behaviour
     public static bool IsInitialised() => instance?.isInitialised ?? false;
 
     /// <summary>
-    /// True when a logger call must wait in the queue: the client is not ready, or calls made
-    /// earlier are still waiting (so a new call cannot overtake them).
+    /// Queues a logger call when it must wait: the client is not ready, or calls made earlier
+    /// are still waiting (a new call must not overtake them). Checked and queued under the
+    /// queue's lock, so a call can never be left behind by a queue that has just been emptied.
     /// </summary>
-    internal static bool MustQueue()
+    internal static bool QueueIfWaiting(Action repeat)
     {
-        if (!IsInitialised()) return true;
         var s = State;
-        lock (s.functionQueue) return !s.draining && s.functionQueue.Count > 0;
+        lock (s.functionQueue)
+        {
+            bool wait = !IsInitialised() || (!s.draining && s.functionQueue.Count > 0);
+            if (wait) s.functionQueue.Enqueue(repeat);
+            return wait;
+        }
     }
 
     public void AddToInitialiseQueue(Action function) => Enqueue(function);
@@ -256,10 +261,15 @@ public sealed class FirebaseManager : Behaviour
         {
             while (true)
             {
-                Action next;
+                Action? next;
                 lock (s.functionQueue)
                 {
-                    if (!s.functionQueue.TryDequeue(out next!)) break;
+                    // the end is seen and marked under one lock: a call arriving now goes straight out
+                    if (!s.functionQueue.TryDequeue(out next))
+                    {
+                        s.draining = false;
+                        break;
+                    }
                 }
                 try
                 {
