@@ -65,6 +65,32 @@ public static class AdUi
         return button;
     }
 
+    /// <summary>
+    /// The largest type from <paramref name="maxSize"/> down to <paramref name="minSize"/> at which
+    /// <paramref name="text"/> fits a box, judged by the font's average letter width; at the smallest
+    /// size a text that still does not fit is cut at a word with an ellipsis.
+    /// </summary>
+    public static (int size, string text) Fit(string text, float boxWidth, float boxHeight, int maxSize, int minSize, bool bold = true)
+    {
+        float em = bold ? 0.62f : 0.56f;
+        bool Fits(string t, int size)
+        {
+            int perLine = Math.Max(1, (int)(boxWidth / (size * em)));
+            int lines = 0;
+            foreach (var para in t.Split('\n')) lines += Math.Max(1, (int)Math.Ceiling(para.Length / (double)perLine));
+            return lines * size * 1.2f <= boxHeight + 0.5f;
+        }
+        for (int size = maxSize; size >= minSize; size--)
+            if (Fits(text, size)) return (size, text);
+        string cut = text;
+        while (cut.Length > 1 && !Fits(cut + "…", minSize))
+        {
+            int space = cut.LastIndexOf(' ', cut.Length - 2);
+            cut = space > 0 ? cut[..space] : cut[..^1];
+        }
+        return (minSize, cut.TrimEnd() + "…");
+    }
+
     private static readonly Dictionary<(int, int, Color, int), Texture2D> faces = new();
 
     /// <summary>A rounded panel of one colour with a soft top light, cached by size and colour.</summary>

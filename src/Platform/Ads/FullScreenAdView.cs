@@ -68,8 +68,11 @@ public sealed class FullScreenAdView : IAdOverlay
         AdUi.Image(badge, AdUi.RoundedFace(54, 30, AdUi.Amber, 8), Color.White);
         AdUi.Label(AdUi.Stretch(e, badge, "Text"), "Ad", 18, AdUi.Night, TextAnchor.MiddleCenter, bold: true);
 
-        AdUi.Label(e, card, "Headline", advert.Headline, 36, AdUi.Ice, TextAnchor.MiddleCenter, Top, new Vector2(0, -378), new Vector2(900, 52), bold: true);
-        AdUi.Label(e, card, "Body", advert.Body, 22, AdUi.Mist, TextAnchor.UpperCenter, Top, new Vector2(0, -434), new Vector2(820, 64));
+        // server texts run up to 120 and 400 characters: longer ones get smaller type so they fit their boxes
+        var (headlineSize, headline) = AdUi.Fit(advert.Headline, 900, 70, 36, 18);
+        var (bodySize, body) = AdUi.Fit(advert.Body, 840, 66, 22, 14, bold: false);
+        AdUi.Label(e, card, "Headline", headline, headlineSize, AdUi.Ice, TextAnchor.MiddleCenter, Top, new Vector2(0, -372), new Vector2(900, 70), bold: true);
+        AdUi.Label(e, card, "Body", body, bodySize, AdUi.Mist, TextAnchor.UpperCenter, Top, new Vector2(0, -446), new Vector2(840, 66));
         AdUi.Button(e, card, "Cta", advert.Cta, Bottom, new Vector2(0, 30), new Vector2(380, 66), advert.Accent, AdUi.Night, () => onClick(), 26, Bottom);
 
         close = AdUi.Button(e, card, "Close", "×", TopRight, new Vector2(-34, -34), new Vector2(52, 52), AdUi.Night.WithAlpha(0.85f), AdUi.Ice, PressClose, 34);
