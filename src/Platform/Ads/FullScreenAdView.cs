@@ -37,6 +37,7 @@ public sealed class FullScreenAdView : IAdOverlay
     private double remaining;
     private readonly double length;
     private bool closed;
+    private int shownSeconds = int.MinValue;
 
     internal FullScreenAdView(DesktopAdNetwork network, Advert advert, bool rewarded, double length, Action onClick, Action onEarned, Action onClosed)
     {
@@ -186,9 +187,12 @@ public sealed class FullScreenAdView : IAdOverlay
     {
         if (countdown == null || progress == null) return;
         progress.FillAmount = (float)(1 - remaining / length);
+        int shown = Earned ? -1 : (int)Math.Ceiling(remaining);
+        if (shown == shownSeconds) return; // the text changes once a second, not every frame
+        shownSeconds = shown;
         countdown.Text = Earned
             ? $"Reward earned: {Amount(advert.Reward)}"
-            : $"Reward in {Math.Ceiling(remaining).ToString(CultureInfo.InvariantCulture)} s";
+            : $"Reward in {shown.ToString(CultureInfo.InvariantCulture)} s";
     }
 
     private static string Amount(AdReward? r) => r == null ? "done" : $"{r.Amount.ToString("0.##", CultureInfo.InvariantCulture)} {r.Type}";
