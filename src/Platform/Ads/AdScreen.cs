@@ -17,7 +17,12 @@ public sealed class AdScreen : Behaviour
     /// <summary>The full-screen views on screen now, bottom first.</summary>
     public IReadOnlyList<IAdOverlay> Overlays => overlays;
 
+    private readonly List<(int frames, Action action)> later = new();
+
     public void Post(Action a) => work.Enqueue(a);
+
+    /// <summary>Runs <paramref name="a"/> on the main thread after <paramref name="frames"/> more frames (main thread).</summary>
+    public void AfterFrames(int frames, Action a) => later.Add((frames, a));
 
     public void Open(IAdOverlay overlay)
     {
@@ -30,6 +35,17 @@ public sealed class AdScreen : Behaviour
     protected override void Update()
     {
         RunPosted();
+        for (int i = later.Count - 1; i >= 0; i--)
+        {
+            var (frames, action) = later[i];
+            if (frames > 1)
+            {
+                later[i] = (frames - 1, action);
+                continue;
+            }
+            later.RemoveAt(i);
+            Run(action);
+        }
         float dt = Time.UnscaledDeltaTime;
         for (int i = overlays.Count - 1; i >= 0; i--)
             if (i < overlays.Count) overlays[i].Tick(dt);
@@ -39,16 +55,18 @@ public sealed class AdScreen : Behaviour
     internal void RunPosted()
     {
         int budget = 256; // work posted while running waits for the next frame
-        while (budget-- > 0 && work.TryDequeue(out var a))
+        while (budget-- > 0 && work.TryDequeue(out var a)) Run(a);
+    }
+
+    private void Run(Action a)
+    {
+        try
         {
-            try
-            {
-                a();
-            }
-            catch (Exception e)
-            {
-                Logger.Error($"ad network: main-thread step threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
-            }
+            a();
+        }
+        catch (Exception e)
+        {
+            Logger.Error($"ad network: main-thread step threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
         }
     }
 }

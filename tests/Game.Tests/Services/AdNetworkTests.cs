@@ -22,7 +22,10 @@ public sealed class AdNetworkTests
 
         var names = status!.Adapters!.Select(a => a.Name).ToArray();
         Assert.Equal(new[] { DesktopAdNetwork.HouseAdapter, DesktopAdNetwork.PartnerAdapter, "Northlight Exchange" }, names);
-        Assert.True(h.WaitFor(() => status.Adapters![1].State == AdapterState.Ready, 2));
+        // the partner turns ready frames after the report, however fast the frames come
+        Assert.Equal(AdapterState.NotReady, status.Adapters![1].State);
+        h.F.Step(DesktopAdNetwork.PartnerReadyFrames + 2);
+        Assert.Equal(AdapterState.Ready, status.Adapters![1].State);
         h.Settle(0.1);
         Assert.Equal(AdapterState.NotReady, status.Adapters![2].State);
     }
