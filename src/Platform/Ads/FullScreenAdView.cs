@@ -116,7 +116,9 @@ public sealed class FullScreenAdView : IAdOverlay
             waitForClose -= seconds;
             if (waitForClose <= 0) close.GameObject.SetActive(true);
         }
-        if (!rewarded || Earned || ask != null) return; // the count waits while the question is up
+        // the count waits while the question is up, and while the game is in the background (a
+        // video on a phone stops when the player leaves the game)
+        if (!rewarded || Earned || ask != null || network.Engine.Application.IsPaused) return;
         remaining -= seconds;
         if (remaining <= 0)
         {
