@@ -109,6 +109,10 @@ public sealed class AdNetworkTests
         Assert.True(h.F.Engine.Audio.ListenerPaused);
         Assert.Contains("Reward in 1 s", AdNetworkHarness.Texts(view.Root));
 
+        h.F.Engine.SetApplicationPaused(true); // in the background the video stands still
+        h.F.Step(60);
+        Assert.False(view.Earned);
+        h.F.Engine.SetApplicationPaused(false);
         h.F.Step(20); // a third of a second: not yet
         Assert.False(view.Earned);
         Assert.True(h.WaitFor(() => view.Earned, 3));
