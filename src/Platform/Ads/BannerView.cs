@@ -83,11 +83,11 @@ public sealed class BannerView : IBannerView
             if (destroyed || gen != Volatile.Read(ref generation)) return;
             if (error != null)
             {
-                network.Notifier.Raise(FailedToLoad, error, "a banner's failed load");
+                network.Notifier.Raise(() => FailedToLoad, error, "a banner's failed load");
                 return;
             }
             advert = ad;
-            network.Notifier.Raise(Loaded, "a banner's load");
+            network.Notifier.Raise(() => Loaded, "a banner's load");
             network.OnMain(Refresh);
         });
     }
@@ -141,14 +141,14 @@ public sealed class BannerView : IBannerView
             if (!onScreen)
             {
                 onScreen = true;
-                network.Notifier.Raise(Opening, "a banner's opening");
+                network.Notifier.Raise(() => Opening, "a banner's opening");
             }
         }
         else if (onScreen)
         {
             onScreen = false;
             root?.GameObject.SetActive(false);
-            network.Notifier.Raise(Closed, "a banner's close");
+            network.Notifier.Raise(() => Closed, "a banner's close");
         }
     }
 
@@ -156,7 +156,7 @@ public sealed class BannerView : IBannerView
     {
         var ad = built;
         if (ad?.ClickUrl != null) network.Engine.Application.OpenUrl(ad.ClickUrl);
-        network.Notifier.Raise(LeavingApplication, "a banner's click");
+        network.Notifier.Raise(() => LeavingApplication, "a banner's click");
     }
 
     private void Place()
