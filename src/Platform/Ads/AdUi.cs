@@ -58,8 +58,11 @@ public static class AdUi
         Color face, Color ink, Action onClick, int fontSize = 0, Vector2? pivot = null)
     {
         var rect = Rect(e, parent, name, anchor, position, size, pivot);
-        Image(rect, RoundedFace((int)size.X, (int)size.Y, face), Color.White, hits: true);
+        var image = Image(rect, RoundedFace((int)size.X, (int)size.Y, face), Color.White, hits: true);
         var button = rect.GameObject.AddComponent<Button>();
+        // darker while held, as the game's own buttons are
+        button.OnPress.AddListener(() => image.Color = new Color(0.78f, 0.78f, 0.82f));
+        button.OnRelease.AddListener(() => image.Color = Color.White);
         button.OnClick.AddListener(onClick);
         Label(Stretch(e, rect, "Text"), text, fontSize > 0 ? fontSize : (int)MathF.Min(26f, size.Y * 0.42f), ink, TextAnchor.MiddleCenter, bold: true, wrap: false);
         return button;

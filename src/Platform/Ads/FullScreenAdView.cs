@@ -38,6 +38,8 @@ public sealed class FullScreenAdView : IAdOverlay
     private readonly double length;
     private bool closed;
     private int shownSeconds = int.MinValue;
+    private readonly TextLabel? closeWait;
+    private int closeWaitShown = -1;
 
     internal FullScreenAdView(DesktopAdNetwork network, Advert advert, bool rewarded, double length, Action onClick, Action onEarned, Action onClosed)
     {
@@ -78,6 +80,14 @@ public sealed class FullScreenAdView : IAdOverlay
 
         close = AdUi.Button(e, card, "Close", "×", TopRight, new Vector2(-34, -34), new Vector2(52, 52), AdUi.Night.WithAlpha(0.85f), AdUi.Ice, PressClose, 34);
         close.GameObject.SetActive(waitForClose <= 0);
+        if (waitForClose > 0)
+        {
+            // where the close button will be, the seconds until it comes
+            var wait = AdUi.Rect(e, card, "Close wait", TopRight, new Vector2(-34, -34), new Vector2(52, 52));
+            AdUi.Image(wait, AdUi.RoundedFace(52, 52, AdUi.Night.WithAlpha(0.6f), 14), Color.White);
+            closeWait = AdUi.Label(AdUi.Stretch(e, wait, "Text"), "", 22, AdUi.Mist, TextAnchor.MiddleCenter, bold: true);
+            ShowCloseWait();
+        }
 
         if (rewarded)
         {
@@ -114,7 +124,12 @@ public sealed class FullScreenAdView : IAdOverlay
         if (waitForClose > 0)
         {
             waitForClose -= seconds;
-            if (waitForClose <= 0) close.GameObject.SetActive(true);
+            if (waitForClose <= 0)
+            {
+                close.GameObject.SetActive(true);
+                if (closeWait != null) closeWait.Transform.Parent!.GameObject.SetActive(false);
+            }
+            else ShowCloseWait();
         }
         // the count waits while the question is up, and while the game is in the background (a
         // video on a phone stops when the player leaves the game)
@@ -183,6 +198,14 @@ public sealed class FullScreenAdView : IAdOverlay
         if (ask == null) return;
         network.Engine.Destroy(ask.GameObject);
         ask = null;
+    }
+
+    private void ShowCloseWait()
+    {
+        int seconds = (int)Math.Ceiling(waitForClose);
+        if (closeWait == null || seconds == closeWaitShown) return;
+        closeWaitShown = seconds;
+        closeWait.Text = seconds.ToString(CultureInfo.InvariantCulture);
     }
 
     private void ShowCountdown()
