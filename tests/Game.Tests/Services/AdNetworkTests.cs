@@ -74,6 +74,19 @@ public sealed class AdNetworkTests
     }
 
     [Fact]
+    public void A_load_takes_the_set_delay()
+    {
+        using var h = new AdNetworkHarness("delay=0.3,init=0");
+        var ad = h.Interstitial();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double arrived = 0;
+        ad.Loaded += () => arrived = clock.Elapsed.TotalSeconds;
+        ad.LoadAd(AdNetworkHarness.Request());
+        Assert.True(h.WaitForEvent("loaded"));
+        Assert.True(arrived >= 0.28, $"loaded after {arrived:0.000} s");
+    }
+
+    [Fact]
     public void A_fill_rate_between_fills_some_loads_and_the_seed_repeats_the_draws()
     {
         string Run()
