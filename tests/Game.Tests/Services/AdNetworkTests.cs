@@ -80,9 +80,9 @@ public sealed class AdNetworkTests
         var ad = h.Interstitial();
         var clock = System.Diagnostics.Stopwatch.StartNew();
         double arrived = 0;
-        ad.Loaded += () => arrived = clock.Elapsed.TotalSeconds;
+        ad.Loaded += () => Volatile.Write(ref arrived, clock.Elapsed.TotalSeconds);
         ad.LoadAd(AdNetworkHarness.Request());
-        Assert.True(h.WaitForEvent("loaded"));
+        Assert.True(h.WaitFor(() => Volatile.Read(ref arrived) > 0));
         Assert.True(arrived >= 0.28, $"loaded after {arrived:0.000} s");
     }
 
