@@ -7,7 +7,7 @@ namespace Halvenstrom.Platform.Ads;
 /// <summary>
 /// The network's presence in the running game, on its own persistent object: it runs the work
 /// the network's threads hand to the main thread, ticks the full-screen adverts on real time (a
-/// paused game still counts a rewarded advert down) and gives Escape to the topmost of them.
+/// paused game still counts a rewarded advert down) and gives the keyboard (Escape, Tab, arrows, Enter) to the topmost of them.
 /// </summary>
 public sealed class AdScreen : Behaviour
 {
@@ -49,7 +49,14 @@ public sealed class AdScreen : Behaviour
         float dt = Time.UnscaledDeltaTime;
         for (int i = overlays.Count - 1; i >= 0; i--)
             if (i < overlays.Count) overlays[i].Tick(dt);
-        if (overlays.Count > 0 && Engine.Input.GetKeyDown(Key.Escape)) overlays[^1].Escape();
+        if (overlays.Count == 0) return;
+        var input = Engine.Input;
+        var top = overlays[^1];
+        if (input.GetKeyDown(Key.Escape)) top.Escape();
+        else if (input.GetKeyDown(Key.Enter)) top.Focus.Press();
+        else if (input.GetKeyDown(Key.Tab) || input.GetKeyDown(Key.RightArrow)) top.Focus.Move(1);
+        else if (input.GetKeyDown(Key.LeftArrow)) top.Focus.Move(-1);
+        else top.Focus.Show();
     }
 
     internal void RunPosted()

@@ -117,6 +117,19 @@ public static class AdUi
         return t;
     }
 
+    /// <summary>The amber ring around the button that has the keyboard's focus.</summary>
+    public static Texture2D FocusRing(int w, int h)
+    {
+        w = Math.Clamp(w, 4, 2048);
+        h = Math.Clamp(h, 4, 2048);
+        var key = (w, h, Amber, -2);
+        lock (faces)
+            if (faces.TryGetValue(key, out var known)) return known;
+        var t = new PixelCanvas(w, h).RoundedOutline(0, 0, w, h, Math.Min(h / 2, 18), 3, Amber).ToTexture($"advert focus {w}x{h}");
+        lock (faces) faces[key] = t;
+        return t;
+    }
+
     /// <summary>A vertical gradient, small: it is stretched over its rectangle.</summary>
     public static Texture2D Gradient(Color top, Color bottom) => new PixelCanvas(4, 64).VerticalGradient(top, bottom).ToTexture("advert gradient");
 }

@@ -38,6 +38,8 @@ public sealed class FullScreenAdView : IAdOverlay
     private readonly double length;
     private bool closed;
     private int shownSeconds = int.MinValue;
+    private readonly AdFocus cardFocus = new();
+    private AdFocus? askFocus;
     private readonly TextLabel? closeWait;
     private int closeWaitShown = -1;
 
@@ -76,10 +78,12 @@ public sealed class FullScreenAdView : IAdOverlay
         var (bodySize, body) = AdUi.Fit(advert.Body, 840, 66, 22, 14, bold: false);
         AdUi.Label(e, card, "Headline", headline, headlineSize, AdUi.Ice, TextAnchor.MiddleCenter, Top, new Vector2(0, -372), new Vector2(900, 70), bold: true);
         AdUi.Label(e, card, "Body", body, bodySize, AdUi.Mist, TextAnchor.UpperCenter, Top, new Vector2(0, -446), new Vector2(840, 66));
-        AdUi.Button(e, card, "Cta", advert.Cta, Bottom, new Vector2(0, 30), new Vector2(380, 66), advert.Accent, AdUi.Night, () => onClick(), 26, Bottom);
+        var cta = AdUi.Button(e, card, "Cta", advert.Cta, Bottom, new Vector2(0, 30), new Vector2(380, 66), advert.Accent, AdUi.Night, () => onClick(), 26, Bottom);
 
         close = AdUi.Button(e, card, "Close", "×", TopRight, new Vector2(-34, -34), new Vector2(52, 52), AdUi.Night.WithAlpha(0.85f), AdUi.Ice, PressClose, 34);
         close.GameObject.SetActive(waitForClose <= 0);
+        cardFocus.Add(e, close);
+        cardFocus.Add(e, cta);
         if (waitForClose > 0)
         {
             // where the close button will be, the seconds until it comes
@@ -105,6 +109,8 @@ public sealed class FullScreenAdView : IAdOverlay
         network.Screen.Open(this);
         network.BeginFullScreen();
     }
+
+    public AdFocus Focus => askFocus ?? cardFocus;
 
     /// <summary>The view's root (for tests and screenshots).</summary>
     public UIRect Root => root;
@@ -188,8 +194,11 @@ public sealed class FullScreenAdView : IAdOverlay
         var panel = AdUi.Rect(e, ask, "Panel", Centre, Vector2.Zero, new Vector2(640, 250));
         AdUi.Image(panel, AdUi.RoundedFace(640, 250, AdUi.Midnight, 22), Color.White);
         AdUi.Label(e, panel, "Question", AskText, 30, AdUi.Ice, TextAnchor.MiddleCenter, Top, new Vector2(0, -28), new Vector2(560, 100), bold: true);
-        AdUi.Button(e, panel, "Close video", "CLOSE VIDEO", Bottom, new Vector2(-150, 30), new Vector2(260, 62), AdUi.Steel, AdUi.Ice, () => { Remove(); onClosed(); }, 22, Bottom);
-        AdUi.Button(e, panel, "Resume", "RESUME", Bottom, new Vector2(150, 30), new Vector2(260, 62), AdUi.Amber, AdUi.Night, Resume, 22, Bottom);
+        var stop = AdUi.Button(e, panel, "Close video", "CLOSE VIDEO", Bottom, new Vector2(-150, 30), new Vector2(260, 62), AdUi.Steel, AdUi.Ice, () => { Remove(); onClosed(); }, 22, Bottom);
+        var resume = AdUi.Button(e, panel, "Resume", "RESUME", Bottom, new Vector2(150, 30), new Vector2(260, 62), AdUi.Amber, AdUi.Night, Resume, 22, Bottom);
+        askFocus = new AdFocus();
+        askFocus.Add(e, resume); // keeping the reward is what Enter does unless the player chooses otherwise
+        askFocus.Add(e, stop);
     }
 
     /// <summary>Back to the video from the question.</summary>
@@ -198,6 +207,7 @@ public sealed class FullScreenAdView : IAdOverlay
         if (ask == null) return;
         network.Engine.Destroy(ask.GameObject);
         ask = null;
+        askFocus = null;
     }
 
     private void ShowCloseWait()
