@@ -25,18 +25,19 @@ public sealed class AdNotifier(GameEngine engine)
         ThreadPool.QueueUserWorkItem(static self => self.Drain(), this, preferLocal: false);
     }
 
-    /// <summary>Raises <paramref name="handler"/> on the notification thread, if anybody listens.</summary>
-    public void Raise(Action? handler, string what)
+    /// <summary>
+    /// Raises an event on the notification thread, if anybody listens then: the handlers are read at
+    /// delivery, so a handler detached before its notification came is not called.
+    /// </summary>
+    public void Raise(Func<Action?> handlers, string what) => Post(() =>
     {
-        if (handler == null) return;
-        Post(() => Call(handler, what));
-    }
+        if (handlers() is { } h) Call(h, what);
+    });
 
-    public void Raise<T>(Action<T>? handler, T value, string what)
+    public void Raise<T>(Func<Action<T>?> handlers, T value, string what) => Post(() =>
     {
-        if (handler == null) return;
-        Post(() => Call(() => handler(value), what));
-    }
+        if (handlers() is { } h) Call(() => h(value), what);
+    });
 
     private void Call(Action a, string what)
     {

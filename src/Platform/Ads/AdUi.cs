@@ -58,11 +58,40 @@ public static class AdUi
         Color face, Color ink, Action onClick, int fontSize = 0, Vector2? pivot = null)
     {
         var rect = Rect(e, parent, name, anchor, position, size, pivot);
-        Image(rect, RoundedFace((int)size.X, (int)size.Y, face), Color.White, hits: true);
+        var image = Image(rect, RoundedFace((int)size.X, (int)size.Y, face), Color.White, hits: true);
         var button = rect.GameObject.AddComponent<Button>();
+        // darker while held, as the game's own buttons are
+        button.OnPress.AddListener(() => image.Color = new Color(0.78f, 0.78f, 0.82f));
+        button.OnRelease.AddListener(() => image.Color = Color.White);
         button.OnClick.AddListener(onClick);
         Label(Stretch(e, rect, "Text"), text, fontSize > 0 ? fontSize : (int)MathF.Min(26f, size.Y * 0.42f), ink, TextAnchor.MiddleCenter, bold: true, wrap: false);
         return button;
+    }
+
+    /// <summary>
+    /// The largest type from <paramref name="maxSize"/> down to <paramref name="minSize"/> at which
+    /// <paramref name="text"/> fits a box, judged by the font's average letter width; at the smallest
+    /// size a text that still does not fit is cut at a word with an ellipsis.
+    /// </summary>
+    public static (int size, string text) Fit(string text, float boxWidth, float boxHeight, int maxSize, int minSize, bool bold = true)
+    {
+        float em = bold ? 0.62f : 0.56f;
+        bool Fits(string t, int size)
+        {
+            int perLine = Math.Max(1, (int)(boxWidth / (size * em)));
+            int lines = 0;
+            foreach (var para in t.Split('\n')) lines += Math.Max(1, (int)Math.Ceiling(para.Length / (double)perLine));
+            return lines * size * 1.2f <= boxHeight + 0.5f;
+        }
+        for (int size = maxSize; size >= minSize; size--)
+            if (Fits(text, size)) return (size, text);
+        string cut = text;
+        while (cut.Length > 1 && !Fits(cut + "…", minSize))
+        {
+            int space = cut.LastIndexOf(' ', cut.Length - 2);
+            cut = space > 0 ? cut[..space] : cut[..^1];
+        }
+        return (minSize, cut.TrimEnd() + "…");
     }
 
     private static readonly Dictionary<(int, int, Color, int), Texture2D> faces = new();
@@ -85,6 +114,19 @@ public static class AdUi
             if (faces.Count > 256) faces.Clear();
             faces[key] = t;
         }
+        return t;
+    }
+
+    /// <summary>The amber ring around the button that has the keyboard's focus.</summary>
+    public static Texture2D FocusRing(int w, int h)
+    {
+        w = Math.Clamp(w, 4, 2048);
+        h = Math.Clamp(h, 4, 2048);
+        var key = (w, h, Amber, -2);
+        lock (faces)
+            if (faces.TryGetValue(key, out var known)) return known;
+        var t = new PixelCanvas(w, h).RoundedOutline(0, 0, w, h, Math.Min(h / 2, 18), 3, Amber).ToTexture($"advert focus {w}x{h}");
+        lock (faces) faces[key] = t;
         return t;
     }
 

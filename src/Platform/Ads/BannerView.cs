@@ -83,11 +83,11 @@ public sealed class BannerView : IBannerView
             if (destroyed || gen != Volatile.Read(ref generation)) return;
             if (error != null)
             {
-                network.Notifier.Raise(FailedToLoad, error, "a banner's failed load");
+                network.Notifier.Raise(() => FailedToLoad, error, "a banner's failed load");
                 return;
             }
             advert = ad;
-            network.Notifier.Raise(Loaded, "a banner's load");
+            network.Notifier.Raise(() => Loaded, "a banner's load");
             network.OnMain(Refresh);
         });
     }
@@ -141,14 +141,14 @@ public sealed class BannerView : IBannerView
             if (!onScreen)
             {
                 onScreen = true;
-                network.Notifier.Raise(Opening, "a banner's opening");
+                network.Notifier.Raise(() => Opening, "a banner's opening");
             }
         }
         else if (onScreen)
         {
             onScreen = false;
             root?.GameObject.SetActive(false);
-            network.Notifier.Raise(Closed, "a banner's close");
+            network.Notifier.Raise(() => Closed, "a banner's close");
         }
     }
 
@@ -156,7 +156,7 @@ public sealed class BannerView : IBannerView
     {
         var ad = built;
         if (ad?.ClickUrl != null) network.Engine.Application.OpenUrl(ad.ClickUrl);
-        network.Notifier.Raise(LeavingApplication, "a banner's click");
+        network.Notifier.Raise(() => LeavingApplication, "a banner's click");
     }
 
     private void Place()
@@ -208,7 +208,8 @@ public sealed class BannerView : IBannerView
             float side = MathF.Min(w * 0.5f, h * 0.45f);
             var emblem = AdUi.Rect(e, root, "Emblem", new Vector2(0.5f, 1), new Vector2(0, -h * 0.06f), new Vector2(side, side));
             AdUi.Image(emblem, ad.Emblem, Color.White).PreserveAspect = true;
-            AdUi.Label(e, root, "Headline", ad.Headline, (int)Math.Clamp(h * 0.075f, 9, 28), AdUi.Ice, TextAnchor.MiddleCenter,
+            var (size, shown) = AdUi.Fit(ad.Headline, w * 0.9f, h * 0.24f, (int)Math.Clamp(h * 0.075f, 9, 28), 6);
+            AdUi.Label(e, root, "Headline", shown, size, AdUi.Ice, TextAnchor.MiddleCenter,
                 new Vector2(0.5f, 0), new Vector2(0, h * 0.22f), new Vector2(w * 0.9f, h * 0.24f), bold: true, pivot: new Vector2(0.5f, 0));
             var cta = AdUi.Button(e, root, "Cta", ad.Cta, new Vector2(0.5f, 0), new Vector2(0, h * 0.05f), new Vector2(w * 0.6f, h * 0.14f),
                 ad.Accent, AdUi.Night, Click, (int)Math.Clamp(h * 0.06f, 8, 24), pivot: new Vector2(0.5f, 0));
@@ -220,13 +221,18 @@ public sealed class BannerView : IBannerView
             float side = h - 2 * pad;
             var emblem = AdUi.Rect(e, root, "Emblem", new Vector2(0, 0.5f), new Vector2(pad, 0), new Vector2(side, side), new Vector2(0, 0.5f));
             AdUi.Image(emblem, ad.Emblem, Color.White).PreserveAspect = true;
-            float ctaW = MathF.Round(MathF.Min(w * 0.28f, h * 2.8f)), ctaH = MathF.Round(h * 0.6f);
+            // the button grows with its text up to a third of the banner; longer texts get smaller type
+            float ctaH = MathF.Round(h * 0.6f);
+            float ctaFont = Math.Clamp(ctaH * 0.38f, 6, 22);
+            float ctaW = MathF.Round(MathF.Min(w * 0.34f, MathF.Max(MathF.Min(w * 0.28f, h * 2.8f), ad.Cta.Length * ctaFont * 0.68f + ctaFont * 2)));
+            ctaFont = MathF.Max(6, MathF.Min(ctaFont, (ctaW - ctaFont * 1.5f) / (ad.Cta.Length * 0.68f + 0.01f)));
             AdUi.Button(e, root, "Cta", ad.Cta, new Vector2(1, 0.5f), new Vector2(-pad * 1.5f, 0), new Vector2(ctaW, ctaH),
-                ad.Accent, AdUi.Night, Click, (int)Math.Clamp(ctaH * 0.38f, 6, 22), pivot: new Vector2(1, 0.5f));
+                ad.Accent, AdUi.Night, Click, (int)ctaFont, pivot: new Vector2(1, 0.5f));
             float textLeft = pad * 2 + side, textRight = ctaW + pad * 3;
             var text = e.CreateObject("Headline", root.Transform).AddComponent<UIRect>()
                 .Set(new Vector2(0, 0), new Vector2(1, 1), new Vector2((textLeft - textRight) / 2, 0), new Vector2(-(textLeft + textRight), -2 * pad), new Vector2(0.5f, 0.5f));
-            AdUi.Label(text, ad.Headline, (int)Math.Clamp(h * 0.3f, 7, 30), AdUi.Ice, TextAnchor.MiddleLeft, bold: true);
+            var (size, shown) = AdUi.Fit(ad.Headline, w - textLeft - textRight, h - 2 * pad, (int)Math.Clamp(h * 0.3f, 7, 30), 6);
+            AdUi.Label(text, shown, size, AdUi.Ice, TextAnchor.MiddleLeft, bold: true);
         }
         // the "Ad" mark sits in the top-left corner, over the emblem's corner, clear of the button
         var mark = AdUi.Rect(e, root, "Ad", new Vector2(0, 1), Vector2.Zero, new Vector2(badge * 2.2f, badge + 4), new Vector2(0, 1));

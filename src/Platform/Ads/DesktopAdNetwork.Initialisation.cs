@@ -1,7 +1,7 @@
 namespace Halvenstrom.Platform.Ads;
 
 // Start-up: after a short real delay, on a background thread, the mediation adapters are
-// reported; the partner network turns ready a moment later, and an adapter named by "notready"
+// reported; the partner network turns ready some frames later, and an adapter named by "notready"
 // never does. With fail=init the start never completes, so the game runs a whole session with
 // the network unavailable.
 public sealed partial class DesktopAdNetwork
@@ -9,6 +9,9 @@ public sealed partial class DesktopAdNetwork
     public const string HouseAdapter = "Halvenstrom House Ads";
     public const string ServerAdapter = "Publisher Server";
     public const string PartnerAdapter = "Partner Network";
+
+    /// <summary>Frames after the report before the partner network is ready.</summary>
+    public const int PartnerReadyFrames = 20;
 
     private static readonly string[] moreAdapters = ["Northlight Exchange", "Harbour Bidding", "Beacon Mediation", "Coastline Ads"];
 
@@ -45,10 +48,13 @@ public sealed partial class DesktopAdNetwork
             var status = new InitializationStatus(Adapters.Count > 0 ? Adapters : null);
             Log.Info($"ad network: initialised with {(Adapters.Count > 0 ? string.Join(", ", Adapters.Select(a => $"{a.Name} ({a.State})")) : "no adapters")}");
             Notifier.Post(() => onComplete(status));
-            // the partner network reports ready a few frames later
-            await Task.Delay(TimeSpan.FromSeconds(0.05)).ConfigureAwait(false);
-            foreach (var a in Adapters)
-                if (a.State == AdapterState.NotReady && !IsNotReady(a.Name)) a.State = AdapterState.Ready;
+            // the partner network turns ready some frames after the report (counted in frames, so a
+            // headless run that races through frames sees the same as a window)
+            Screen.Post(() => Screen.AfterFrames(PartnerReadyFrames, () =>
+            {
+                foreach (var a in Adapters)
+                    if (a.State == AdapterState.NotReady && !IsNotReady(a.Name)) a.State = AdapterState.Ready;
+            }));
         });
     }
 }

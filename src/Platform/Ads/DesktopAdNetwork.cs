@@ -90,7 +90,7 @@ public sealed partial class DesktopAdNetwork : IAdNetworkClient, IDisposable
 
     public void OpenTestSuite(AdRequest request) => OnMain(() => TestSuiteView.Open(this, request));
 
-    internal void RaiseTestSuiteDismissed() => Notifier.Raise(TestSuiteDismissed, "the test suite's dismissal");
+    internal void RaiseTestSuiteDismissed() => Notifier.Raise(() => TestSuiteDismissed, "the test suite's dismissal");
 
     /// <summary>Runs <paramref name="a"/> now on the main thread, or hands it to the main thread's next frame.</summary>
     internal void OnMain(Action a)

@@ -37,6 +37,11 @@ public sealed class FullScreenAdView : IAdOverlay
     private double remaining;
     private readonly double length;
     private bool closed;
+    private int shownSeconds = int.MinValue;
+    private readonly AdFocus cardFocus = new();
+    private AdFocus? askFocus;
+    private readonly TextLabel? closeWait;
+    private int closeWaitShown = -1;
 
     internal FullScreenAdView(DesktopAdNetwork network, Advert advert, bool rewarded, double length, Action onClick, Action onEarned, Action onClosed)
     {
@@ -68,12 +73,25 @@ public sealed class FullScreenAdView : IAdOverlay
         AdUi.Image(badge, AdUi.RoundedFace(54, 30, AdUi.Amber, 8), Color.White);
         AdUi.Label(AdUi.Stretch(e, badge, "Text"), "Ad", 18, AdUi.Night, TextAnchor.MiddleCenter, bold: true);
 
-        AdUi.Label(e, card, "Headline", advert.Headline, 36, AdUi.Ice, TextAnchor.MiddleCenter, Top, new Vector2(0, -378), new Vector2(900, 52), bold: true);
-        AdUi.Label(e, card, "Body", advert.Body, 22, AdUi.Mist, TextAnchor.UpperCenter, Top, new Vector2(0, -434), new Vector2(820, 64));
-        AdUi.Button(e, card, "Cta", advert.Cta, Bottom, new Vector2(0, 30), new Vector2(380, 66), advert.Accent, AdUi.Night, () => onClick(), 26, Bottom);
+        // server texts run up to 120 and 400 characters: longer ones get smaller type so they fit their boxes
+        var (headlineSize, headline) = AdUi.Fit(advert.Headline, 900, 70, 36, 18);
+        var (bodySize, body) = AdUi.Fit(advert.Body, 840, 66, 22, 14, bold: false);
+        AdUi.Label(e, card, "Headline", headline, headlineSize, AdUi.Ice, TextAnchor.MiddleCenter, Top, new Vector2(0, -372), new Vector2(900, 70), bold: true);
+        AdUi.Label(e, card, "Body", body, bodySize, AdUi.Mist, TextAnchor.UpperCenter, Top, new Vector2(0, -446), new Vector2(840, 66));
+        var cta = AdUi.Button(e, card, "Cta", advert.Cta, Bottom, new Vector2(0, 30), new Vector2(380, 66), advert.Accent, AdUi.Night, () => onClick(), 26, Bottom);
 
         close = AdUi.Button(e, card, "Close", "×", TopRight, new Vector2(-34, -34), new Vector2(52, 52), AdUi.Night.WithAlpha(0.85f), AdUi.Ice, PressClose, 34);
         close.GameObject.SetActive(waitForClose <= 0);
+        cardFocus.Add(e, close);
+        cardFocus.Add(e, cta);
+        if (waitForClose > 0)
+        {
+            // where the close button will be, the seconds until it comes
+            var wait = AdUi.Rect(e, card, "Close wait", TopRight, new Vector2(-34, -34), new Vector2(52, 52));
+            AdUi.Image(wait, AdUi.RoundedFace(52, 52, AdUi.Night.WithAlpha(0.6f), 14), Color.White);
+            closeWait = AdUi.Label(AdUi.Stretch(e, wait, "Text"), "", 22, AdUi.Mist, TextAnchor.MiddleCenter, bold: true);
+            ShowCloseWait();
+        }
 
         if (rewarded)
         {
@@ -91,6 +109,8 @@ public sealed class FullScreenAdView : IAdOverlay
         network.Screen.Open(this);
         network.BeginFullScreen();
     }
+
+    public AdFocus Focus => askFocus ?? cardFocus;
 
     /// <summary>The view's root (for tests and screenshots).</summary>
     public UIRect Root => root;
@@ -110,9 +130,16 @@ public sealed class FullScreenAdView : IAdOverlay
         if (waitForClose > 0)
         {
             waitForClose -= seconds;
-            if (waitForClose <= 0) close.GameObject.SetActive(true);
+            if (waitForClose <= 0)
+            {
+                close.GameObject.SetActive(true);
+                if (closeWait != null) closeWait.Transform.Parent!.GameObject.SetActive(false);
+            }
+            else ShowCloseWait();
         }
-        if (!rewarded || Earned || ask != null) return; // the count waits while the question is up
+        // the count waits while the question is up, and while the game is in the background (a
+        // video on a phone stops when the player leaves the game)
+        if (!rewarded || Earned || ask != null || network.Engine.Application.IsPaused) return;
         remaining -= seconds;
         if (remaining <= 0)
         {
@@ -167,8 +194,11 @@ public sealed class FullScreenAdView : IAdOverlay
         var panel = AdUi.Rect(e, ask, "Panel", Centre, Vector2.Zero, new Vector2(640, 250));
         AdUi.Image(panel, AdUi.RoundedFace(640, 250, AdUi.Midnight, 22), Color.White);
         AdUi.Label(e, panel, "Question", AskText, 30, AdUi.Ice, TextAnchor.MiddleCenter, Top, new Vector2(0, -28), new Vector2(560, 100), bold: true);
-        AdUi.Button(e, panel, "Close video", "CLOSE VIDEO", Bottom, new Vector2(-150, 30), new Vector2(260, 62), AdUi.Steel, AdUi.Ice, () => { Remove(); onClosed(); }, 22, Bottom);
-        AdUi.Button(e, panel, "Resume", "RESUME", Bottom, new Vector2(150, 30), new Vector2(260, 62), AdUi.Amber, AdUi.Night, Resume, 22, Bottom);
+        var stop = AdUi.Button(e, panel, "Close video", "CLOSE VIDEO", Bottom, new Vector2(-150, 30), new Vector2(260, 62), AdUi.Steel, AdUi.Ice, () => { Remove(); onClosed(); }, 22, Bottom);
+        var resume = AdUi.Button(e, panel, "Resume", "RESUME", Bottom, new Vector2(150, 30), new Vector2(260, 62), AdUi.Amber, AdUi.Night, Resume, 22, Bottom);
+        askFocus = new AdFocus();
+        askFocus.Add(e, resume); // keeping the reward is what Enter does unless the player chooses otherwise
+        askFocus.Add(e, stop);
     }
 
     /// <summary>Back to the video from the question.</summary>
@@ -177,15 +207,27 @@ public sealed class FullScreenAdView : IAdOverlay
         if (ask == null) return;
         network.Engine.Destroy(ask.GameObject);
         ask = null;
+        askFocus = null;
+    }
+
+    private void ShowCloseWait()
+    {
+        int seconds = (int)Math.Ceiling(waitForClose);
+        if (closeWait == null || seconds == closeWaitShown) return;
+        closeWaitShown = seconds;
+        closeWait.Text = seconds.ToString(CultureInfo.InvariantCulture);
     }
 
     private void ShowCountdown()
     {
         if (countdown == null || progress == null) return;
         progress.FillAmount = (float)(1 - remaining / length);
+        int shown = Earned ? -1 : (int)Math.Ceiling(remaining);
+        if (shown == shownSeconds) return; // the text changes once a second, not every frame
+        shownSeconds = shown;
         countdown.Text = Earned
             ? $"Reward earned: {Amount(advert.Reward)}"
-            : $"Reward in {Math.Ceiling(remaining).ToString(CultureInfo.InvariantCulture)} s";
+            : $"Reward in {shown.ToString(CultureInfo.InvariantCulture)} s";
     }
 
     private static string Amount(AdReward? r) => r == null ? "done" : $"{r.Amount.ToString("0.##", CultureInfo.InvariantCulture)} {r.Type}";

@@ -8,4 +8,7 @@ public interface IAdOverlay
 
     /// <summary>The player pressed Escape while this view was on top.</summary>
     void Escape();
+
+    /// <summary>The buttons the keyboard reaches (Tab, arrows, Enter).</summary>
+    AdFocus Focus { get; }
 }

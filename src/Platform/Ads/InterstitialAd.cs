@@ -16,9 +16,9 @@ public sealed class InterstitialAd : FullScreenAd, IInterstitialAd
     public event Action? Closed;
     public event Action? LeavingApplication;
 
-    private protected override void RaiseLoaded() => network.Notifier.Raise(Loaded, "an interstitial's load");
+    private protected override void RaiseLoaded() => network.Notifier.Raise(() => Loaded, "an interstitial's load");
 
-    private protected override void RaiseFailedToLoad(AdError error) => network.Notifier.Raise(FailedToLoad, error, "an interstitial's failed load");
+    private protected override void RaiseFailedToLoad(AdError error) => network.Notifier.Raise(() => FailedToLoad, error, "an interstitial's failed load");
 
     public void Show() => network.OnMain(() =>
     {
@@ -31,12 +31,12 @@ public sealed class InterstitialAd : FullScreenAd, IInterstitialAd
         view = new FullScreenAdView(network, ad, rewarded: false, 0, onClick: () =>
         {
             if (ad.ClickUrl != null) network.Engine.Application.OpenUrl(ad.ClickUrl);
-            network.Notifier.Raise(LeavingApplication, "an interstitial's click");
+            network.Notifier.Raise(() => LeavingApplication, "an interstitial's click");
         }, onEarned: static () => { }, onClosed: () =>
         {
             view = null;
-            network.Notifier.Raise(Closed, "an interstitial's close");
+            network.Notifier.Raise(() => Closed, "an interstitial's close");
         });
-        network.Notifier.Raise(Opening, "an interstitial's opening");
+        network.Notifier.Raise(() => Opening, "an interstitial's opening");
     });
 }

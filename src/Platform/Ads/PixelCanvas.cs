@@ -66,6 +66,19 @@ public sealed class PixelCanvas
         });
     }
 
+    /// <summary>The outline of a rounded rectangle, <paramref name="width"/> pixels wide, inside the rectangle.</summary>
+    public PixelCanvas RoundedOutline(float x, float y, float w, float h, float r, float width, Color c)
+    {
+        float half = width / 2;
+        float ix = x + half, iy = y + half, iw = w - width, ih = h - width, ir = MathF.Max(0, MathF.Min(r - half, MathF.Min(iw, ih) / 2));
+        return Soft(x - 1, y - 1, x + w + 1, y + h + 1, c, (sx, sy) =>
+        {
+            float qx = MathF.Abs(sx - (ix + iw / 2)) - (iw / 2 - ir), qy = MathF.Abs(sy - (iy + ih / 2)) - (ih / 2 - ir);
+            float d = new Vector2(MathF.Max(qx, 0), MathF.Max(qy, 0)).Length() + MathF.Min(MathF.Max(qx, qy), 0) - ir;
+            return MathF.Abs(d) - half;
+        });
+    }
+
     public PixelCanvas Disc(float cx, float cy, float r, Color c) =>
         Soft(cx - r - 1, cy - r - 1, cx + r + 1, cy + r + 1, c, (sx, sy) => Vector2.Distance(new(sx, sy), new(cx, cy)) - r);
 

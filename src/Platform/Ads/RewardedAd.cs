@@ -17,9 +17,9 @@ public sealed class RewardedAd : FullScreenAd, IRewardedAd
     public event Action? Closed;
     public event Action<AdReward>? UserEarnedReward;
 
-    private protected override void RaiseLoaded() => network.Notifier.Raise(Loaded, "a rewarded advert's load");
+    private protected override void RaiseLoaded() => network.Notifier.Raise(() => Loaded, "a rewarded advert's load");
 
-    private protected override void RaiseFailedToLoad(AdError error) => network.Notifier.Raise(FailedToLoad, error, "a rewarded advert's failed load");
+    private protected override void RaiseFailedToLoad(AdError error) => network.Notifier.Raise(() => FailedToLoad, error, "a rewarded advert's failed load");
 
     public void Show() => network.OnMain(() =>
     {
@@ -27,7 +27,7 @@ public sealed class RewardedAd : FullScreenAd, IRewardedAd
         if (ad == null)
         {
             network.Log.Warning($"ad network: rewarded advert '{Unit}' not shown: {why}");
-            network.Notifier.Raise(FailedToShow, AdErrors.Show(why!), "a rewarded advert's failed show");
+            network.Notifier.Raise(() => FailedToShow, AdErrors.Show(why!), "a rewarded advert's failed show");
             return;
         }
         double length = network.Settings.Duration ?? ad.Duration ?? AdNetworkSettings.DefaultDuration;
@@ -38,12 +38,12 @@ public sealed class RewardedAd : FullScreenAd, IRewardedAd
         }, onEarned: () =>
         {
             network.Log.Info($"ad network: rewarded advert '{Unit}' watched to the end: {reward.Amount} {reward.Type}");
-            network.Notifier.Raise(UserEarnedReward, reward, "a rewarded advert's reward");
+            network.Notifier.Raise(() => UserEarnedReward, reward, "a rewarded advert's reward");
         }, onClosed: () =>
         {
             view = null;
-            network.Notifier.Raise(Closed, "a rewarded advert's close");
+            network.Notifier.Raise(() => Closed, "a rewarded advert's close");
         });
-        network.Notifier.Raise(Opening, "a rewarded advert's opening");
+        network.Notifier.Raise(() => Opening, "a rewarded advert's opening");
     });
 }

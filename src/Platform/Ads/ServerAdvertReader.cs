@@ -20,6 +20,19 @@ public static class ServerAdvertReader
 
     public static (Advert? advert, Uri? image, AdError? error) Read(byte[] json, AdFormat format, AdNetworkSettings settings, Uri services, Logger log)
     {
+        try
+        {
+            return ReadChecked(json, format, settings, services, log);
+        }
+        catch (InvalidOperationException e)
+        {
+            // a text that is not UTF-8 inside otherwise well-formed JSON is only found when read
+            return (null, null, AdErrors.Invalid($"the answer holds text that cannot be read ({e.Message})"));
+        }
+    }
+
+    private static (Advert? advert, Uri? image, AdError? error) ReadChecked(byte[] json, AdFormat format, AdNetworkSettings settings, Uri services, Logger log)
+    {
         JsonDocument doc;
         try
         {

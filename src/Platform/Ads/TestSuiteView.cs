@@ -34,7 +34,7 @@ public sealed class TestSuiteView : IAdOverlay
         var panel = AdUi.Rect(e, root, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1040, 650));
         AdUi.Image(panel, AdUi.RoundedFace(1040, 650, AdUi.Panel, 24), Color.White);
         AdUi.Label(e, panel, "Title", "MEDIATION TEST SUITE", 34, AdUi.Ice, TextAnchor.MiddleLeft, TopLeft, new Vector2(40, -26), new Vector2(700, 50), bold: true);
-        AdUi.Button(e, panel, "Close", "CLOSE", TopRight, new Vector2(-30, -26), new Vector2(150, 52), AdUi.Steel, AdUi.Ice, Close, 22);
+        Focus.Add(e, AdUi.Button(e, panel, "Close", "CLOSE", TopRight, new Vector2(-30, -26), new Vector2(150, 52), AdUi.Steel, AdUi.Ice, Close, 22));
 
         AdUi.Label(e, panel, "Adapters title", "ADAPTERS", 20, AdUi.Amber, TextAnchor.MiddleLeft, TopLeft, new Vector2(40, -92), new Vector2(400, 30), bold: true);
         float y = -126;
@@ -69,7 +69,7 @@ public sealed class TestSuiteView : IAdOverlay
         foreach (var format in new[] { AdFormat.Banner, AdFormat.Interstitial, AdFormat.Rewarded })
         {
             string name = ServerAdverts.Name(format);
-            AdUi.Button(e, panel, "Load " + name, $"Load test {name}", TopLeft, new Vector2(40, y), new Vector2(300, 46), AdUi.Amber, AdUi.Night, () => Load(format), 19);
+            Focus.Add(e, AdUi.Button(e, panel, "Load " + name, $"Load test {name}", TopLeft, new Vector2(40, y), new Vector2(300, 46), AdUi.Amber, AdUi.Night, () => Load(format), 19));
             results[format] = AdUi.Label(e, panel, "Result " + name, "Not loaded yet", 18, AdUi.Mist, TextAnchor.MiddleLeft, TopLeft,
                 new Vector2(364, y - 2), new Vector2(640, 42));
             y -= 56;
@@ -81,6 +81,8 @@ public sealed class TestSuiteView : IAdOverlay
     }
 
     public UIRect Root => root;
+
+    public AdFocus Focus { get; } = new();
 
     internal static void Open(DesktopAdNetwork network, AdRequest? request)
     {

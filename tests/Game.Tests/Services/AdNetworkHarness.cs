@@ -33,6 +33,15 @@ internal sealed class AdNetworkHarness : IDisposable
 
     public string[] Seen => Events.ToArray();
 
+    /// <summary>Presses and lets go of a key, a frame each.</summary>
+    public void Tap(Halvenstrom.Engine.Input.Key key)
+    {
+        F.Engine.Input.PressKey(key);
+        F.Step();
+        F.Engine.Input.ReleaseKey(key);
+        F.Step();
+    }
+
     /// <summary>Steps frames with short sleeps until the condition holds; false after a few seconds.</summary>
     public bool WaitFor(Func<bool> condition, double seconds = 8)
     {

@@ -66,6 +66,7 @@ public sealed class AdNetworkServerTests
     [InlineData("malformed", "Invalid advert: the answer is not valid JSON")]
     [InlineData("truncated", "Invalid advert: the answer is not valid JSON")]
     [InlineData("an array", "Invalid advert: the answer is a JSON array, not an object")]
+    [InlineData("not UTF-8", "Invalid advert: ")]
     [InlineData("headline a number", "Invalid advert: 'headline' is missing, not text, empty or longer than 120 characters")]
     [InlineData("headline huge", "Invalid advert: 'headline' is missing")]
     [InlineData("another format", "Invalid advert: 'format' is 'banner' for a rewarded request")]
@@ -86,6 +87,7 @@ public sealed class AdNetworkServerTests
                 case "malformed": await AdNetworkTestServer.Json(c, "{\"headline\": nope}"); break;
                 case "truncated": await AdNetworkTestServer.Json(c, Full[..60]); break;
                 case "an array": await AdNetworkTestServer.Json(c, "[1, 2]"); break;
+                case "not UTF-8": await AdNetworkTestServer.Bytes(c, [.. "{\"headline\": \""u8, 0xff, 0xfe, .. "\"}"u8], "application/json"); break;
                 case "headline a number": await AdNetworkTestServer.Json(c, "{\"headline\": 12}"); break;
                 case "headline huge": await AdNetworkTestServer.Json(c, "{\"headline\": \"" + new string('x', 5000) + "\"}"); break;
                 case "another format": await AdNetworkTestServer.Json(c, "{\"format\": \"banner\", \"headline\": \"x\"}"); break;

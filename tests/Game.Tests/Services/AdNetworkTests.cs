@@ -22,7 +22,10 @@ public sealed class AdNetworkTests
 
         var names = status!.Adapters!.Select(a => a.Name).ToArray();
         Assert.Equal(new[] { DesktopAdNetwork.HouseAdapter, DesktopAdNetwork.PartnerAdapter, "Northlight Exchange" }, names);
-        Assert.True(h.WaitFor(() => status.Adapters![1].State == AdapterState.Ready, 2));
+        // the partner turns ready frames after the report, however fast the frames come
+        Assert.Equal(AdapterState.NotReady, status.Adapters![1].State);
+        h.F.Step(DesktopAdNetwork.PartnerReadyFrames + 2);
+        Assert.Equal(AdapterState.Ready, status.Adapters![1].State);
         h.Settle(0.1);
         Assert.Equal(AdapterState.NotReady, status.Adapters![2].State);
     }
@@ -71,6 +74,19 @@ public sealed class AdNetworkTests
     }
 
     [Fact]
+    public void A_load_takes_the_set_delay()
+    {
+        using var h = new AdNetworkHarness("delay=0.3,init=0");
+        var ad = h.Interstitial();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double arrived = 0;
+        ad.Loaded += () => Volatile.Write(ref arrived, clock.Elapsed.TotalSeconds);
+        ad.LoadAd(AdNetworkHarness.Request());
+        Assert.True(h.WaitFor(() => Volatile.Read(ref arrived) > 0));
+        Assert.True(arrived >= 0.28, $"loaded after {arrived:0.000} s");
+    }
+
+    [Fact]
     public void A_fill_rate_between_fills_some_loads_and_the_seed_repeats_the_draws()
     {
         string Run()
@@ -106,6 +122,10 @@ public sealed class AdNetworkTests
         Assert.True(h.F.Engine.Audio.ListenerPaused);
         Assert.Contains("Reward in 1 s", AdNetworkHarness.Texts(view.Root));
 
+        h.F.Engine.SetApplicationPaused(true); // in the background the video stands still
+        h.F.Step(60);
+        Assert.False(view.Earned);
+        h.F.Engine.SetApplicationPaused(false);
         h.F.Step(20); // a third of a second: not yet
         Assert.False(view.Earned);
         Assert.True(h.WaitFor(() => view.Earned, 3));
@@ -137,12 +157,20 @@ public sealed class AdNetworkTests
         // the count waits while the question is up, so the reward cannot arrive behind it
         h.F.Step(60);
         Assert.False(view.Earned);
-        h.F.Engine.Input.PressKey(Key.Escape);
-        h.F.Step(2);
+        h.Tap(Key.Escape); // back to the video
         Assert.False(view.Asking);
 
-        AdNetworkHarness.ButtonNamed(view.Root, "Close").Click();
-        AdNetworkHarness.ButtonNamed(view.Root, "Close video").Click();
+        // by keyboard: Enter on the focused close button asks, Enter there keeps watching,
+        // and only a deliberate move to "CLOSE VIDEO" closes
+        h.Tap(Key.Enter);
+        Assert.True(view.Asking);
+        Assert.Equal("Resume", view.Focus.Focused!.GameObject.Name);
+        h.Tap(Key.Enter);
+        Assert.False(view.Asking);
+        h.Tap(Key.Enter);
+        h.Tap(Key.RightArrow);
+        Assert.Equal("Close video", view.Focus.Focused!.GameObject.Name);
+        h.Tap(Key.Enter);
         Assert.True(h.WaitForEvent("closed"));
         h.Settle();
         Assert.Equal(new[] { "loaded", "opening", "closed" }, h.Seen);
@@ -184,20 +212,21 @@ public sealed class AdNetworkTests
         Assert.True(top!.Transform.IsChildOf(view.Root.Transform) || top.Transform == view.Root.Transform);
         Assert.True(h.F.Engine.Audio.ListenerPaused);
 
-        h.F.Engine.Input.PressKey(Key.Escape); // too early: the close button is not up yet
-        h.F.Step(2);
-        h.F.Engine.Input.ReleaseKey(Key.Escape);
+        h.Tap(Key.Escape); // too early: the close button is not up yet
+        h.Tap(Key.Enter);  // and Enter has nothing to press: the advert is never clicked by accident
         Assert.False(view.CloseShown);
+        Assert.Null(view.Focus.Focused);
         Assert.DoesNotContain("closed", h.Seen);
 
+        Assert.DoesNotContain("leaving", h.Seen);
         AdNetworkHarness.ButtonNamed(view.Root, "Cta").Click();
         Assert.True(h.WaitForEvent("leaving"));
         Assert.Equal("https://games.tarnwick.example/" + HouseAdverts.Games[0].Id, Assert.Single(h.Opened).AbsoluteUri);
 
         h.F.Step(30);
         Assert.True(view.CloseShown);
-        h.F.Engine.Input.PressKey(Key.Escape);
-        h.F.Step(2);
+        Assert.Equal("Close", view.Focus.Focused!.GameObject.Name);
+        h.Tap(Key.Escape);
         Assert.True(h.WaitForEvent("closed"));
         Assert.False(h.F.Engine.Audio.ListenerPaused);
         Assert.Null(ad.View);
@@ -321,7 +350,10 @@ public sealed class AdNetworkTests
         Assert.True(h.WaitFor(() => suite.Result(AdFormat.Rewarded).StartsWith("Loaded: ")));
         Assert.Equal("Not loaded yet", suite.Result(AdFormat.Banner));
 
-        h.F.Engine.Input.PressKey(Key.Escape);
+        h.Tap(Key.Tab); // the keyboard reaches the rows too
+        h.Tap(Key.Enter);
+        Assert.True(h.WaitFor(() => suite.Result(AdFormat.Banner).StartsWith("Loaded: ")));
+        h.Tap(Key.Escape);
         Assert.True(h.WaitFor(() => dismissed == 1));
         Assert.Null(h.Network.TestSuite);
         Assert.False(h.F.Engine.Audio.ListenerPaused);
