@@ -9,7 +9,7 @@ namespace Halvenstrom.Platform.Analytics;
 /// The desktop's analytics and crash-report client. Every event, screen, user property and user
 /// id becomes a record in the event log (<c>&lt;data&gt;/analytics/events.jsonl</c>) and, when an
 /// analytics endpoint is configured, goes to the uploader too. Crash-report calls go to the crash
-/// reporter when a DSN is configured and are always written to the game's log. The dependency
+/// reporter when a DSN is configured (the logger writes them to the game's log). The dependency
 /// check succeeds after a short real delay on a worker thread, like a phone's client that
 /// checks its services first.
 /// </summary>
@@ -111,14 +111,12 @@ public sealed class DesktopAnalyticsClient : IAnalyticsClient, IDisposable
     public void CrashLog(string message)
     {
         if (!crashOn) return;
-        log.Info($"crash log: {message}");
         crash?.Log(message);
     }
 
     public void CrashLogException(Exception exception)
     {
         if (!crashOn) return;
-        log.Info($"crash log: exception {exception.GetType().Name}: {exception.Message}");
         crash?.LogException(exception);
     }
 

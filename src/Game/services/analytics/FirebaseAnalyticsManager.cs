@@ -97,19 +97,35 @@ public sealed class FirebaseAnalyticsManager : Behaviour
 
     // --- crash reports ------------------------------------------------------------------------
 
+    // the game's log has the line at once, whether or not the client is ready; the crash
+    // report gets it once the client is
     public static void LogError(string errorMessage)
     {
         string message = errorMessage ?? "";
-        if (Queued(() => LogError(message))) return;
-        Pass(c => c.CrashLog(message));
+        CallLog().Info("crash log: " + message);
+        SendCrashLine(message);
     }
 
     public static void LogException(Exception exceptionMessage)
     {
         if (exceptionMessage == null) return;
-        if (Queued(() => LogException(exceptionMessage))) return;
-        Pass(c => c.CrashLogException(exceptionMessage));
+        CallLog().Info($"crash log: exception {exceptionMessage.GetType().Name}: {exceptionMessage.Message}");
+        SendException(exceptionMessage);
     }
+
+    private static void SendCrashLine(string message)
+    {
+        if (Queued(() => SendCrashLine(message))) return;
+        Pass(c => c.CrashLog(message));
+    }
+
+    private static void SendException(Exception exception)
+    {
+        if (Queued(() => SendException(exception))) return;
+        Pass(c => c.CrashLogException(exception));
+    }
+
+    private static Logger CallLog() => FirebaseManager.CallEngine?.Log ?? Log.Current;
 
     // --- user ---------------------------------------------------------------------------------
 
@@ -189,7 +205,7 @@ public sealed class FirebaseAnalyticsManager : Behaviour
         foreach (var reserved in ReservedNames)
         {
             if (!text.Contains(reserved, StringComparison.Ordinal)) continue;
-            (FirebaseManager.CallEngine?.Log ?? Log.Current).Error(reserved + ReservedSuffix);
+            CallLog().Error(reserved + ReservedSuffix);
             return true;
         }
         return false;
