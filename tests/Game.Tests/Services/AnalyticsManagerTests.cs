@@ -66,6 +66,7 @@ public sealed class AnalyticsManagerTests
         f.Step(3);
         Assert.Empty(client.Calls);
         Assert.False(FirebaseManager.IsInitialised());
+        Assert.True(f.Logged(LogLevel.Info, "crash log: Java DPI error")); // the game's log has it at once
 
         client.Complete(DependencyStatus.Available);
         StepUntil(f, () => client.Calls.Count > 0);
