@@ -1,8 +1,11 @@
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.Logging;
 using Halvenstrom.Engine.Tests;
+using Halvenstrom.Game.Services.Analytics;
 using Halvenstrom.Game.Services.Bridge;
+using Halvenstrom.Platform.Analytics;
 using Halvenstrom.Platform.Device;
+using Halvenstrom.Platform.Messaging;
 
 namespace Halvenstrom.Game.Tests.Services;
 
@@ -10,6 +13,24 @@ namespace Halvenstrom.Game.Tests.Services;
 [Collection(GameStaticsCollection.Name)] // JarLoader.LoggingEnabled is process-wide
 public sealed class BridgeJarLoaderTests
 {
+    /// <summary>A ready analytics manager whose client writes down the crash-report lines.</summary>
+    private static AnalyticsFakeClient CrashReports(GameFixture f)
+    {
+        var client = new AnalyticsFakeClient();
+        AnalyticsClient.Use(f.Engine, client);
+        MessagingClient.Use(f.Engine, new AnalyticsFakeMessaging());
+        f.Spawn<FirebaseManager>(name: "TarnwickServices");
+        client.Complete(DependencyStatus.Available);
+        for (int i = 0; i < 400 && !FirebaseManager.IsInitialised(); i++)
+        {
+            f.Step();
+            Thread.Sleep(5);
+        }
+        Assert.True(FirebaseManager.IsInitialised());
+        f.Step();
+        return client;
+    }
+
     [Theory]
     [InlineData(250.9f, 0.001f, 250L, 1)]
     [InlineData(100f, 2f, 100L, 255)]
@@ -52,6 +73,7 @@ public sealed class BridgeJarLoaderTests
     public void Without_the_device_every_operation_answers_its_fallback_with_its_lines_and_set_up_is_not_tried_again()
     {
         using var f = new GameFixture();
+        var crashes = CrashReports(f);
         var device = new FakeDevice { AttachResult = -1 };
         DeviceBridge.Use(f.Engine, device);
         f.Engine.Application.ScreenDpi = 141.6f;
@@ -91,24 +113,27 @@ public sealed class BridgeJarLoaderTests
                      "Failed to send vibration!", "Failed to send haptic feedback!", "Stopping vibration..", "Failed to send stop vibration!",
                      "The Java class wasn't ready when displaying a toast!", "The Java class wasn't ready when cancelling a toast!",
                      "The Java class or AcitivtyContext wasn't ready when getting free memory!",
-                     // crash-report lines
-                     "Java DPI error", "Java XDPI error", "Java YDPI error", "Install timestamp failure", "Miliseconds since boot failure",
-                     "Vibration error", "Haptic feedback error", "Stop vibration error",
                  })
             Assert.Contains(f.Lines, l => l.message.Contains(line));
+        Assert.Equal(new[]
+        {
+            "crash log Java DPI error", "crash log Java XDPI error", "crash log Java YDPI error", "crash log Install timestamp failure",
+            "crash log Miliseconds since boot failure", "crash log Vibration error", "crash log Haptic feedback error", "crash log Stop vibration error",
+        }, crashes.Calls.Where(c => c.StartsWith("crash log")));
     }
 
     [Fact]
     public void Developer_lines_stay_out_of_the_log_unless_switched_on_but_the_stop_line_and_crash_lines_are_always_written()
     {
         using var f = new GameFixture();
+        var crashes = CrashReports(f);
         DeviceBridge.Use(f.Engine, new FakeDevice { AttachResult = -1 });
         JarLoader.GetDensity();
         JarLoader.StopVibration();
         Assert.False(f.Logged(LogLevel.Info, "Failed to get display density!"));
         Assert.False(f.Logged(LogLevel.Info, "Failed to attach"));
         Assert.True(f.Logged(LogLevel.Info, "Stopping vibration.."));
-        Assert.Contains(f.Lines, l => l.message.Contains("Java DPI error"));
+        Assert.Contains("crash log Java DPI error", crashes.Calls);
     }
 
     [Fact]

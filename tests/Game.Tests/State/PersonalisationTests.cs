@@ -68,7 +68,7 @@ public sealed class PersonalisationTests
             Assert.False(Shown(e, ConsentPanel.ObjectName));
             Assert.True(Shown(e, "MAP 1"));
             Assert.True(Config.personSkip);
-            if (AdMob_Manager.instance is { } ads) Assert.Equal(granted, ads.IsPersonalisationGranted());
+            Assert.Equal(granted, AdMob_Manager.instance!.IsPersonalisationGranted());
         }
 
         using var later = Garage(data.Path);
@@ -76,7 +76,7 @@ public sealed class PersonalisationTests
         Assert.True(Shown(later.Engine, "MAP 1"));
         Assert.Equal(stored, later.Engine.Prefs.GetInt(GameKeys.Person, -1));
         Assert.True(Config.personSkip);
-        if (AdMob_Manager.instance is { } again) Assert.Equal(granted, again.IsPersonalisationGranted());
+        Assert.Equal(granted, AdMob_Manager.instance!.IsPersonalisationGranted());
     }
 
     [Fact]
