@@ -53,6 +53,17 @@ public static class AdUi
         Vector2 anchor, Vector2 position, Vector2 box, bool bold = false, Vector2? pivot = null) =>
         Label(Rect(e, parent, name, anchor, position, box, pivot), text, size, color, alignment, bold);
 
+    /// <summary>Shows the middle of <paramref name="image"/>'s sprite that fills a box of <paramref name="box"/> without stretching it.</summary>
+    public static void Cover(Image image, Vector2 box)
+    {
+        var t = image.Sprite;
+        if (t == null || box.X <= 0 || box.Y <= 0) return;
+        float picture = t.Width / (float)t.Height, wanted = box.X / box.Y;
+        image.UVRect = picture > wanted
+            ? new Rect((1 - wanted / picture) / 2, 0, wanted / picture, 1)
+            : new Rect(0, (1 - picture / wanted) / 2, 1, picture / wanted);
+    }
+
     /// <summary>A rounded button with a centred caption; <paramref name="onClick"/> runs on a click.</summary>
     public static Button Button(GameEngine e, Component parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size,
         Color face, Color ink, Action onClick, int fontSize = 0, Vector2? pivot = null)

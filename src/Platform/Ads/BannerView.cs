@@ -198,6 +198,13 @@ public sealed class BannerView : IBannerView
         AdUi.Image(root, AdUi.Gradient(Color.Lerp(ad.Background, Color.White, 0.12f), Color.Lerp(ad.Background, Color.Black, 0.3f)), Color.White, hits: true);
         root.GameObject.AddComponent<Button>().OnClick.AddListener(Click);
         float h = height, w = WidthInPixels;
+        // a server's banner picture is the banner's whole ground, shaded so the text stays readable
+        bool ground = ad.Picture != null;
+        if (ground)
+        {
+            AdUi.Cover(AdUi.Image(AdUi.Stretch(e, root, "Picture"), ad.Picture, Color.White), new Vector2(w, h));
+            AdUi.Image(AdUi.Stretch(e, root, "Shade"), AdUi.Gradient(AdUi.Night.WithAlpha(0.15f), AdUi.Night.WithAlpha(0.55f)), Color.White);
+        }
         var edge = AdUi.Rect(e, root, "Edge", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, Math.Max(1, h / 25)), new Vector2(0.5f, 1));
         edge.Set(new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, Math.Max(1, MathF.Round(h / 25))), new Vector2(0.5f, 1));
         AdUi.Image(edge, null, ad.Accent);
@@ -206,8 +213,11 @@ public sealed class BannerView : IBannerView
         if (box)
         {
             float side = MathF.Min(w * 0.5f, h * 0.45f);
-            var emblem = AdUi.Rect(e, root, "Emblem", new Vector2(0.5f, 1), new Vector2(0, -h * 0.06f), new Vector2(side, side));
-            AdUi.Image(emblem, ad.Emblem, Color.White).PreserveAspect = true;
+            if (!ground)
+            {
+                var emblem = AdUi.Rect(e, root, "Emblem", new Vector2(0.5f, 1), new Vector2(0, -h * 0.06f), new Vector2(side, side));
+                AdUi.Image(emblem, ad.Emblem, Color.White).PreserveAspect = true;
+            }
             var (size, shown) = AdUi.Fit(ad.Headline, w * 0.9f, h * 0.24f, (int)Math.Clamp(h * 0.075f, 9, 28), 6);
             AdUi.Label(e, root, "Headline", shown, size, AdUi.Ice, TextAnchor.MiddleCenter,
                 new Vector2(0.5f, 0), new Vector2(0, h * 0.22f), new Vector2(w * 0.9f, h * 0.24f), bold: true, pivot: new Vector2(0.5f, 0));
@@ -218,9 +228,12 @@ public sealed class BannerView : IBannerView
         else
         {
             float pad = MathF.Max(2, MathF.Round(h * 0.08f));
-            float side = h - 2 * pad;
-            var emblem = AdUi.Rect(e, root, "Emblem", new Vector2(0, 0.5f), new Vector2(pad, 0), new Vector2(side, side), new Vector2(0, 0.5f));
-            AdUi.Image(emblem, ad.Emblem, Color.White).PreserveAspect = true;
+            float side = ground ? 0 : h - 2 * pad;
+            if (!ground)
+            {
+                var emblem = AdUi.Rect(e, root, "Emblem", new Vector2(0, 0.5f), new Vector2(pad, 0), new Vector2(side, side), new Vector2(0, 0.5f));
+                AdUi.Image(emblem, ad.Emblem, Color.White).PreserveAspect = true;
+            }
             // the button grows with its text up to a third of the banner; longer texts get smaller type
             float ctaH = MathF.Round(h * 0.6f);
             float ctaFont = Math.Clamp(ctaH * 0.38f, 6, 22);
@@ -228,7 +241,7 @@ public sealed class BannerView : IBannerView
             ctaFont = MathF.Max(6, MathF.Min(ctaFont, (ctaW - ctaFont * 1.5f) / (ad.Cta.Length * 0.68f + 0.01f)));
             AdUi.Button(e, root, "Cta", ad.Cta, new Vector2(1, 0.5f), new Vector2(-pad * 1.5f, 0), new Vector2(ctaW, ctaH),
                 ad.Accent, AdUi.Night, Click, (int)ctaFont, pivot: new Vector2(1, 0.5f));
-            float textLeft = pad * 2 + side, textRight = ctaW + pad * 3;
+            float textLeft = pad * 2 + (ground ? badge * 2.2f : side), textRight = ctaW + pad * 3;
             var text = e.CreateObject("Headline", root.Transform).AddComponent<UIRect>()
                 .Set(new Vector2(0, 0), new Vector2(1, 1), new Vector2((textLeft - textRight) / 2, 0), new Vector2(-(textLeft + textRight), -2 * pad), new Vector2(0.5f, 0.5f));
             var (size, shown) = AdUi.Fit(ad.Headline, w - textLeft - textRight, h - 2 * pad, (int)Math.Clamp(h * 0.3f, 7, 30), 6);

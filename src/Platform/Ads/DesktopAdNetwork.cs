@@ -24,6 +24,7 @@ public sealed partial class DesktopAdNetwork : IAdNetworkClient, IDisposable
     private int fullScreens;
     private bool audioWasPaused;
     private volatile bool mediationConsent;
+    private volatile bool consentSet;
     private volatile bool pauseOnBackground;
 
     public DesktopAdNetwork(GameEngine engine, PublisherSettings publisher, AdNetworkSettings settings)
@@ -76,8 +77,11 @@ public sealed partial class DesktopAdNetwork : IAdNetworkClient, IDisposable
 
     public void SetMediationConsent(bool granted)
     {
+        // the advert manager passes it with every request: only a change is worth a line
+        bool changed = !consentSet || mediationConsent != granted;
         mediationConsent = granted;
-        Log.Info($"ad network: partner network consent {(granted ? "granted" : "withheld")}");
+        consentSet = true;
+        if (changed) Log.Info($"ad network: partner network consent {(granted ? "granted" : "withheld")}");
     }
 
     public IBannerView CreateBanner(string adUnitId, AdSize size, AdPosition position) => new BannerView(this, adUnitId, size, position, null);

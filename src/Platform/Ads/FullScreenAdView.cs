@@ -61,7 +61,7 @@ public sealed class FullScreenAdView : IAdOverlay
         var card = AdUi.Rect(e, root, "Card", Centre, Vector2.Zero, new Vector2(960, 610));
         AdUi.Image(card, AdUi.RoundedFace(960, 610, Color.Lerp(advert.Background, AdUi.Night, 0.35f), 26), Color.White);
         var picture = AdUi.Rect(e, card, "Picture", Top, new Vector2(0, -24), new Vector2(912, 342));
-        AdUi.Image(picture, advert.Picture, advert.Picture != null ? Color.White : advert.Background);
+        AdUi.Cover(AdUi.Image(picture, advert.Picture, advert.Picture != null ? Color.White : advert.Background), new Vector2(912, 342));
         if (advert.Game.Length > 0)
         {
             var band = AdUi.Rect(e, picture, "Title band", Bottom, Vector2.Zero, new Vector2(912, 58));

@@ -81,10 +81,7 @@ public sealed class ServerAdverts : IDisposable
             if (imageUri != null)
             {
                 var picture = await FetchImageAsync(imageUri, advert.Id, limit.Token).ConfigureAwait(false);
-                if (picture != null)
-                    advert = format == AdFormat.Banner
-                        ? Copy(advert, emblem: picture, picture: null)
-                        : Copy(advert, emblem: advert.Emblem, picture: picture);
+                if (picture != null) advert = Copy(advert, emblem: advert.Emblem, picture: picture);
             }
             return (advert, null);
         }
