@@ -35,7 +35,7 @@ public sealed class PreCloseScreen : Behaviour
 
     protected override void Update()
     {
-        if (!Engine.Input.GetKeyDown(Key.Escape) || MapLoading()) return;
+        if (!Engine.Input.GetKeyDown(Key.Escape) || MapLoading() || AdvertCovers()) return;
         if (isPreclose)
         {
             IAS_Manager.RefreshBanners(0, 1, false, null);
@@ -82,4 +82,8 @@ public sealed class PreCloseScreen : Behaviour
     private bool BannerHeldElsewhere() => menObj is { ActiveSelf: true };
 
     private bool MapLoading() => loadingScreen is { ActiveInHierarchy: true };
+
+    /// <summary>A full-screen advert (or its wait screen) is up: the back key is its, as on a phone.</summary>
+    private static bool AdvertCovers() =>
+        AdMob_Manager.instance is { } ads && (ads.intIsVisible || ads.rewardIsVisible || ads.isIntLoadingScreenActive);
 }

@@ -11,7 +11,7 @@ public sealed class PreCloseScreenBannerTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_prompt_hides_the_banner_and_asks_for_it_again_unless_another_screen_holds_it(bool heldElsewhere)
+    public void The_prompt_hides_the_banner_and_asks_for_it_again_unless_another_screen_holds_it_and_leaves_the_key_to_a_full_screen_advert(bool heldElsewhere)
     {
         PreCloseScreen.isPreclose = false;
         using var rig = new AdRig();
@@ -40,6 +40,16 @@ public sealed class PreCloseScreenBannerTests
         Back();
         Assert.False(prompt.ActiveSelf);
         Assert.True(rig.M.activeBannerWantedVisible);
+
+        // while a full-screen advert is up the back key is the advert's
+        rig.M.ShowInterstitialAd(false);
+        Assert.True(rig.PumpUntil(() => rig.M.intIsVisible, 120));
+        Back();
+        Assert.False(prompt.ActiveSelf);
+        rig.Net.Interstitials[0].Close();
+        Assert.True(rig.PumpUntil(() => !rig.M.intIsVisible, 30));
+        Back();
+        Assert.True(prompt.ActiveSelf);
         PreCloseScreen.isPreclose = false;
     }
 }
