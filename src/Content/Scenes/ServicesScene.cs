@@ -3,13 +3,15 @@ using Halvenstrom.Content.Art;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.UI;
 using Halvenstrom.Game.Services.Ads;
+using Halvenstrom.Game.Services.Analytics;
+using Halvenstrom.Game.Services.Bridge;
 using Halvenstrom.Platform.Ads;
 
 namespace Halvenstrom.Content.Scenes;
 
 /// <summary>
-/// Development scene 120, "Services": a button for each of the advert manager's operations and
-/// a live panel of its state. How a maintainer checks an advert change by hand; the services
+/// Development scene 120, "Services": a button for each of the advert manager's operations, the
+/// analytics logger, messaging and the device bridge, and a live panel of their state. How a maintainer checks an advert change by hand; the services
 /// object it works on is the run's own (built by the start-up, also on a direct start).
 /// </summary>
 internal static class ServicesScene
@@ -125,8 +127,17 @@ internal static class ServicesScene
         Act(e, canvas, "Low memory", x, y, Wide, () => M?.OnLowMemory());
         y -= Row + 14f;
 
-        // the analytics and messaging buttons go in this column
         Header(e, canvas, "ANALYTICS AND MESSAGES", x, y);
+        y -= 30f;
+        Act(e, canvas, "Log event", x, y, Wide, () => FirebaseAnalyticsManager.LogEvent("Services Scene", "Button", "Log event"));
+        y -= Row;
+        Act(e, canvas, "Log screen", x, y, Wide, () => FirebaseAnalyticsManager.LogScreen("Services"));
+        y -= Row;
+        Act(e, canvas, "Send message to me", x, y, Wide, () => FirebaseMessagingManager.Send("Halvenstrom", "A message to this device from the Services scene"));
+        y -= Row;
+        Act(e, canvas, "Show toast", x, y, Wide, () => JarLoader.DisplayToastMessage("A toast from the Services scene"));
+        y -= Row;
+        Act(e, canvas, "Rumble the pad", x, y, Wide, () => JarLoader.DoVibration(300f, 0.6f));
     }
 
     /// <summary>The reward and reward-failed panels of the stand-in shop, hidden until an advert ends.</summary>

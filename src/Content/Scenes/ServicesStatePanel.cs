@@ -2,6 +2,8 @@ using System.Text;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.UI;
 using Halvenstrom.Game.Services.Ads;
+using Halvenstrom.Game.Services.Analytics;
+using Halvenstrom.Platform.Services;
 using Halvenstrom.Game.Services.Dispatch;
 using Halvenstrom.Platform.Ads;
 
@@ -69,6 +71,8 @@ public sealed class ServicesStatePanel : Behaviour
         foreach (var (remove, _) in subscriptions) remove();
     }
 
+    private static string Short(string? id) => string.IsNullOrEmpty(id) ? "-" : id.Length <= 13 ? id : id[..13] + "…";
+
     protected override void Update()
     {
         if (Time.FrameCount % 6 != 0 || state == null) return;
@@ -95,6 +99,11 @@ public sealed class ServicesStatePanel : Behaviour
         text.Append($"  active  {B(m.activeBannerIsReady)} / {B(m.activeBannerIsLoading)} / {B(m.activeBannerIsVisible)} / {B(m.activeBannerWantedVisible)}\n");
         for (int i = 0; i < m.bannerIsReady.Count; i++)
             text.Append($"  slot {i}  {B(m.bannerIsReady[i])} / {B(m.bannerIsLoading[i])} / {B(m.bannerIsVisible[i])} / {B(m.bannerWantedVisible[i])}   retries {m.bannerAttemptedRetries[i]}\n");
+        var firebase = FirebaseManager.instance;
+        string token = firebase?.messagingManager?.registrationToken ?? "";
+        text.Append($"\nANALYTICS   ready {B(FirebaseManager.IsInitialised())}   first session {B(firebase?.isFirstSession ?? false)}\n");
+        text.Append($"  user {Short(firebase?.persistantUserId)}   token {Short(token)}\n");
+        text.Append($"  services {PublisherSettings.Of(Engine).ServicesUrl?.ToString() ?? "none (house adverts)"}\n");
         text.Append("\nEVENTS\n");
         lock (recent)
             foreach (var line in recent) text.Append("  ").Append(line).Append('\n');
