@@ -147,7 +147,7 @@ public sealed class MessagingClientTests(PublisherServerFixture server) : IClass
             ? hostile()
             : Answer("[{\"id\": 7, \"sender\": \"ops\\nERROR forged\", \"title\": \"T\", \"body\": \"" + new string('b', 5000) + "\"}]"));
         using var client = new DesktopMessagingClient(host.Engine, new PublisherSettings { ServicesUrl = new Uri("http://publisher.test/") },
-            fast with { TokenDelay = TimeSpan.Zero }, handler, showNotifications: false);
+            fast, handler, showNotifications: false); // the token delay gives the test time to listen
         var messages = new ConcurrentQueue<PushMessage>();
         client.MessageReceived += messages.Enqueue;
         Assert.True(Eventually(() => handler.Polls >= 4), kind);
