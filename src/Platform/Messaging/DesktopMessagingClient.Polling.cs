@@ -34,12 +34,13 @@ public sealed partial class DesktopMessagingClient
         while (!stop.IsCancellationRequested)
         {
             string step = registered ? "polling for messages" : "registering the token";
+            bool registeredNow = false;
             try
             {
                 if (!registered)
                 {
                     Register();
-                    registered = true;
+                    registered = registeredNow = true;
                     log.Info($"messaging: token {ShortToken(Token)} registered at {services}");
                 }
                 bool more = Poll();
@@ -50,15 +51,25 @@ public sealed partial class DesktopMessagingClient
             {
                 return;
             }
-            catch (Exception e) when (e is HttpRequestException or BadAnswer or OperationCanceledException or IOException)
+            catch (Exception e)
             {
+                // nothing may end this thread but the stop: an exception here would end the process
                 if (e is BadAnswer { Message: UnknownToken })
                 {
-                    log.Info("messaging: the server does not know this token (it was restarted?); registering again");
                     registered = false;
-                    continue;
+                    if (!registeredNow)
+                    {
+                        log.Info("messaging: the server does not know this token (it was restarted?); registering again");
+                        continue;
+                    }
+                    e = new BadAnswer("the server does not know the token it has just registered");
                 }
-                string why = e is OperationCanceledException ? $"no answer within {timings.RequestTimeout.TotalSeconds:0.#} s" : e.Message;
+                string why = e switch
+                {
+                    OperationCanceledException => $"no answer within {timings.RequestTimeout.TotalSeconds:0.#} s",
+                    HttpRequestException or BadAnswer or IOException => e.Message,
+                    _ => $"{e.GetType().Name}: {e.Message}",
+                };
                 log.Warning($"messaging: {step} at {services} failed ({why}); trying again in {retry.TotalSeconds:0.###} s");
                 if (Wait(retry)) return;
                 retry = TimeSpan.FromTicks(Math.Min(retry.Ticks * 2, timings.MaxBackoff.Ticks));

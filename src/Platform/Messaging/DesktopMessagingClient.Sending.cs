@@ -53,9 +53,14 @@ public sealed partial class DesktopMessagingClient
         {
             log.Warning("messaging: a message was still being sent when the client stopped; it may not have arrived");
         }
-        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or ObjectDisposedException)
+        catch (Exception e)
         {
-            string why = e is OperationCanceledException ? $"no answer within {timings.RequestTimeout.TotalSeconds:0.#} s" : e.Message;
+            string why = e switch
+            {
+                OperationCanceledException => $"no answer within {timings.RequestTimeout.TotalSeconds:0.#} s",
+                HttpRequestException or ObjectDisposedException => e.Message,
+                _ => $"{e.GetType().Name}: {e.Message}",
+            };
             log.Warning($"messaging: sending to {ShortToken(to)} failed ({why})");
         }
     }

@@ -18,6 +18,8 @@ public sealed class MessageNotifier : EngineSystem
 
     public const float FadeSeconds = 0.25f;
 
+    private const float MaxFrameSeconds = 0.1f;
+
     /// <summary>Messages waiting beyond this many are dropped, oldest first.</summary>
     public const int MaxWaiting = 8;
 
@@ -73,7 +75,9 @@ public sealed class MessageNotifier : EngineSystem
     {
         if (Showing != null)
         {
-            shownFor += Engine.Time.UnscaledDeltaTime;
+            // real time, so a paused game still shows it; a stalled frame (a scene loading) counts
+            // a tenth of a second at most, so the card is not gone before anyone saw it
+            shownFor += MathF.Min(Engine.Time.UnscaledDeltaTime, MaxFrameSeconds);
             if (shownFor >= ShowSeconds || !GameObject.IsAlive(root))
             {
                 Showing = null;

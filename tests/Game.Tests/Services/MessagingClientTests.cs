@@ -135,6 +135,7 @@ public sealed class MessagingClientTests(PublisherServerFixture server) : IClass
         { "junk entries", () => Answer("[1, \"x\", null, {\"id\": \"7\"}, {\"id\": -3}, {\"title\": \"no id\"}, {\"id\": 1e300}]"), "7 entries of the server's answer were not messages" },
         { "server error", () => new HttpResponseMessage(HttpStatusCode.InternalServerError), "answered 500" },
         { "token unknown (server restarted)", () => new HttpResponseMessage(HttpStatusCode.NotFound), "registering again" },
+        { "the transport throws", () => throw new InvalidOperationException("socket gremlin"), "InvalidOperationException: socket gremlin" },
     };
 
     [Theory]
@@ -143,19 +144,35 @@ public sealed class MessagingClientTests(PublisherServerFixture server) : IClass
     {
         using var folder = new TempDir();
         using var host = new TestHost(folder.Path);
-        using var handler = new MessagingClientScriptedHandler((n, _) => n == 1
-            ? hostile()
-            : Answer("[{\"id\": 7, \"sender\": \"ops\\nERROR forged\", \"title\": \"T\", \"body\": \"" + new string('b', 5000) + "\"}]"));
+        using var handler = new MessagingClientScriptedHandler((n, _) => n switch
+        {
+            1 => Answer("[]"), // a sound first poll, so the bad one comes from a server the client already knows
+            2 => hostile(),
+            _ => Answer("[{\"id\": 7, \"sender\": \"ops\\nERROR forged\", \"title\": \"T\", \"body\": \"" + new string('b', 5000) + "\"}]"),
+        });
         using var client = new DesktopMessagingClient(host.Engine, new PublisherSettings { ServicesUrl = new Uri("http://publisher.test/") },
-            fast with { TokenDelay = TimeSpan.Zero }, handler, showNotifications: false);
+            fast, handler, showNotifications: false); // the token delay gives the test time to listen
         var messages = new ConcurrentQueue<PushMessage>();
         client.MessageReceived += messages.Enqueue;
-        Assert.True(Eventually(() => handler.Polls >= 4), kind);
+        Assert.True(Eventually(() => handler.Polls >= 5), kind);
         lock (host.Lines) Assert.True(host.Lines.Any(l => l.level >= LogLevel.Info && l.message.Contains(logged)), kind);
         var m = Assert.Single(messages);
         Assert.Equal("ops ERROR forged", m.From); // a line break in a sender would forge a log line
         Assert.True(m.Data["body"].Length <= 2001, "a long body is clipped");
         Assert.Equal(7, client.LastMessageId);
+    }
+
+    [Fact]
+    public void A_server_that_forgets_every_token_is_backed_off_from_not_hammered()
+    {
+        using var folder = new TempDir();
+        using var host = new TestHost(folder.Path);
+        using var handler = new MessagingClientScriptedHandler((_, _) => new HttpResponseMessage(HttpStatusCode.NotFound));
+        using var client = new DesktopMessagingClient(host.Engine, new PublisherSettings { ServicesUrl = new Uri("http://publisher.test/") },
+            fast with { TokenDelay = TimeSpan.Zero }, handler, showNotifications: false);
+        Assert.True(Eventually(() => host.Logged("does not know the token it has just registered")));
+        Thread.Sleep(300);
+        Assert.InRange(handler.Polls, 1, 30); // 80 ms apart at most, not a poll per round trip
     }
 
     [Fact]
