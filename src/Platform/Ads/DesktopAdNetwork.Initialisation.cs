@@ -20,15 +20,24 @@ public sealed partial class DesktopAdNetwork
 
     private List<AdapterStatus> MakeAdapters()
     {
-        var names = new List<(string name, string description)>();
-        if (server != null) names.Add((ServerAdapter, $"Adverts from the publisher server at {server.Services.AbsoluteUri}"));
-        names.Add((HouseAdapter, "The publisher's own games, drawn on this machine"));
-        names.Add((PartnerAdapter, "The mediated partner network (consent passed with each request)"));
-        names.AddRange(moreAdapters.Select(n => (n, "A mediation adapter of the desktop network")));
-        var list = names.Take(Settings.Adapters).Select(n => new AdapterStatus(n.name, n.description,
-            n.name == PartnerAdapter || IsNotReady(n.name) ? AdapterState.NotReady : AdapterState.Ready)).ToList();
-        if (Settings.NotReady != null && !list.Any(a => IsNotReady(a.Name)))
-            Log.Warning($"ad network: notready={Settings.NotReady} names no adapter (adapters: {string.Join(", ", list.Select(a => a.Name))})");
+        // plain loops: this runs in the start-up frame, where every generic query costs its compile
+        var names = new List<string>();
+        var descriptions = new List<string>();
+        void Add(string name, string description) { names.Add(name); descriptions.Add(description); }
+        if (server != null) Add(ServerAdapter, $"Adverts from the publisher server at {server.Services.AbsoluteUri}");
+        Add(HouseAdapter, "The publisher's own games, drawn on this machine");
+        Add(PartnerAdapter, "The mediated partner network (consent passed with each request)");
+        foreach (string more in moreAdapters) Add(more, "A mediation adapter of the desktop network");
+        var list = new List<AdapterStatus>();
+        bool named = false;
+        for (int i = 0; i < names.Count && i < Settings.Adapters; i++)
+        {
+            bool notReady = IsNotReady(names[i]);
+            named |= notReady;
+            list.Add(new AdapterStatus(names[i], descriptions[i], names[i] == PartnerAdapter || notReady ? AdapterState.NotReady : AdapterState.Ready));
+        }
+        if (Settings.NotReady != null && !named)
+            Log.Warning($"ad network: notready={Settings.NotReady} names no adapter (adapters: {string.Join(", ", names.GetRange(0, list.Count))})");
         return list;
     }
 

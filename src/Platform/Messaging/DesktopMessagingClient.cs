@@ -26,7 +26,11 @@ public sealed partial class DesktopMessagingClient : IMessagingClient, IDisposab
     private readonly Logger log;
     private readonly Uri? services;
     private readonly MessagingTimings timings;
-    private readonly HttpClient http;
+    // made on first use, on the messaging thread: loading the HTTP stack costs the start-up frame
+    // tens of milliseconds, and an offline run never needs it
+    private readonly Lazy<HttpClient> httpClient;
+
+    private HttpClient http => httpClient.Value;
     private readonly string folder;
     private readonly bool persist;
     private readonly CancellationTokenSource stop = new();
@@ -49,8 +53,12 @@ public sealed partial class DesktopMessagingClient : IMessagingClient, IDisposab
         log = engine.Log;
         services = settings.ServicesUrl is { } url ? new Uri(url.ToString().TrimEnd('/') + "/") : null;
         this.timings = timings ?? MessagingTimings.Default;
-        http = handler != null ? new HttpClient(handler, disposeHandler: false) : new HttpClient();
-        http.Timeout = Timeout.InfiniteTimeSpan; // each request has its own timeout, joined with the stop
+        httpClient = new Lazy<HttpClient>(() =>
+        {
+            var client = handler != null ? new HttpClient(handler, disposeHandler: false) : new HttpClient();
+            client.Timeout = Timeout.InfiniteTimeSpan; // each request has its own timeout, joined with the stop
+            return client;
+        });
         folder = Path.Combine(engine.Application.DataFolder, "messaging");
         persist = engine.Prefs.FilePath != null; // an engine without a data folder keeps nothing, like its preference store
         Token = LoadToken();
@@ -92,7 +100,7 @@ public sealed partial class DesktopMessagingClient : IMessagingClient, IDisposab
         if (Thread.CurrentThread != worker && !worker.Join(TimeSpan.FromSeconds(2)))
             log.Warning("messaging: the polling thread did not end within 2 s");
         notifier?.Detach(this);
-        http.Dispose();
+        if (httpClient.IsValueCreated) httpClient.Value.Dispose();
         pollNow.Dispose();
     }
 
