@@ -73,6 +73,20 @@ internal static class ServicesScene
         var slotButton = UiKit.Button(e, canvas, "Slot", "Slot 0", UiKit.TopLeft, new Vector2(x + 110f, y), Small, false, () => panel.slot = 1 - panel.slot);
         panel.slotLabel = slotButton.GameObject.GetComponentInChildren<TextLabel>();
         UiKit.Label(e, canvas, "Slot hint", "used by the loads", 13, Palette.Mist, TextAnchor.MiddleLeft, UiKit.TopLeft, new Vector2(x + 206f, y - 3f), new Vector2(190f, 24f), pivot: UiKit.TopLeft);
+        y -= Row;
+
+        // the other docking positions, one at a time
+        var corners = new[] { AdPosition.TopLeft, AdPosition.TopRight, AdPosition.BottomLeft, AdPosition.BottomRight, AdPosition.Center };
+        int corner = 0;
+        TextLabel? cornerLabel = null;
+        var cornerButton = UiKit.Button(e, canvas, "Position", $"At {corners[0]}", UiKit.TopLeft, new Vector2(x + 110f, y), Small, false, () =>
+        {
+            corner = (corner + 1) % corners.Length;
+            if (cornerLabel != null) cornerLabel.Text = $"At {corners[corner]}";
+        });
+        cornerLabel = cornerButton.GameObject.GetComponentInChildren<TextLabel>();
+        Act(e, canvas, "Banner there", x + 206f, y, Small, () => M?.LoadBannerAd(AdSize.Banner, corners[corner], true, panel.slot));
+        Act(e, canvas, "Med. rect there", x + 302f, y, Small, () => M?.LoadBannerAd(AdSize.MediumRectangle, corners[corner], true, panel.slot));
         y -= Row + 10f;
 
         Act(e, canvas, "Hide", x, y, Wide, () => M?.HideBannerAd(false));
