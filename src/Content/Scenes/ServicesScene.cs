@@ -11,7 +11,7 @@ namespace Halvenstrom.Content.Scenes;
 
 /// <summary>
 /// Development scene 120, "Services": a button for each of the advert manager's operations, the
-/// analytics logger, messaging and the device bridge, and a live panel of their state. How a maintainer checks an advert change by hand; the services
+/// analytics logger, messaging, the device bridge and cross-promotion, and a live panel of their state. How a maintainer checks an advert change by hand; the services
 /// object it works on is the run's own (built by the start-up, also on a direct start).
 /// </summary>
 internal static class ServicesScene
@@ -38,6 +38,7 @@ internal static class ServicesScene
         BannerColumn(e, canvas, panel, 20f);
         AdvertColumn(e, canvas, shop, 440f);
         PlayerColumn(e, canvas, 660f);
+        ServicesCrossPromo.Build(e, canvas, 20f, -526f);
 
         var stateBox = UiKit.Rect(e, canvas, "State", UiKit.TopLeft, new Vector2(870f, -78f), new Vector2(392f, 560f), UiKit.TopLeft);
         UiKit.Image(stateBox, UiArt.Panel(392, 560, 12f, Palette.Panel.WithAlpha(0.9f), Palette.Steel));
