@@ -45,14 +45,15 @@ public sealed class CrossPromoDataCacheTests : IDisposable
             File.WriteAllBytes(cacheFile + ".tmp-0123", png[..20]);
         }
 
-        var m = rig.Start();
+        var m = rig.Start(x => x.advancedLogging = true);
         if (line != null)
         {
             Assert.True(rig.StepUntil(() => rig.Logged(line)), string.Join("\n", rig.Lines));
             // released: the next refresh of the slot fetches it from the server
             Assert.True(rig.StepUntil(() => !rig.Adverts(0).Single().isDownloading));
             if (!rig.Adverts(0).Single().isTextureReady) m.DownloadAdTexture(0, 1);
-            Assert.True(rig.StepUntil(() => rig.Adverts(0).Single() is { isTextureReady: true, isTextureFileCached: true }), string.Join("\n", rig.Lines));
+            Assert.True(rig.StepUntil(() => rig.Adverts(0).Single() is { isTextureReady: true, isTextureFileCached: true }),
+                System.Text.Json.JsonSerializer.Serialize(rig.Adverts(0).Single(), new System.Text.Json.JsonSerializerOptions { IncludeFields = true }) + string.Join("\n", rig.Lines));
             Assert.True(imageRequests >= 1);
         }
         else
@@ -63,5 +64,33 @@ public sealed class CrossPromoDataCacheTests : IDisposable
         }
         Assert.Equal(png, File.ReadAllBytes(cacheFile));
         Assert.Equal(8, m.advertTextures[rig.Adverts(0).Single().adTextureId].Width);
+    }
+
+    [Fact]
+    public void A_newer_updatetime_downloads_the_image_again_although_its_cache_file_exists()
+    {
+        var png = new Engine.Graphics.Texture2D(8, 8).EncodeToPng();
+        var newer = new Engine.Graphics.Texture2D(16, 8).EncodeToPng();
+        long time = 5;
+        int imageRequests = 0;
+        Uri? self = null;
+        using var server = new CrossPromoDataHostileServer(async (path, c) =>
+        {
+            if (path == "/ad/1.json")
+                await CrossPromoDataHostileServer.Send(c, $$"""{"slots":[{"slotid":"1a","updatetime":{{Interlocked.Read(ref time)}},"active":true,"adurl":"{{self}}store?id=com.quorvel.g","imgurl":"{{self}}ad/uploads/adverts/g/p.png"}]}""");
+            else
+                await CrossPromoDataHostileServer.Send(c, Interlocked.Increment(ref imageRequests) == 1 ? png : newer);
+        });
+        self = server.BaseUrl;
+        using var rig = new CrossPromoDataRig(Path.Combine(folder, "newer"), server.BaseUrl);
+        var m = rig.Start();
+        Assert.True(rig.StepUntil(() => rig.Adverts(0).SingleOrDefault() is { isTextureReady: true, isTextureFileCached: true }));
+
+        Interlocked.Exchange(ref time, 6);
+        m.StartRoutine(m.DownloadIASData(true));
+        Assert.True(rig.StepUntil(() => rig.Adverts(0).Single() is { isTextureReady: true, lastUpdated: 6, isTextureFileCached: true }), string.Join("\n", rig.Lines));
+        Assert.Equal(2, imageRequests);
+        Assert.Equal(newer, File.ReadAllBytes(Path.Combine(rig.CacheFolder, "IAS_1a.png")));
+        Assert.Equal(16, m.advertTextures[rig.Adverts(0).Single().adTextureId].Width);
     }
 }

@@ -7,4 +7,6 @@ public sealed class IAS_DownloadPass
     public List<bool> refreshFlags = [];
     /// <summary>The current file's slots get random rotation positions at its end.</summary>
     public bool randomise;
+    /// <summary>Adverts (file, slot position, advert position) that keep the live advert's image state.</summary>
+    public List<(int file, int slot, int advert)> kept = [];
 }

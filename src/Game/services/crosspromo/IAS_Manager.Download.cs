@@ -112,11 +112,8 @@ public sealed partial class IAS_Manager
         if (live == null) pass.refreshFlags[i] = true;
         else if (live.newUpdateTime != 0 && live.newUpdateTime >= entry.updatetime)
         {
-            ad.adTextureId = live.adTextureId;
-            ad.isTextureReady = live.isTextureReady;
-            ad.lastUpdated = live.lastUpdated;
-            ad.isTextureFileCached = live.isTextureFileCached;
-            ad.isDownloading = live.isDownloading;
+            CopyImageState(live, ad);
+            pass.kept.Add((i, p, q));
         }
         else pass.refreshFlags[i] = true;
         ad.newUpdateTime = entry.updatetime;
@@ -146,11 +143,27 @@ public sealed partial class IAS_Manager
     /// <summary>The pass is complete: it becomes the live model, flagged files refresh, a save is due.</summary>
     public void FinishPass(IAS_DownloadPass pass)
     {
+        // image routines went on while the pass was merged frame by frame: take their latest state
+        foreach (var (file, p, q) in pass.kept)
+            if (LiveAdvert(advertData, file, p, q) is { } live && LiveAdvert(pass.model, file, p, q) is { } ad)
+                CopyImageState(live, ad);
         advertData = DeepCopyAsJsonFileData(pass.model);
         for (int i = 0; i < pass.refreshFlags.Count; i++)
             if (pass.refreshFlags[i]) RefreshActiveAdSlots(i, null);
         framesUntilIASSave = FramesBeforeSave;
         Dev("IAS Done");
+    }
+
+    private static AdData? LiveAdvert(List<AdJsonFileData> model, int file, int p, int q) =>
+        file < model.Count && model[file]?.slotInts is { } slots && p < slots.Count && slots[p]?.advert is { } ads && q < ads.Count ? ads[q] : null;
+
+    private static void CopyImageState(AdData from, AdData to)
+    {
+        to.adTextureId = from.adTextureId;
+        to.isTextureReady = from.isTextureReady;
+        to.lastUpdated = from.lastUpdated;
+        to.isTextureFileCached = from.isTextureFileCached;
+        to.isDownloading = from.isDownloading;
     }
 
     private void Stop(string crashLine, string developerLine)

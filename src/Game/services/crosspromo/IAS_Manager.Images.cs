@@ -72,9 +72,10 @@ public sealed partial class IAS_Manager
                     if (!File.Exists(path))
                     {
                         FirebaseAnalyticsManager.LogError("IAS saved cached image missing!");
-                        ad.isTextureFileCached = false;
                         // released, so the new routine fetches it from the server
-                        ad.isDownloading = false;
+                        var now = Current(jsonFileId, wantedSlotInt, letter, ad);
+                        ad.isTextureFileCached = now.isTextureFileCached = false;
+                        ad.isDownloading = now.isDownloading = false;
                         framesUntilIASSave = FramesBeforeSave;
                         DownloadAdTexture(jsonFileId, wantedSlotInt);
                         yield break;
