@@ -109,8 +109,9 @@ public sealed class IAS_Fetch : IDisposable
         {
             return (null, $"no answer from {uri.Authority} within {timeout.TotalSeconds:0.##} s");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // a refused connection, an answer broken off, an address the client will not take
             return (null, $"{uri.Authority}: {e.Message}");
         }
     }
