@@ -98,6 +98,42 @@ public sealed partial class IAS_Manager : Behaviour
     protected override void OnDestroy()
     {
         if (instances.Value == this) instances.Value = null;
+        fetch?.Dispose();
+    }
+
+    // the first tick: installed games, the saved copy, then the download
+    protected override void Start()
+    {
+        log.Info("IAS Init [" + internalScriptVersion + "] " + bundleId + " (" + appVersion + ") - ImpLog[" +
+                 (logAdImpressions ? "PASS" : "FAIL") + "] ClkLog[" + (logAdClicks ? "PASS" : "FAIL") + "]");
+        ClearLeftoverTempFiles();
+        UpdateInstalledPackages();
+        bool loaded = LoadIASData();
+        if (savedCopyBroken) return;
+        StartRoutine(DownloadIASData(loaded));
+        if (loaded) RefreshActiveAdSlots();
+    }
+
+    protected override void Update()
+    {
+        if (framesUntilIASSave <= 0) return;
+        framesUntilIASSave--;
+        if (framesUntilIASSave == 0) SaveIASData(true);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) ForceSaveOnce();
+        else hasQuitForceSaveBeenCalled = false;
+    }
+
+    protected override void OnApplicationQuit() => ForceSaveOnce();
+
+    private void ForceSaveOnce()
+    {
+        if (hasQuitForceSaveBeenCalled) return;
+        hasQuitForceSaveBeenCalled = true;
+        SaveIASData(true);
     }
 
     /// <summary>The document addresses on the server: "/ad/1.json", or "/ad/6.json" for TV.</summary>
