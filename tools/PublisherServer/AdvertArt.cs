@@ -12,6 +12,12 @@ public static class AdvertArt
     public static byte[] Draw(Advert advert)
     {
         var (w, h) = SizeFor(advert.Format);
+        return Draw(advert, w, h);
+    }
+
+    /// <summary>The picture at a size of its own (cross-promotion images).</summary>
+    public static byte[] Draw(Advert advert, int w, int h)
+    {
         var bg = Parse(advert.Background);
         var accent = Parse(advert.Accent);
         var rng = new Random(advert.Seed * 7919);

@@ -49,7 +49,7 @@ public sealed partial class PublisherServerApp : IAsyncDisposable
             data = DataFolder,
             endpoints = new[]
             {
-                "GET /ads/{banner|interstitial|rewarded}", "GET /ads/requests", "GET /ads/images/{name}.png", "GET /ad/{name}",
+                "GET /ads/{banner|interstitial|rewarded}", "GET /ads/requests", "GET /ads/images/{name}.png", "GET /ad/{name}", "GET /ad/uploads/adverts/{game}/{name}.png", "GET /store/apps/details?id=PACKAGE",
                 "POST /analytics/batch", "GET /analytics/batches", "POST /api/{project}/envelope/", "POST /api/{project}/store/",
                 "GET /crash/reports", "POST /messages/register", "GET /messages/{token}?after=N", "POST /messages/{token}",
             },
