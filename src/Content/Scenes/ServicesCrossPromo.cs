@@ -3,7 +3,6 @@ using Halvenstrom.Content.Art;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.UI;
 using Halvenstrom.Game.Services.CrossPromo;
-using Halvenstrom.Platform.Services;
 
 namespace Halvenstrom.Content.Scenes;
 
@@ -26,7 +25,6 @@ internal static class ServicesCrossPromo
     public static void Build(GameEngine e, Canvas canvas, float x, float y)
     {
         var panel = e.CreateObject("Cross-promotion Panel").AddComponent<ServicesCrossPromoPanel>();
-        if (IAS_Manager.Instance is { } m) ServicesCrossPromoPanel.AddSecondDocument(m, PublisherSettings.Of(e).ServicesUrl);
         UiKit.Label(e, canvas, "CROSS-PROMOTION", "CROSS-PROMOTION", 15, Palette.Mist, TextAnchor.MiddleLeft, UiKit.TopLeft, new Vector2(x, y), new Vector2(170f, 24f), bold: true, pivot: UiKit.TopLeft);
         panel.state = UiKit.Label(e, canvas, "Cross-promotion State", "", 13, Palette.Ice, TextAnchor.MiddleLeft, UiKit.TopLeft, new Vector2(x + 170f, y), new Vector2(670f, 24f), pivot: UiKit.TopLeft);
         y -= 28f;

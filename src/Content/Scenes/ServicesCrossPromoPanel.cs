@@ -3,6 +3,7 @@ using Halvenstrom.Engine;
 using Halvenstrom.Engine.Logging;
 using Halvenstrom.Engine.UI;
 using Halvenstrom.Game.Services.CrossPromo;
+using Halvenstrom.Platform.Services;
 
 namespace Halvenstrom.Content.Scenes;
 
@@ -21,7 +22,12 @@ public sealed class ServicesCrossPromoPanel : Behaviour
 
     public ServicesCrossPromoPanel() => listener = Heard;
 
-    protected override void Awake() => Logger.AddListener(listener);
+    protected override void Awake()
+    {
+        Logger.AddListener(listener);
+        // the services object wakes first; its first download is still to come
+        if (IAS_Manager.Instance is { } m) AddSecondDocument(m, PublisherSettings.Of(Engine).ServicesUrl);
+    }
 
     protected override void OnDestroy() => Logger.RemoveListener(listener);
 
@@ -105,10 +111,7 @@ public sealed class ServicesCrossPromoPanel : Behaviour
         m.StartRoutine(m.DownloadIASData(m.advertData.Count > 0));
     }
 
-    /// <summary>
-    /// The scene shows both documents: a run with one address gets the TV document's as its second.
-    /// Called before the manager's first tick on a direct start, so the first download has both.
-    /// </summary>
+    /// <summary>The scene shows both documents: a run with one address gets the TV document's as its second.</summary>
     public static void AddSecondDocument(IAS_Manager m, Uri? services)
     {
         if (m.jsonUrls.Length != 1) return;
