@@ -29,7 +29,12 @@ public sealed class ServicesCrossPromoPanel : Behaviour
         if (IAS_Manager.Instance is { } m) AddSecondDocument(m, PublisherSettings.Of(Engine).ServicesUrl);
     }
 
-    protected override void OnDestroy() => Logger.RemoveListener(listener);
+    protected override void OnDestroy()
+    {
+        Logger.RemoveListener(listener);
+        // leaving the scene with the server off must not leave the manager without it
+        if (switchedOff != null && IAS_Manager.Instance is { } m) m.jsonUrls = switchedOff;
+    }
 
     // the manager's failures reach the crash report's log lines; any thread may write the log
     private void Heard(LogLevel level, string line)

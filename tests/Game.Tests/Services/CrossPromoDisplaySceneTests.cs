@@ -72,6 +72,18 @@ public sealed class CrossPromoDisplaySceneTests
                     Assert.True(stepUntil(() => main.isTextureAssigned && main.activePackageName != before), "rotate did not move slot 1");
                     // slot 1 preloads three adverts ahead: every active one ends up in the cache
                     Assert.True(stepUntil(() => m.GetAdSlotData(0, 1)!.advert.Where(a => a.isActive).All(a => a.isTextureFileCached)), "slot 1 was not cached");
+
+                    // server off: the next download sees no addresses and the model stays; on again: both come back
+                    var model = m.advertData;
+                    var urls = m.jsonUrls;
+                    e.Find("Server off")!.GetComponent<Button>()!.Click();
+                    Assert.Empty(m.jsonUrls);
+                    int frames = 0;
+                    stepUntil(() => ++frames > 30);
+                    Assert.Same(model, m.advertData);
+                    e.Find("Server off")!.GetComponent<Button>()!.Click();
+                    Assert.Equal(urls, m.jsonUrls);
+                    Assert.True(stepUntil(() => !ReferenceEquals(model, m.advertData)), "switching the server on did not download again");
                 });
             }
 
