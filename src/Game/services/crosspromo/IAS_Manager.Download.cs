@@ -7,12 +7,12 @@ namespace Halvenstrom.Game.Services.CrossPromo;
 // frame; the live model is replaced only when every file of the pass was read without error.
 public sealed partial class IAS_Manager
 {
-    /// <summary>Time limit of one request (documents and images).</summary>
-    public static TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(10);
+    /// <summary>Time limit of one request (documents and images), from the first byte sent to the last received.</summary>
+    public TimeSpan requestTimeout = TimeSpan.FromSeconds(10);
 
     private IAS_Fetch? fetch;
 
-    private IAS_Fetch Fetcher => fetch ??= new IAS_Fetch(RequestTimeout);
+    private IAS_Fetch Fetcher => fetch ??= new IAS_Fetch(requestTimeout);
 
     /// <summary>The stepped document download; see <see cref="IAS_DownloadPass"/>.</summary>
     public IEnumerator DownloadIASData(bool cachedDataLoaded)
