@@ -27,7 +27,11 @@ public sealed partial class IAS_Manager
             if (all.Length == 0) Dev("No other installed packages found matching filter!");
             else
                 foreach (var piece in all)
-                    installedApps.Add(piece.Trim().ToLowerInvariant());
+                {
+                    // a blank piece would be a substring of every name: every game "installed"
+                    string name = piece.Trim().ToLowerInvariant();
+                    if (name.Length > 0) installedApps.Add(name);
+                }
         }
 
         if (!Engine.Prefs.HasKey(TotalGamesLoggedKey))
