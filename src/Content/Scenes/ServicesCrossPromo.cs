@@ -49,13 +49,13 @@ internal static class ServicesCrossPromo
         {
             var (file, slot, offset) = Displays[i];
             float left = x + i * (Display.X + 10f);
-            var rect = UiKit.Rect(e, canvas, $"Advert {file}/{slot}/{offset}", UiKit.TopLeft, new Vector2(left, y), Display, UiKit.TopLeft);
+            var rect = UiKit.Rect(e, canvas, $"Advert {file}-{slot}-{offset}", UiKit.TopLeft, new Vector2(left, y), Display, UiKit.TopLeft);
             UiKit.Image(rect, placeholder, hits: true);
             var display = rect.GameObject.AddComponent<IAS_HandlerCanvas>();
             display.jsonFileId = file;
             display.adTypeId = slot;
             display.adOffset = offset;
-            var caption = UiKit.Label(e, canvas, $"Caption {file}/{slot}/{offset}", "", 12, Palette.Mist, TextAnchor.MiddleLeft, UiKit.TopLeft, new Vector2(left, y - Display.Y - 2f), new Vector2(Display.X, 18f), pivot: UiKit.TopLeft);
+            var caption = UiKit.Label(e, canvas, $"Caption {file}-{slot}-{offset}", "", 12, Palette.Mist, TextAnchor.MiddleLeft, UiKit.TopLeft, new Vector2(left, y - Display.Y - 2f), new Vector2(Display.X, 18f), pivot: UiKit.TopLeft);
             panel.displays.Add((display, caption));
         }
     }

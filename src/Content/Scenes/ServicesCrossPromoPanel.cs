@@ -1,7 +1,9 @@
 using System.Text;
 using Halvenstrom.Engine;
+using Halvenstrom.Engine.Logging;
 using Halvenstrom.Engine.UI;
 using Halvenstrom.Game.Services.CrossPromo;
+using Halvenstrom.Platform.Services;
 
 namespace Halvenstrom.Content.Scenes;
 
@@ -13,6 +15,34 @@ public sealed class ServicesCrossPromoPanel : Behaviour
     public readonly List<(IAS_HandlerCanvas display, TextLabel caption)> displays = new();
 
     private readonly StringBuilder text = new();
+    private readonly Action<LogLevel, string> listener;
+    private List<AdJsonFileData>? seenModel;
+    private string lastDownload = "none yet";
+    private string? pendingLine;
+
+    public ServicesCrossPromoPanel() => listener = Heard;
+
+    protected override void Awake()
+    {
+        Logger.AddListener(listener);
+        // the services object wakes first; its first download is still to come
+        if (IAS_Manager.Instance is { } m) AddSecondDocument(m, PublisherSettings.Of(Engine).ServicesUrl);
+    }
+
+    protected override void OnDestroy()
+    {
+        Logger.RemoveListener(listener);
+        // leaving the scene with the server off must not leave the manager without it
+        if (switchedOff != null && IAS_Manager.Instance is { } m) m.jsonUrls = switchedOff;
+    }
+
+    // the manager's failures reach the crash report's log lines; any thread may write the log
+    private void Heard(LogLevel level, string line)
+    {
+        const string marker = "crash log: IAS ";
+        int at = line.IndexOf(marker, StringComparison.Ordinal);
+        if (at >= 0) Volatile.Write(ref pendingLine, line[(at + marker.Length - 4)..]);
+    }
 
     protected override void Update()
     {
@@ -31,6 +61,13 @@ public sealed class ServicesCrossPromoPanel : Behaviour
             state.Text = "no cross-promotion manager";
             return;
         }
+        // a pass that read every document replaces the live model as a whole
+        if (!ReferenceEquals(seenModel, m.advertData))
+        {
+            if (seenModel != null || m.advertData.Count > 0) lastDownload = $"model replaced {DateTime.Now:HH:mm:ss}";
+            seenModel = m.advertData;
+        }
+        if (Interlocked.Exchange(ref pendingLine, null) is { } failure) lastDownload = failure.Length > 70 ? failure[..70] + "…" : failure;
         int slots = 0, adverts = 0, ready = 0;
         foreach (var file in m.advertData)
             foreach (var slot in file.slotInts)
@@ -41,7 +78,7 @@ public sealed class ServicesCrossPromoPanel : Behaviour
             }
         text.Clear();
         text.Append($"files {m.advertData.Count}   slots {slots}   adverts {adverts} ({ready} ready)   textures {m.advertTextures.Count}");
-        text.Append($"   last download: {LastDownload(m)}");
+        text.Append($"   last: {lastDownload}");
         state.Text = text.ToString();
     }
 
@@ -53,11 +90,37 @@ public sealed class ServicesCrossPromoPanel : Behaviour
         return dot >= 0 && dot < package.Length - 1 ? package[(dot + 1)..] : package;
     }
 
-    private static bool ServerOff(IAS_Manager m) => false;
+    private string[]? switchedOff;
 
-    private static string LastDownload(IAS_Manager m) => "?";
+    private bool ServerOff(IAS_Manager m) => switchedOff != null;
 
+    /// <summary>
+    /// Off: the manager's next download sees no server (no document addresses) and keeps the model
+    /// it has; on: the addresses come back. Either way the download runs again at once.
+    /// </summary>
     public void ToggleServer()
     {
+        var m = IAS_Manager.Instance;
+        if (m == null) return;
+        if (switchedOff == null)
+        {
+            switchedOff = m.jsonUrls;
+            m.jsonUrls = [];
+            lastDownload = "server off";
+        }
+        else
+        {
+            m.jsonUrls = switchedOff;
+            switchedOff = null;
+        }
+        m.StartRoutine(m.DownloadIASData(m.advertData.Count > 0));
+    }
+
+    /// <summary>The scene shows both documents: a run with one address gets the TV document's as its second.</summary>
+    public static void AddSecondDocument(IAS_Manager m, Uri? services)
+    {
+        if (m.jsonUrls.Length != 1) return;
+        var second = IAS_Manager.BuildJsonUrls(services, Halvenstrom.Game.Services.CrossPromo.Platform.TV);
+        if (second.Length == 1 && second[0] != m.jsonUrls[0]) m.jsonUrls = [m.jsonUrls[0], second[0]];
     }
 }

@@ -4,6 +4,7 @@ using Halvenstrom.Content.Cars;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.UI;
 using Halvenstrom.Game.Services.Analytics;
+using Halvenstrom.Game.Services.CrossPromo;
 using Halvenstrom.Game.Services.Dispatch;
 using Halvenstrom.Game.State;
 
@@ -102,5 +103,7 @@ internal static class StartupScene
         firebase.debugMode = false;
         if (services.GetComponent<TarnwickMainThreadDispatcher>() == null) services.AddComponent<TarnwickMainThreadDispatcher>();
         GameAdverts.AddTo(e, services);
+        // builds its document addresses from the services address as it wakes; none without a server
+        services.AddComponent<IAS_Manager>();
     }
 }

@@ -4,7 +4,7 @@ using Halvenstrom.Engine.UI;
 
 namespace Halvenstrom.Game.Services.CrossPromo;
 
-/// <summary>A cross-promotion display on a menu: the picture in its image widget, with a button added over it for the tap.</summary>
+/// <summary>A cross-promotion display on a menu: the picture in its image widget, and a button on the same object (the one there, else a new one) for the tap.</summary>
 public sealed class IAS_HandlerCanvas : IAS_HandlerBase
 {
     public Button? selfButton;
@@ -14,7 +14,7 @@ public sealed class IAS_HandlerCanvas : IAS_HandlerBase
     {
         selfImage = GetComponent<Image>();
         if (selfImage == null) return;
-        selfButton = GameObject.AddComponent<Button>();
+        selfButton = GetComponent<Button>() ?? GameObject.AddComponent<Button>();
         selfButton.OnClick.AddListener(OnMouseUp);
     }
 
