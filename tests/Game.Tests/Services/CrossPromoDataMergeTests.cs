@@ -94,6 +94,8 @@ public sealed class CrossPromoDataMergeTests
         var ads = m.advertData[0].slotInts[0].advert;
         Assert.Equal("abcd", string.Concat(ads.Select(a => a.slotChar)));
         Assert.Equal("1a.png", ads[0].fileName);
+        Assert.True(Pass(m, Standard, Standard));
+        Assert.Equal(["1a.png", "1_1a.png"], m.advertData.Select(file => file.slotInts[0].advert[0].fileName)); // two documents never share a cache file
         Assert.Equal("com.quorvel.installed", ads[0].packageName);
         Assert.True(ads[0].isInstalled);
         Assert.True(ads[1].isSelf);

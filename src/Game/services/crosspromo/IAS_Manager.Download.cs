@@ -106,7 +106,7 @@ public sealed partial class IAS_Manager
             return false;
         }
         var ad = slot.advert[q];
-        FillEntry(ad, entry);
+        FillEntry(ad, entry, i);
 
         var live = liveSlots != null && p < liveSlots.Count && liveSlots[p]?.advert is { } liveAds && q < liveAds.Count ? liveAds[q] : null;
         if (live == null) pass.refreshFlags[i] = true;
@@ -120,11 +120,13 @@ public sealed partial class IAS_Manager
         return true;
     }
 
-    private void FillEntry(AdData ad, JsonSlotData entry)
+    // the slot ids of two documents are alike: a second document's files carry its index, so
+    // they never overwrite the first one's (2a.png of file 1 is 1_2a.png)
+    private void FillEntry(AdData ad, JsonSlotData entry, int fileIndex)
     {
         string package = PackageNameOf(entry.adurl);
         ad.packageName = entry.adurl == null ? "" : package;
-        ad.fileName = entry.slotid + ImageExtensionOf(entry.imgurl);
+        ad.fileName = (fileIndex == 0 ? "" : fileIndex + "_") + entry.slotid + ImageExtensionOf(entry.imgurl);
         ad.isSelf = bundleId.Length > 0 && package.Contains(bundleId, StringComparison.Ordinal);
         ad.isActive = entry.active;
         ad.isInstalled = IsPackageInstalled(package);
