@@ -4,7 +4,7 @@ namespace Halvenstrom.PublisherServer;
 
 /// <summary>
 /// The cross-promotion images: every "/ad/uploads/adverts/GAME/NAME.png" address the documents of
-/// the cross-promotion folder name is drawn once at start, in colours picked from the game's name.
+/// the cross-promotion folder name is drawn once at start, in colours of its game (one palette entry per game).
 /// </summary>
 public static partial class CrossPromoImages
 {
@@ -24,14 +24,17 @@ public static partial class CrossPromoImages
     public static Dictionary<string, byte[]> Draw(string folder)
     {
         var images = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        var games = new List<string>();
         if (!Directory.Exists(folder)) return images;
-        foreach (var file in Directory.EnumerateFiles(folder, "*.json"))
+        foreach (var file in Directory.EnumerateFiles(folder, "*.json").Order(StringComparer.Ordinal))
             foreach (Match m in ImagePath().Matches(File.ReadAllText(file)))
             {
                 string game = m.Groups[1].Value, name = m.Groups[2].Value, key = game + "/" + name + ".png";
                 if (images.ContainsKey(key)) continue;
                 int seed = Stable(key);
-                var (bg, accent) = Palette[(Stable(game) & int.MaxValue) % Palette.Length];
+                // each game its own colours, in order of first appearance
+                if (!games.Contains(game)) games.Add(game);
+                var (bg, accent) = Palette[games.IndexOf(game) % Palette.Length];
                 var advert = new Advert(key, "crosspromo", 0, [], name, bg, accent, seed & 0xffff);
                 images[key] = AdvertArt.Draw(advert, Width, Height);
             }

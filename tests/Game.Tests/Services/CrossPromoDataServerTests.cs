@@ -48,8 +48,11 @@ public sealed class CrossPromoDataServerTests : IDisposable
                 var file = Path.Combine(rig.CacheFolder, "IAS_" + ad.fileName);
                 Assert.True(ad.isTextureFileCached);
                 Assert.Equal(await server.Http.GetByteArrayAsync(new Uri(ad.imgUrl).PathAndQuery), File.ReadAllBytes(file));
-                Assert.Same(m.advertTextures[ad.adTextureId], m.advertTextures[ad.adTextureId]);
+                // each advert holds its own picture, although the routines of several slots interleave
+                Assert.Equal(Engine.Graphics.Texture2D.FromImage(File.ReadAllBytes(file))!.EncodeToPng(), m.advertTextures[ad.adTextureId].EncodeToPng());
             }
+            var ready = ads.Where(a => a.isTextureReady).Select(a => a.adTextureId).ToList();
+            Assert.Equal(ready.Count, ready.Distinct().Count());
             Assert.Empty(Directory.EnumerateFiles(rig.CacheFolder, "*.tmp-*"));
             loaded = ads.Where(a => a.isTextureReady).Select(a => a.fileName).ToHashSet();
             rig.Engine.Shutdown(); // the quit save

@@ -94,7 +94,7 @@ public sealed partial class IAS_Manager
                         yield break;
                     }
                     advertTextures.Add(cached);
-                    Finish(Current(jsonFileId, wantedSlotInt, letter, ad), ad);
+                    Finish(Current(jsonFileId, wantedSlotInt, letter, ad), ad, advertTextures.Count - 1);
                 }
                 else
                 {
@@ -112,7 +112,9 @@ public sealed partial class IAS_Manager
                     }
                     yield return null;
                     yield return null;
+                    // its own index: other routines may append while the cache file is written
                     advertTextures.Add(texture);
+                    int textureId = advertTextures.Count - 1;
                     if (path != null)
                     {
                         var write = Task.Run(() => WriteCacheFile(path, bytes));
@@ -121,14 +123,14 @@ public sealed partial class IAS_Manager
                         {
                             // the image still shows from memory; it is fetched again next run
                             FirebaseAnalyticsManager.LogError("IAS failed to create cache file - " + failure);
-                            Finish(target, ad);
+                            Finish(target, ad, textureId);
                             yield break;
                         }
                         target.isTextureFileCached = true;
                         if (target != ad) ad.isTextureFileCached = true;
                         framesUntilIASSave = FramesBeforeSave;
                     }
-                    Finish(target, ad);
+                    Finish(target, ad, textureId);
                 }
             }
             Dev("Finished ad download of " + ad.packageName);
@@ -142,11 +144,11 @@ public sealed partial class IAS_Manager
     private AdData Current(int jsonFileId, int wantedSlotInt, char letter, AdData started) =>
         GetAdDataByChar(jsonFileId, wantedSlotInt, letter) ?? started;
 
-    private void Finish(AdData target, AdData started)
+    private static void Finish(AdData target, AdData started, int textureId)
     {
         foreach (var ad in target == started ? [target] : new[] { target, started })
         {
-            ad.adTextureId = advertTextures.Count - 1;
+            ad.adTextureId = textureId;
             ad.isTextureReady = true;
             ad.isDownloading = false;
             ad.lastUpdated = started.lastUpdated;
