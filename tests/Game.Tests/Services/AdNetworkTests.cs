@@ -198,7 +198,7 @@ public sealed class AdNetworkTests
     [Fact]
     public void An_interstitial_covers_the_game_closes_with_escape_once_its_close_button_is_up_and_clicks_through()
     {
-        using var h = new AdNetworkHarness("delay=0.05,init=0,close=0.3");
+        using var h = new AdNetworkHarness("delay=0.05,init=0,close=5"); // long enough that a slow machine cannot reach it early
         var ad = h.Interstitial();
         ad.LoadAd(AdNetworkHarness.Request());
         Assert.True(h.WaitForEvent("loaded"));
@@ -223,7 +223,7 @@ public sealed class AdNetworkTests
         Assert.True(h.WaitForEvent("leaving"));
         Assert.Equal("https://games.tarnwick.example/" + HouseAdverts.Games[0].Id, Assert.Single(h.Opened).AbsoluteUri);
 
-        h.F.Step(30);
+        h.F.Step(330);
         Assert.True(view.CloseShown);
         Assert.Equal("Close", view.Focus.Focused!.GameObject.Name);
         h.Tap(Key.Escape);

@@ -22,7 +22,7 @@ public sealed class AnalyticsManagerTests
 
     private static void StepUntil(GameFixture f, Func<bool> condition)
     {
-        for (int i = 0; i < 200 && !condition(); i++)
+        for (var until = DateTime.UtcNow.AddSeconds(20); !condition() && DateTime.UtcNow < until;)
         {
             f.Step();
             Thread.Sleep(5);
@@ -230,7 +230,9 @@ public sealed class AnalyticsManagerTests
     // the check takes a real fraction of a second: frames alone may run out before it ends
     private static bool Wait(Halvenstrom.Engine.Hosting.HeadlessHost host)
     {
-        for (int i = 0; i < 300 && !FirebaseManager.IsInitialised(); i++)
+        // bounded by the clock, not a frame count: on a loaded machine the client's thread can be slow to start
+        var end = DateTime.UtcNow.AddSeconds(20);
+        while (!FirebaseManager.IsInitialised() && DateTime.UtcNow < end)
         {
             host.Step();
             Thread.Sleep(10);

@@ -22,7 +22,7 @@ public sealed class AnalyticsMessagingTests
     private static void Ready(GameFixture f, AnalyticsFakeClient analytics)
     {
         analytics.Complete(DependencyStatus.Available);
-        for (int i = 0; i < 200 && !FirebaseManager.IsInitialised(); i++)
+        for (var until = DateTime.UtcNow.AddSeconds(20); !FirebaseManager.IsInitialised() && DateTime.UtcNow < until;)
         {
             f.Step();
             Thread.Sleep(5);

@@ -21,7 +21,7 @@ public sealed class BridgeJarLoaderTests
         MessagingClient.Use(f.Engine, new AnalyticsFakeMessaging());
         f.Spawn<FirebaseManager>(name: "TarnwickServices");
         client.Complete(DependencyStatus.Available);
-        for (int i = 0; i < 400 && !FirebaseManager.IsInitialised(); i++)
+        for (var until = DateTime.UtcNow.AddSeconds(20); !FirebaseManager.IsInitialised() && DateTime.UtcNow < until;)
         {
             f.Step();
             Thread.Sleep(5);

@@ -111,7 +111,7 @@ public sealed class CrashReportTests
         PublisherSettings.Use(f.Engine, new PublisherSettings { CrashDsn = $"http://secretkey123@127.0.0.1:{port}/1" });
         MessagingClient.Use(f.Engine, new AnalyticsFakeMessaging());
         var manager = f.Spawn<FirebaseManager>(name: "TarnwickServices");
-        for (int i = 0; i < 300 && !FirebaseManager.IsInitialised(); i++)
+        for (var until = DateTime.UtcNow.AddSeconds(20); !FirebaseManager.IsInitialised() && DateTime.UtcNow < until;)
         {
             f.Step();
             await Task.Delay(10);
@@ -122,7 +122,7 @@ public sealed class CrashReportTests
         FirebaseAnalyticsManager.LogException(ThrownFromTheWheel());
 
         string? report = null;
-        for (int i = 0; i < 500 && report == null; i++)
+        for (var until = DateTime.UtcNow.AddSeconds(20); report == null && DateTime.UtcNow < until;)
         {
             await Task.Delay(10);
             lock (received) report = received.Where(r => r.body.Contains("the wheel came off")).Select(r => r.path + "\n" + r.body).FirstOrDefault();

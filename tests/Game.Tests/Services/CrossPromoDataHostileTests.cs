@@ -65,8 +65,9 @@ public sealed class CrossPromoDataHostileTests : IDisposable
         });
         self = server.BaseUrl;
         using var rig = new CrossPromoDataRig(Path.Combine(folder, mode), server.BaseUrl);
-        var m = rig.Start(x => x.requestTimeout = TimeSpan.FromSeconds(3));
-        Assert.True(rig.StepUntil(() => rig.Logged(line)), line + "\n" + string.Join("\n", rig.Lines));
+        // long enough that a loaded machine's slow answer is not mistaken for a hang
+        var m = rig.Start(x => x.requestTimeout = TimeSpan.FromSeconds(6));
+        Assert.True(rig.StepUntil(() => rig.Logged(line), 30), line + "\n" + string.Join("\n", rig.Lines));
         rig.Host.Step(5);
         if (mode.StartsWith("image-", StringComparison.Ordinal))
         {

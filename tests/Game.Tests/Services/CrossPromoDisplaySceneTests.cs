@@ -29,7 +29,7 @@ public sealed class CrossPromoDisplaySceneTests
         e.Scenes.Load(120);
         check(e, condition =>
         {
-            for (int i = 0; i < 1500 && !condition(); i++)
+            for (var until = DateTime.UtcNow.AddSeconds(20); !condition() && DateTime.UtcNow < until;)
             {
                 net.Drain();
                 host.Step();

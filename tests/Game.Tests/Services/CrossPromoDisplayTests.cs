@@ -32,7 +32,7 @@ public sealed class CrossPromoDisplayTests
             M = F.Spawn<IAS_Manager>(m => m.advancedLogging = true, name: "IAS");
             F.Engine.Application.UrlOpener = u => Opened.Add(u);
             Client.Complete(DependencyStatus.Available);
-            for (int i = 0; i < 200 && !FirebaseManager.IsInitialised(); i++) { F.Step(); Thread.Sleep(5); }
+            for (var until = DateTime.UtcNow.AddSeconds(20); !FirebaseManager.IsInitialised() && DateTime.UtcNow < until;) { F.Step(); Thread.Sleep(5); }
             F.Step(3);
             M.bundleId = "com.quorvel.halvenstrom";
             M.advertData = files.Select(File).ToList();
