@@ -112,6 +112,7 @@ public sealed partial class IAS_Manager
                     }
                     yield return null;
                     yield return null;
+                    target = Current(jsonFileId, wantedSlotInt, letter, ad);
                     // its own index: other routines may append while the cache file is written
                     advertTextures.Add(texture);
                     int textureId = advertTextures.Count - 1;
@@ -119,6 +120,8 @@ public sealed partial class IAS_Manager
                     {
                         var write = Task.Run(() => WriteCacheFile(path, bytes));
                         while (!write.IsCompleted) yield return null;
+                        // a download pass may have gone live while the file was written
+                        target = Current(jsonFileId, wantedSlotInt, letter, ad);
                         if (write.Result is { } failure)
                         {
                             // the image still shows from memory; it is fetched again next run
