@@ -16,6 +16,21 @@ internal sealed class AnalyticsFakeClient : IAnalyticsClient
     /// <summary>Ends the dependency check from another thread, as a real client would.</summary>
     public void Complete(DependencyStatus status) => new Thread(() => Check.SetResult(status)).Start();
 
+    /// <summary>
+    /// Reports the check as passed and steps <paramref name="f"/> until the Firebase manager is
+    /// ready (bounded by the clock, as the client's thread may be slow to start on a loaded machine).
+    /// </summary>
+    public void CompleteAndWait(GameFixture f)
+    {
+        Complete(DependencyStatus.Available);
+        for (var until = DateTime.UtcNow.AddSeconds(20); !Game.Services.Analytics.FirebaseManager.IsInitialised() && DateTime.UtcNow < until;)
+        {
+            f.Step();
+            Thread.Sleep(5);
+        }
+        Assert.True(Game.Services.Analytics.FirebaseManager.IsInitialised());
+    }
+
     private void Add(string call)
     {
         lock (calls) calls.Add(call);

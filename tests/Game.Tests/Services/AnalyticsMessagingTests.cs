@@ -21,13 +21,7 @@ public sealed class AnalyticsMessagingTests
 
     private static void Ready(GameFixture f, AnalyticsFakeClient analytics)
     {
-        analytics.Complete(DependencyStatus.Available);
-        for (var until = DateTime.UtcNow.AddSeconds(20); !FirebaseManager.IsInitialised() && DateTime.UtcNow < until;)
-        {
-            f.Step();
-            Thread.Sleep(5);
-        }
-        Assert.True(FirebaseManager.IsInitialised());
+        analytics.CompleteAndWait(f);
         f.Step(); // the queue runs one frame after
     }
 

@@ -16,13 +16,7 @@ public sealed class CrossPromoDataInstalledTests
         AnalyticsClient.Use(f.Engine, client);
         MessagingClient.Use(f.Engine, new AnalyticsFakeMessaging());
         f.Spawn<FirebaseManager>(name: "TarnwickServices");
-        client.Complete(DependencyStatus.Available);
-        for (var until = DateTime.UtcNow.AddSeconds(20); !FirebaseManager.IsInitialised() && DateTime.UtcNow < until;)
-        {
-            f.Step();
-            Thread.Sleep(5);
-        }
-        Assert.True(FirebaseManager.IsInitialised());
+        client.CompleteAndWait(f);
         f.Step();
         return client;
     }

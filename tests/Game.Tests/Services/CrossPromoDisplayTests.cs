@@ -31,8 +31,7 @@ public sealed class CrossPromoDisplayTests
             F.Spawn<FirebaseManager>(name: "TarnwickServices");
             M = F.Spawn<IAS_Manager>(m => m.advancedLogging = true, name: "IAS");
             F.Engine.Application.UrlOpener = u => Opened.Add(u);
-            Client.Complete(DependencyStatus.Available);
-            for (var until = DateTime.UtcNow.AddSeconds(20); !FirebaseManager.IsInitialised() && DateTime.UtcNow < until;) { F.Step(); Thread.Sleep(5); }
+            Client.CompleteAndWait(F);
             F.Step(3);
             M.bundleId = "com.quorvel.halvenstrom";
             M.advertData = files.Select(File).ToList();
