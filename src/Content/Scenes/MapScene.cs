@@ -102,17 +102,9 @@ internal static class MapScene
         Hud(e, look);
         double scenery = clock.Elapsed.TotalMilliseconds;
 
-        var car = MapCar.Spawn(e, site.Start, site.StartRotation);
-        if (car != null)
-        {
-            var net = e.CreateObject("World Net").AddComponent<WorldNet>();
-            net.car = car;
-            net.floor = site.Floor;
-            net.start = car.Transform.Position;
-            net.startRotation = car.Transform.Rotation;
-            var chase = MapCar.ChaseCamera(camera, cam, car);
-            Halvenstrom.Content.Hud.ControlsStyle.Apply(MobileControlsCanvas.Build(e, car, chase));
-        }
+        var drive = new MapDrive(look.Scene, site, camera, cam);
+        MapSpawner.Spawn(e, drive);
+        var car = drive.Car;
         site.StartTraffic?.Invoke(e, car, camera.Transform);
         if (site.Roads != null)
         {
@@ -120,7 +112,11 @@ internal static class MapScene
             else MapTraffic.Waypoints(e, site.Roads, car, camera.Transform);
         }
         double withCar = clock.Elapsed.TotalMilliseconds;
-        DriveHud.Build(e, car);
+        drive.Hud = DriveHud.Build(e, car);
+        DriveScreens.Build(e, drive);
+        MapHazards.Build(e, drive);
+        MapCameras.Build(e, drive);
+        MapSpawner.Wire(e, drive);
         double total = clock.Elapsed.TotalMilliseconds;
         e.Log.Debug(string.Create(CultureInfo.InvariantCulture,
             $"{look.Name} built in {total:0} ms (scenery {scenery:0} ms, car and traffic {withCar - scenery:0} ms, driving HUD {total - withCar:0} ms)"));
