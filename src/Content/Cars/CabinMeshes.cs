@@ -4,7 +4,7 @@ using Halvenstrom.Engine.Graphics;
 
 namespace Halvenstrom.Content.Cars;
 
-/// <summary>Lamps, the steering wheel and the two driver figures, in car space.</summary>
+/// <summary>Lamps and the steering wheel, in car space (the drivers are <see cref="DriverFigures"/>).</summary>
 public static class CabinMeshes
 {
     public static CarMeshWriter HeadLights(CarSpec s)
@@ -60,35 +60,5 @@ public static class CabinMeshes
         }
         w.Add(MeshBuilder.Cylinder(0.05f, 0.04f, 12), Matrix4x4.CreateRotationX(MathF.PI / 2f), AtlasRegion.Swatch, Swatch.DarkGrey);
         return w.ToMesh("steering wheel", null, Vector3.Zero);
-    }
-
-    /// <summary>A seated officer behind a wheel at the origin (the wheel faces −Z); the woman has her hair in a bun, the man wears a cap.</summary>
-    public static Mesh Driver(bool female)
-    {
-        var w = new CarMeshWriter();
-        var seat = new Vector3(0, -0.05f, -0.42f);
-        w.Box(seat + new Vector3(0, 0.12f, 0), new Vector3(0.38f, 0.5f, 0.22f), 0.07f, AtlasRegion.Swatch, Swatch.Uniform);
-        w.Box(seat + new Vector3(0, -0.16f, 0.2f), new Vector3(0.34f, 0.14f, 0.42f), 0.05f, AtlasRegion.Swatch, Swatch.Uniform);
-        var head = seat + new Vector3(0, 0.5f, 0.02f);
-        w.Add(MeshBuilder.Sphere(0.1f, 12, 8), head, AtlasRegion.Swatch, Swatch.Skin);
-        if (female)
-        {
-            w.Add(MeshBuilder.Sphere(0.105f, 12, 8), Matrix4x4.CreateScale(1f, 0.75f, 1f) * Matrix4x4.CreateTranslation(head + new Vector3(0, 0.04f, -0.015f)), AtlasRegion.Swatch, Swatch.Hair);
-            w.Add(MeshBuilder.Sphere(0.055f, 10, 6), head + new Vector3(0, 0.02f, -0.12f), AtlasRegion.Swatch, Swatch.Hair);
-        }
-        else
-        {
-            w.Add(MeshBuilder.Cylinder(0.11f, 0.07f, 14), head + new Vector3(0, 0.08f, 0), AtlasRegion.Swatch, Swatch.Uniform);
-            w.Box(head + new Vector3(0, 0.05f, 0.1f), new Vector3(0.16f, 0.012f, 0.08f), 0.004f, AtlasRegion.Swatch, Swatch.Black);
-            w.Box(head + new Vector3(0, 0.09f, 0.105f), new Vector3(0.04f, 0.04f, 0.01f), 0f, AtlasRegion.Swatch, Swatch.Gold);
-        }
-        foreach (int side in new[] { -1, 1 })
-        {
-            var shoulder = seat + new Vector3(side * 0.2f, 0.3f, 0.02f);
-            var hand = new Vector3(side * 0.15f, 0.02f, -0.01f);
-            w.Tube(shoulder, hand, 0.04f, 8, Swatch.Uniform);
-            w.Add(MeshBuilder.Sphere(0.035f, 8, 6), hand, AtlasRegion.Swatch, Swatch.Skin);
-        }
-        return w.ToMesh(female ? "female driver" : "male driver", null, Vector3.Zero);
     }
 }

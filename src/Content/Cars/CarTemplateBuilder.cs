@@ -16,7 +16,7 @@ namespace Halvenstrom.Content.Cars;
 ///   COM
 ///   Car Body                   CarHolder
 ///     body / Body Collider, windows, headLights, backLights, Steering wheel / SteerPrefab,
-///     DriverRig / Male driver, Female driver (hidden), and the eight part groups
+///     DriverRig / Male driver, Female driver (hidden), Steering Hands (CopyWheel), and the eight part groups
 /// </code>
 /// The preparation (asignAll, configureVexrig) then moves "Wheels" to the root, the holder
 /// under "Chassis" and the siren lamps into "SirenLights".
@@ -87,7 +87,15 @@ public static class CarTemplateBuilder
         var rig = Child(holderObject, "DriverRig");
         rig.Transform.LocalPosition = hub + offset;
         Piece(rig, "Male driver", kit.MaleDriver, paint).GameObject.SetActive(false);
-        Piece(rig, "Female driver", kit.FemaleDriver, paint).GameObject.SetActive(false);
+        var girl = Piece(rig, "Female driver", kit.FemaleDriver, paint).GameObject;
+        girl.SetActive(false);
+        // the driver's hands, at the wheel's tilt: the wheel moves here once the drive starts
+        var hands = Child(rig, "Steering Hands");
+        hands.Transform.LocalRotation = tilt;
+        var copy = hands.AddComponent<CopyWheel>();
+        copy.player = rig.Transform.Find("Male driver")!.GameObject;
+        copy.girl = girl;
+        copy.wait = 0.2f;
 
         Group(holderObject, kit.Group("BackBumper"), paint, offset);
         Wheels(holderObject, spec, kit.Wheels, paint, offset);

@@ -27,7 +27,8 @@ internal static class DriveHud
     public static readonly Color LostColor = Palette.SirenRed;
 
     /// <summary>Builds the driving screen into the running scene; <paramref name="roof"/> and <paramref name="rear"/> place a roof bar and flames on a car that has none (metres from its root).</summary>
-    public static GameObject Build(GameEngine e, CarController? car, float roof = 0.42f, float rear = -2.18f, float exhaustHeight = -0.2f)
+    /// <remarks>A spawner that already holds the car's <paramref name="tank"/> (linked to the car) passes it in: the screen fits it out instead of adding one of its own.</remarks>
+    public static GameObject Build(GameEngine e, CarController? car, float roof = 0.42f, float rear = -2.18f, float exhaustHeight = -0.2f, nitro? tank = null)
     {
         var canvas = UiKit.Canvas(e, CanvasName, sortOrder: 5);
         var root = canvas.GameObject;
@@ -39,7 +40,7 @@ internal static class DriveHud
         var state = root.AddComponent<DriveHudState>();
         var scorer = DriftPanel(e, canvas, car, state);
         Wallet(e, canvas, scorer, state);
-        var nitroButton = Nitro(e, canvas, car, rear, exhaustHeight, Tick, state);
+        var nitroButton = Nitro(e, canvas, car, rear, exhaustHeight, Tick, state, tank);
         var siren = car != null ? CarDressing.Siren(e, car, roof) : null;
         var sirenOff = HudArt.RoundButton("siren-off", 88, Palette.Steel, (p, s, c) => HudArt.SirenIcon(p, s, c, on: false), Palette.Mist);
         var sirenButton = RoundButton(e, canvas, "Siren Button", "SIREN  H", new Vector2(-36f, 190f), sirenOff, Tick, () => siren?.Toggle());
@@ -174,10 +175,10 @@ internal static class DriveHud
         counter.texto = UiKit.Label(e, coins, "Count", "0", 26, Palette.Amber, TextAnchor.MiddleLeft, new Vector2(0f, 0.5f), new Vector2(98f, 0f), new Vector2(110f, 44f), bold: true, pivot: new Vector2(0f, 0.5f));
     }
 
-    private static Button Nitro(GameEngine e, Canvas canvas, CarController? car, float rear, float height, Action tick, DriveHudState state)
+    private static Button Nitro(GameEngine e, Canvas canvas, CarController? car, float rear, float height, Action tick, DriveHudState state, nitro? given)
     {
         var root = canvas.GameObject;
-        var tank = root.AddComponent<nitro>();
+        var tank = given ?? root.AddComponent<nitro>();
         var sound = e.CreateObject("Nitro Sound", canvas.Transform).AddComponent<AudioSource>();
         sound.Clip = GameSounds.NitroRoar;
         sound.Loop = true;
@@ -216,7 +217,7 @@ internal static class DriveHud
 
         state.nitroHint = Note(e, canvas, "Nitro Hint", UiKit.BottomRight, new Vector2(-280f, 192f), new Vector2(560f, 36f), hold: 5f);
 
-        if (car?.GetComponent<Halvenstrom.Engine.Physics.Rigidbody>() is { } body)
+        if (car?.GetComponent<Halvenstrom.Engine.Physics.Rigidbody>() is { } body && tank.rigid != body)
         {
             CarDressing.Flames(e, car, rear, height);
             tank.rigid = body;
@@ -340,7 +341,7 @@ internal static class DriveHud
         return button;
     }
 
-    private static Button RoundButton(GameEngine e, Canvas canvas, string name, string hint, Vector2 position, Texture2D face, Action tick, Action? onClick,
+    internal static Button RoundButton(GameEngine e, Canvas canvas, string name, string hint, Vector2 position, Texture2D face, Action tick, Action? onClick,
         Vector2? anchor = null, float size = 88f)
     {
         var at = anchor ?? new Vector2(1f, 0.5f);

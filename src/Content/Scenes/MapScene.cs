@@ -16,7 +16,8 @@ namespace Halvenstrom.Content.Scenes;
 /// <summary>
 /// Scenes 3 and 5, the maps: MAP 1 "Harbour City" by night (moonlight, street lamps along the
 /// first road), MAP 2 "Pine Valley" at sunset with hills all round; the ground and its roads,
-/// blocks and trees, the player's car with the chase camera, and a way back to the garage.
+/// blocks and trees, and the drive: the car spawner with the chase camera, the driving screen,
+/// the pause menu and fuel screens, water and props, the cameras.
 /// </summary>
 internal static class MapScene
 {
@@ -108,11 +109,11 @@ internal static class MapScene
         site.StartTraffic?.Invoke(e, car, camera.Transform);
         if (site.Roads != null)
         {
-            if (look.LaneTraffic) MapTraffic.Lanes(e, look.Scene, site.Roads, car);
+            if (look.LaneTraffic) MapTraffic.Lanes(e, site.Roads, drive.Spawner, car);
             else MapTraffic.Waypoints(e, site.Roads, car, camera.Transform);
         }
         double withCar = clock.Elapsed.TotalMilliseconds;
-        drive.Hud = DriveHud.Build(e, car);
+        drive.Hud = DriveHud.Build(e, car, tank: drive.Spawner?.nitrous);
         DriveScreens.Build(e, drive);
         MapHazards.Build(e, drive);
         MapCameras.Build(e, drive);
@@ -178,12 +179,5 @@ internal static class MapScene
         UiKit.Image(plate, UiArt.Panel(340, 76, 16f, Palette.Panel.WithAlpha(0.82f), Palette.Steel, 2f));
         UiKit.Label(e, plate, "Name", look.Name, 30, Palette.Ice, TextAnchor.MiddleLeft, new Vector2(0f, 0.5f), new Vector2(22f, 12f), new Vector2(300f, 36f), bold: true, pivot: new Vector2(0f, 0.5f));
         UiKit.Label(e, plate, "Area", look.Area.ToUpperInvariant(), 17, Palette.Amber, TextAnchor.MiddleLeft, new Vector2(0f, 0.5f), new Vector2(22f, -18f), new Vector2(300f, 24f), bold: true, pivot: new Vector2(0f, 0.5f));
-
-        var sound = canvas.GameObject.AddComponent<Halvenstrom.Engine.Audio.AudioSource>();
-        UiKit.Button(e, canvas, "GARAGE", "GARAGE", UiKit.TopRight, new Vector2(-32f, -32f), new Vector2(200f, 60f), primary: false, () =>
-        {
-            Config.isGarage = true;
-            e.Scenes.Load(GameScenes.GarageLoading);
-        }, sound);
     }
 }

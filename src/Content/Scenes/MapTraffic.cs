@@ -2,6 +2,7 @@ using Halvenstrom.Content.Roads;
 using Halvenstrom.Content.Traffic;
 using Halvenstrom.Engine;
 using Halvenstrom.Game.driving;
+using Halvenstrom.Game.Garage;
 using Halvenstrom.Game.traffic;
 using Halvenstrom.Platform.Traffic.Lanes;
 using Halvenstrom.Platform.Traffic.Roads;
@@ -12,7 +13,7 @@ namespace Halvenstrom.Content.Scenes;
 /// A map's traffic on its road network, once the player's car is there: MAP 1 runs waypoint
 /// traffic (the network built from the roads, the spawner with its checkers round the camera,
 /// right of way at the junctions),
-/// MAP 2 the lane traffic manager. On both the player's siren makes traffic give way.
+/// MAP 2 the lane traffic manager, which the car spawner asks for its cars. On both the player's siren makes traffic give way.
 /// </summary>
 internal static class MapTraffic
 {
@@ -30,14 +31,17 @@ internal static class MapTraffic
         Yield(car);
     }
 
-    public static void Lanes(GameEngine e, int map, RoadGraph roads, CarController? car)
+    /// <summary>The lane map id of a map's own lane traffic (a map has one).</summary>
+    public const int LaneMap = 0;
+
+    /// <summary>Makes the map's lanes known to the lane traffic manager and has the spawner start the traffic round the car.</summary>
+    public static void Lanes(GameEngine e, RoadGraph roads, SelectCar? spawner, CarController? car)
     {
-        LaneTrafficManager.Instance.RegisterMap(e, map, roads, TrafficTemplates.GetLaneCars(e));
-        if (car == null) return;
-        var init = e.CreateObject("Lane Traffic").AddComponent<InitTraffic>();
-        init.player = car.Transform;
-        init.map = map;
-        init.AiCount = LaneCars;
+        LaneTrafficManager.Instance.RegisterMap(e, LaneMap, roads, TrafficTemplates.GetLaneCars(e));
+        if (spawner == null || car == null) return;
+        spawner.laneTraffic = LaneTrafficManager.Instance;
+        spawner.laneMap = LaneMap;
+        spawner.AiCount = LaneCars;
         Yield(car);
     }
 

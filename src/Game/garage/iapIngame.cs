@@ -1,10 +1,16 @@
 #pragma warning disable CS8981 // the game's own lower-case class name
 using Halvenstrom.Engine;
 using Halvenstrom.Game.Services.Ads;
+using Halvenstrom.Game.State;
 
 namespace Halvenstrom.Game.Garage;
 
-/// <summary>The in-map cash offer screen: a rewarded advert worth 5000 cash.</summary>
+/// <summary>
+/// The in-map cash offer screen: a rewarded advert worth 5000 cash. While it covers the driving
+/// screen the drive stands still (time scale 0, audio paused). Each advert asked for pays once:
+/// a reward that arrives without a FREE click before it, or a second one for the same advert,
+/// is refused.
+/// </summary>
 public sealed class iapIngame : RewardReceiver
 {
     public static iapIngame? instance;
@@ -13,6 +19,99 @@ public sealed class iapIngame : RewardReceiver
     public GameObject? partsScreen;
     public GameObject? gameplayUI;
 
+    [NonSerialized] private GameObject? covered;
+
+    // set by the FREE click, cleared by the payment or the advert's failure
+    [NonSerialized] private bool awaitingReward;
+
     /// <summary>The offer screen is open (the pause menu ignores pause and resume meanwhile).</summary>
     public bool IsOpen => offerScreen is { ActiveSelf: true };
+
+    /// <summary>Rewards paid by this screen in this drive.</summary>
+    public int Paid { get; private set; }
+
+    protected override void Awake()
+    {
+        instance = this;
+        if (AdMob_Manager.instance is { } ads)
+        {
+            ads.isGarage = false;
+            ads.ingame = this;
+        }
+        else Logger.Warning("no advert manager: the cash offer's adverts cannot show");
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+        if (AdMob_Manager.instance is { } ads && ads.ingame == this) ads.ingame = null;
+    }
+
+    /// <summary>Shows the offer over the parts screen or the driving screen; the drive stops meanwhile.</summary>
+    public void Open()
+    {
+        // over the pause menu the offer would restart time when it closes
+        if (IsOpen || offerScreen == null || pauseMenu.isPause) return;
+        Engine.Audio.ListenerPaused = true;
+        Time.TimeScale = 0f;
+        covered = partsScreen is { ActiveSelf: true } ? partsScreen : gameplayUI;
+        offerScreen.SetActive(true);
+        covered?.SetActive(false);
+    }
+
+    /// <summary>Hides the offer and shows the screen it covered; back on the driving screen the drive goes on.</summary>
+    public void Close()
+    {
+        if (!IsOpen) return;
+        if (covered == gameplayUI)
+        {
+            Time.TimeScale = 1f;
+            Engine.Audio.ListenerPaused = false;
+        }
+        offerScreen!.SetActive(false);
+        covered?.SetActive(true);
+        covered = null;
+    }
+
+    /// <summary>The FREE button: a rewarded advert for cash.</summary>
+    public void clickFree()
+    {
+        rewardCredits = true;
+        awaitingReward = true;
+        fineAdd?.SetActive(false);
+        failRewardAd?.SetActive(false);
+        if (AdMob_Manager.instance is { } ads) ads.ShowRewardAd();
+        else FinishShowRewardFailed();
+    }
+
+    public override void finishShowRewardAdToCash()
+    {
+        if (!awaitingReward)
+        {
+            Logger.Warning("a reward arrived that no FREE click asked for, or a second one for the same advert; not paid");
+            return;
+        }
+        awaitingReward = false;
+        failRewardAd?.SetActive(false);
+        base.finishShowRewardAdToCash();
+        Paid++;
+    }
+
+    public override void finishShowRewardAdToOpenCar() { }
+
+    public override void FinishShowRewardFailed()
+    {
+        awaitingReward = false;
+        fineAdd?.SetActive(false);
+        base.FinishShowRewardFailed();
+    }
+
+    public override void FinishShowRewardFailed2() => FinishShowRewardFailed();
+
+    /// <summary>Hides the paid and the no-reward panels.</summary>
+    public void closeFailFine()
+    {
+        fineAdd?.SetActive(false);
+        failRewardAd?.SetActive(false);
+    }
 }

@@ -74,7 +74,7 @@ public sealed class CarTemplateTests : IDisposable
         Assert.NotNull(h.backLights);
         Assert.NotNull(h.steeringWheel!.Find("SteerPrefab"));
         var rig = Child(h.Transform, "DriverRig");
-        Assert.Equal(new[] { false, false }, rig.Children.Select(c => c.GameObject.ActiveSelf));
+        Assert.Equal(new[] { false, false }, new[] { "Male driver", "Female driver" }.Select(n => rig.Find(n)!.GameObject.ActiveSelf));
     }
 
     [Fact]
