@@ -163,7 +163,8 @@ public static class BodyBuilder
         }
     }
 
-    // A dark block inside the glass so the far side of the car never shows through it.
+    // A dark room inside the glass: the far side of the car never shows through it, and the
+    // driver sitting in it does (its walls face inwards, so the near ones let the view in).
     private static void Cabin(CarSpec spec, CarMeshWriter w)
     {
         float z0 = spec.RearWindow.From + 0.05f, z1 = spec.Windscreen.To - 0.05f;
@@ -171,9 +172,23 @@ public static class BodyBuilder
         float top = spec.RoofTop - 0.1f;
         float hw = spec.Rows.Where(r => r.Z > z0 && r.Z < z1).Select(r => r.TopHalfWidth).DefaultIfEmpty(0.6f).Min() - 0.06f;
         float zf = spec.Windscreen.From + 0.05f, zr = spec.RearWindow.To - 0.05f;
-        w.Box(new Vector3(0, (belt - 0.15f + top) / 2f, (zr + zf) / 2f), new Vector3(hw * 2f, top - belt + 0.15f, zf - zr), 0f, AtlasRegion.Swatch, Swatch.Interior);
+        Room(w, new Vector3(-hw, belt - 0.15f, zr), new Vector3(hw, top, zf));
         // low block under the sloping glass at both ends
         float low = belt + 0.12f;
         w.Box(new Vector3(0, (belt - 0.15f + low) / 2f, (z0 + z1) / 2f), new Vector3(hw * 2f, low - belt + 0.15f, z1 - z0), 0f, AtlasRegion.Swatch, Swatch.Interior);
+    }
+
+    // a box seen from inside: every face turned towards the middle
+    private static void Room(CarMeshWriter w, Vector3 lo, Vector3 hi)
+    {
+        int g = w.NewGroup();
+        Vector3 P(float x, float y, float z) => new(x, y, z);
+        void Face(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 inward) => w.Quad(a, b, c, d, inward, g, 0, AtlasRegion.Swatch, Swatch.Interior);
+        Face(P(lo.X, lo.Y, lo.Z), P(lo.X, hi.Y, lo.Z), P(lo.X, hi.Y, hi.Z), P(lo.X, lo.Y, hi.Z), Vector3.UnitX);
+        Face(P(hi.X, lo.Y, lo.Z), P(hi.X, lo.Y, hi.Z), P(hi.X, hi.Y, hi.Z), P(hi.X, hi.Y, lo.Z), -Vector3.UnitX);
+        Face(P(lo.X, lo.Y, lo.Z), P(lo.X, lo.Y, hi.Z), P(hi.X, lo.Y, hi.Z), P(hi.X, lo.Y, lo.Z), Vector3.UnitY);
+        Face(P(lo.X, hi.Y, lo.Z), P(hi.X, hi.Y, lo.Z), P(hi.X, hi.Y, hi.Z), P(lo.X, hi.Y, hi.Z), -Vector3.UnitY);
+        Face(P(lo.X, lo.Y, lo.Z), P(hi.X, lo.Y, lo.Z), P(hi.X, hi.Y, lo.Z), P(lo.X, hi.Y, lo.Z), Vector3.UnitZ);
+        Face(P(lo.X, lo.Y, hi.Z), P(lo.X, hi.Y, hi.Z), P(hi.X, hi.Y, hi.Z), P(hi.X, lo.Y, hi.Z), -Vector3.UnitZ);
     }
 }

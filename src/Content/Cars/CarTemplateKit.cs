@@ -62,8 +62,8 @@ public sealed class CarTemplateKit
             HeadLights = CabinMeshes.HeadLights(spec).ToMesh("head lights", frame, offset),
             BackLights = CabinMeshes.BackLights(spec).ToMesh("back lights", frame, offset),
             SteeringWheel = CabinMeshes.SteeringWheel(),
-            MaleDriver = DriverFigures.Male(),
-            FemaleDriver = DriverFigures.Female(),
+            MaleDriver = DriverFigures.Male(spec),
+            FemaleDriver = DriverFigures.Female(spec),
             Wheels = wheels,
             Groups = new[]
             {
