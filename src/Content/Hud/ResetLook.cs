@@ -17,9 +17,10 @@ internal sealed class ResetLook : Behaviour
     protected override void LateUpdate()
     {
         if (spawner == null || face == null) return;
+        // every frame while waiting: a press or release of the button sets its own shade
         bool waiting = spawner.cantReset;
-        if (waiting == wasWaiting) return;
+        if (waiting) face.Color = Waiting;
+        else if (wasWaiting) face.Color = Color.White;
         wasWaiting = waiting;
-        face.Color = waiting ? Waiting : Color.White;
     }
 }
