@@ -72,11 +72,17 @@ internal sealed class FocusNavigator
         if (click && group != null && group.Focused == s && s.IsInteractable()) s.PointerClick();
     }
 
-    /// <summary>Lets go of a press in progress without a click (the group closed or lost the keys).</summary>
+    /// <summary>Lets go of a press in progress without a click (the focus went elsewhere).</summary>
+    public void LetGo()
+    {
+        if (submitting != null) Finish(click: false, null);
+    }
+
+    /// <summary>Forgets the held direction and lets go of a press (the group closed or lost the keys).</summary>
     public void Cancel()
     {
         held = null;
-        if (submitting != null) Finish(click: false, null);
+        LetGo();
     }
 
     private static FocusMove? Direction(InputState input)

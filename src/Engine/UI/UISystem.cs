@@ -67,7 +67,7 @@ public sealed class UISystem : EngineSystem
 
     internal void FocusChanged(FocusGroup g)
     {
-        if (g == topGroup) navigator.Cancel();
+        if (g == topGroup) navigator.LetGo();
     }
 
     private void LeaveTop()
