@@ -51,6 +51,9 @@ public sealed class valueProgress1 : Behaviour
         velocit = rigid.Velocity;
         angularVelocit = rigid.AngularVelocity;
         rigid.IsKinematic = true;
+        // a kinematic body here still moves by its velocity: it has to be still as well to stay where it is
+        rigid.Velocity = Vector3.Zero;
+        rigid.AngularVelocity = Vector3.Zero;
         froze = true;
     }
 
