@@ -9,7 +9,8 @@ namespace Halvenstrom.Desktop.Rendering;
 /// <summary>
 /// Paints the UI canvases over the 3D frame, in the UI system's draw order: images (simple,
 /// filled horizontally, vertically or radially, rotated with their element) and text, with the
-/// canvas groups' alpha; then the on-screen keyboard's text box when one is open.
+/// canvas groups' alpha; a rim round the widget that has the keyboard and pad focus; then the
+/// on-screen keyboard's text box when one is open.
 /// </summary>
 internal sealed class UiPainter : IDisposable
 {
@@ -49,6 +50,7 @@ internal sealed class UiPainter : IDisposable
             }
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
+            DrawFocus(ui, height);
         }
         DrawKeyboard(engine, width, height);
     }
@@ -143,6 +145,25 @@ internal sealed class UiPainter : IDisposable
         if (!layout.IsFor(version, px, wrap)) text.Build(layout, runs, px, wrap, version);
         layout.LastUsed = frame;
         text.Draw(layout, box, label.Alignment, alpha);
+    }
+
+    // the widget the keys would press: a bright double rim that breathes a little
+    private static void DrawFocus(UISystem ui, int screenH)
+    {
+        var s = ui.FocusedSelectable;
+        var rect = s?.GetComponent<UIRect>();
+        if (s == null || rect == null) return;
+        float alpha = s.GetComponent<Graphic>()?.GroupAlpha ?? 1f;
+        if (alpha <= 0.05f) return;
+        var r = rect.ScreenRect;
+        float scale = rect.GetComponentInParent<Canvas>()?.RootCanvas.ScaleFactor ?? 1f;
+        float pad = 5f * scale, thick = MathF.Max(2f, 3f * scale);
+        float pulse = 0.75f + 0.25f * MathF.Sin((float)Raylib.GetTime() * 6f);
+        var box = new Rectangle(r.X - pad, screenH - r.YMax - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        float round = MathF.Min(0.5f, 24f * scale / MathF.Max(1f, MathF.Min(box.Width, box.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(box, round, 8, thick, new Raylib_cs.Color((byte)255, (byte)214, (byte)92, (byte)(255 * alpha * pulse)));
+        var inner = new Rectangle(box.X + thick, box.Y + thick, box.Width - 2 * thick, box.Height - 2 * thick);
+        Raylib.DrawRectangleRoundedLinesEx(inner, round, 8, MathF.Max(1f, scale), new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(200 * alpha)));
     }
 
     // labels not drawn for a few seconds (hidden, or gone with their scene) give their layout back

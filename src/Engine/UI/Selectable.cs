@@ -19,6 +19,9 @@ public abstract class Selectable : SwitchableComponent
     /// <summary>Live, interactable, and every canvas group above allows interaction.</summary>
     public bool IsInteractable() => Interactable && IsActiveAndEnabled && UISystem.Groups(this).interactable;
 
+    /// <summary>True while the keys and the pad would press this widget (its group takes the keys and has it focused).</summary>
+    public bool HasFocus => EngineOrNull?.FindSystem<UISystem>()?.FocusedSelectable == this;
+
     internal virtual void PointerDown(Vector2 screen) { }
 
     internal virtual void PointerDrag(Vector2 screen) { }

@@ -16,7 +16,8 @@ namespace Halvenstrom.Engine.UI;
 /// primary button and for every touch: a press goes to the button, slider or toggle of the
 /// topmost widget under it (OnPress; sliders take the value), a held pointer drags sliders, a
 /// release tells the pressed widget (OnRelease) and, when it is over the same widget, clicks
-/// it (OnClick, toggles flip). A cancelled touch releases without a click.
+/// it (OnClick, toggles flip). A cancelled touch releases without a click. Then the keys and
+/// the pad move and press the focus of the top-most <see cref="FocusGroup"/>.
 /// </para>
 /// </summary>
 public sealed class UISystem : EngineSystem
@@ -29,6 +30,10 @@ public sealed class UISystem : EngineSystem
     private readonly List<Graphic> hits = new();
     private readonly List<(int sort, int index, Canvas c)> order = new();
     private readonly Dictionary<int, Selectable?> pressed = new();
+    private readonly List<FocusGroup> groups = new();
+    private readonly FocusNavigator navigator = new();
+    private FocusGroup? topGroup;
+    private long groupsOpened;
 
     /// <summary>The live canvases in the order they became live. Do not keep the list.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
@@ -39,6 +44,70 @@ public sealed class UISystem : EngineSystem
     }
 
     internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
+
+    // --- keyboard and pad focus ---------------------------------------------------------------
+
+    /// <summary>The group that takes the keys this frame (see <see cref="FocusGroup"/>), or null.</summary>
+    public FocusGroup? FocusedGroup => topGroup is { IsActiveAndEnabled: true } ? topGroup : null;
+
+    /// <summary>The widget the keys would press, for the painter to mark; null when none.</summary>
+    public Selectable? FocusedSelectable => FocusedGroup?.Focused;
+
+    internal void AddGroup(FocusGroup g)
+    {
+        g.openedAt = ++groupsOpened;
+        if (!groups.Contains(g)) groups.Add(g);
+    }
+
+    internal void RemoveGroup(FocusGroup g)
+    {
+        groups.Remove(g);
+        if (topGroup == g) LeaveTop();
+    }
+
+    internal void FocusChanged(FocusGroup g)
+    {
+        if (g == topGroup) navigator.LetGo();
+    }
+
+    private void LeaveTop()
+    {
+        navigator.Cancel();
+        topGroup = null;
+    }
+
+    private FocusGroup? FindTopGroup()
+    {
+        FocusGroup? best = null;
+        int bestSort = int.MinValue;
+        foreach (var g in groups)
+        {
+            if (!g.IsActiveAndEnabled) continue;
+            var canvas = g.GetComponentInParent<Canvas>();
+            if (canvas is { Enabled: false }) continue;
+            int sort = canvas?.RootCanvas.SortOrder ?? 0;
+            if (best == null || sort > bestSort || (sort == bestSort && g.openedAt > best.openedAt))
+            {
+                best = g;
+                bestSort = sort;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Picks the top group, keeps its focus on a member and runs the keys and pad through it.</summary>
+    internal void UpdateFocus()
+    {
+        var top = FindTopGroup();
+        if (top != topGroup)
+        {
+            LeaveTop();
+            topGroup = top;
+        }
+        if (top == null) return;
+        top.EnsureFocus();
+        navigator.Step(top, Engine.Input, Engine.Time.UnscaledDeltaTime);
+    }
 
     // --- layout -------------------------------------------------------------------------------
 
@@ -163,7 +232,7 @@ public sealed class UISystem : EngineSystem
 
     protected internal override void EarlyFrame()
     {
-        if (canvases.Count == 0 && pressed.Count == 0) return;
+        if (canvases.Count == 0 && pressed.Count == 0 && groups.Count == 0 && topGroup == null) return;
         Engine.Presentation().EnsureCurrent();
         var input = Engine.Input;
         var pos = input.PointerPosition;
@@ -181,6 +250,7 @@ public sealed class UISystem : EngineSystem
                 case TouchPhase.Canceled: Release(t.FingerId, t.Position, cancelled: true); break;
             }
         }
+        UpdateFocus();
     }
 
     private Selectable? HandlerAt(Vector2 screen)
@@ -201,6 +271,7 @@ public sealed class UISystem : EngineSystem
         var s = HandlerAt(screen);
         if (s != null && !s.IsInteractable()) s = null;
         pressed[id] = s;
+        if (s != null) FocusGroup.Of(s)?.Focus(s);
         s?.PointerDown(screen);
     }
 
@@ -218,5 +289,9 @@ public sealed class UISystem : EngineSystem
 
     protected internal override void LateFrame() => Layout();
 
-    protected internal override void SceneUnloading() => pressed.Clear();
+    protected internal override void SceneUnloading()
+    {
+        pressed.Clear();
+        LeaveTop();
+    }
 }
