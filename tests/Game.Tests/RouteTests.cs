@@ -66,6 +66,7 @@ public sealed class RouteTests
         Assert.NotNull(f.Engine.Find("Ground"));
 
         f.Step(2);
+        Press(f, "PAUSE");
         Press(f, "GARAGE");
         StepTo(f, GameScenes.Garage);
 

@@ -40,7 +40,9 @@ internal static class CashOfferScreen
         var screen = canvas.GameObject.AddComponent<iapIngame>();
         screen.offerScreen = offer;
         screen.gameplayUI = covers;
-        UiKit.Button(e, panel, FreeName, "FREE", UiKit.Bottom, new Vector2(-100f, 40f), new Vector2(220f, 70f), primary: true, screen.clickFree, sound);
+        var free = UiKit.Button(e, panel, FreeName, "FREE", UiKit.Bottom, new Vector2(-100f, 40f), new Vector2(220f, 70f), primary: true, screen.clickFree, sound);
+        // keys and pad: the offer, then each result panel over it, takes the focus while open
+        offer.AddComponent<FocusGroup>().FirstSelected = free;
         UiKit.Button(e, panel, CloseName, "CLOSE", UiKit.Bottom, new Vector2(130f, 40f), new Vector2(180f, 70f), primary: false, screen.Close, sound);
 
         // the result panels cover the offer until their OK
@@ -49,6 +51,7 @@ internal static class CashOfferScreen
         UiKit.Label(e, paid, "Sign", "+$", 56, PaidColor, TextAnchor.MiddleRight, UiKit.Centre, new Vector2(-84f, 20f), new Vector2(120f, 76f), bold: true);
         screen.addCashText = UiKit.Label(e, paid, "Amount", RewardReceiver.RewardCash.ToString(), 56, PaidColor, TextAnchor.MiddleLeft, UiKit.Centre, new Vector2(90f, 20f), new Vector2(220f, 76f), bold: true);
         UiKit.Button(e, paid, PaidOkName, "OK", UiKit.Bottom, new Vector2(0f, 40f), new Vector2(200f, 66f), primary: true, screen.closeFailFine, sound);
+        paid.GameObject.AddComponent<FocusGroup>();
         screen.fineAdd = paid.GameObject;
         paid.GameObject.SetActive(false);
 
@@ -56,6 +59,7 @@ internal static class CashOfferScreen
         UiKit.Label(e, fail, "Title", "NO REWARD", 30, Palette.Ice, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0f, -48f), new Vector2(500f, 44f), bold: true);
         UiKit.Label(e, fail, "Text", "The advert did not play to the end.", 20, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Centre, new Vector2(0f, 18f), new Vector2(500f, 40f));
         UiKit.Button(e, fail, FailOkName, "OK", UiKit.Bottom, new Vector2(0f, 40f), new Vector2(200f, 66f), primary: true, screen.closeFailFine, sound);
+        fail.GameObject.AddComponent<FocusGroup>();
         screen.failRewardAd = fail.GameObject;
         fail.GameObject.SetActive(false);
         offer.SetActive(false);
