@@ -30,7 +30,9 @@ internal static class MapHazards
     public static void Build(GameEngine e, MapDrive drive)
     {
         bool lake = drive.Scene == GameScenes.Map2;
-        foreach (var zone in Zones(e, WaterZones.DrownZoneName)) Water(e, drive, zone, carGoesIn: lake);
+        // foam as the light finds it: white at sunset, a dull blue by night
+        var foam = lake ? new Color(0.95f, 0.94f, 0.9f, 0.7f) : new Color(0.55f, 0.62f, 0.78f, 0.5f);
+        foreach (var zone in Zones(e, WaterZones.DrownZoneName)) Water(e, drive, zone, carGoesIn: lake, foam);
         if (drive.Car != null) drive.Car.GameObject.AddComponent<ResetRotation>();
         foreach (var prop in e.FindObjectsWithTag(AwakeFreeze.PropsTag))
         {
@@ -48,12 +50,11 @@ internal static class MapHazards
         return found;
     }
 
-    private static void Water(GameEngine e, MapDrive drive, GameObject drownZone, bool carGoesIn)
+    private static void Water(GameEngine e, MapDrive drive, GameObject drownZone, bool carGoesIn, Color foam)
     {
         var body = drownZone.Transform.Parent!.GameObject;
         var splashTrigger = body.Transform.Find(WaterZones.SplashTriggerName)?.GameObject;
         var surface = body.Transform.Parent?.GameObject;
-        var foam = new Color(0.9f, 0.95f, 1f, 0.7f);
         if (surface != null) WaterLook.Apply(surface);
 
         var drowning = drownZone.AddComponent<DrowInWater>();

@@ -15,19 +15,19 @@ internal static class WaterSplash
 
     private static readonly ParticleStyle Spray = new()
     {
-        Color = new Color(0.92f, 0.96f, 1f, 0.85f), Speed = 9f, Size = 0.45f, SizeGrowth = 1.2f, Lifetime = 1.3f,
+        Color = new Color(0.92f, 0.96f, 1f, 0.85f), Speed = 9f, Size = 0.8f, SizeGrowth = 1.6f, Lifetime = 1.3f,
         Rate = 420f, Gravity = 1.4f, Cone = 38f, Radius = 1.3f, MaxParticles = 180, Looping = false,
     };
 
     private static readonly ParticleStyle Mist = new()
     {
-        Color = new Color(0.85f, 0.9f, 0.95f, 0.35f), Speed = 3f, Size = 1.2f, SizeGrowth = 2.2f, Lifetime = 2.2f,
+        Color = new Color(0.85f, 0.9f, 0.95f, 0.35f), Speed = 3f, Size = 2.2f, SizeGrowth = 2.6f, Lifetime = 2.2f,
         Rate = 120f, Gravity = 0.15f, Cone = 70f, Radius = 1.6f, MaxParticles = 60, Looping = false,
     };
 
     private static readonly ParticleStyle Bubbles = new()
     {
-        Color = new Color(0.8f, 0.92f, 1f, 0.6f), Speed = 1.2f, Size = 0.25f, SizeGrowth = 0.4f, Lifetime = 1.8f,
+        Color = new Color(0.8f, 0.92f, 1f, 0.6f), Speed = 1.2f, Size = 0.4f, SizeGrowth = 0.5f, Lifetime = 1.8f,
         Rate = 60f, Gravity = -0.25f, Cone = 25f, Radius = 1.4f, MaxParticles = 150, Looping = false,
     };
 
@@ -35,8 +35,9 @@ internal static class WaterSplash
     public static GameObject Splash(Color foam)
     {
         var root = new GameObject("Splash");
-        Emitter(root, "Spray", Spray, 0.35f);
-        Emitter(root, "Mist", Mist, 0.4f);
+        // the spray takes the foam's colour: white at sunset, a dull blue by night
+        Emitter(root, "Spray", Spray with { Color = foam.WithAlpha(0.85f) }, 0.35f);
+        Emitter(root, "Mist", Mist with { Color = foam.WithAlpha(0.3f) }, 0.4f);
         Rings(root, foam, 3, 2.4f, 1f, 7f);
         root.AddComponent<DestroyTime>().time = 4f;
         return root;
@@ -46,7 +47,7 @@ internal static class WaterSplash
     public static GameObject Sinking(Color foam)
     {
         var root = new GameObject("Bubbles");
-        Emitter(root, "Bubbles", Bubbles, 2.5f);
+        Emitter(root, "Bubbles", Bubbles with { Color = foam.WithAlpha(0.6f) }, 2.5f);
         Rings(root, foam, 2, 3f, 1.5f, 5f);
         root.AddComponent<DestroyTime>().time = 5f;
         return root;

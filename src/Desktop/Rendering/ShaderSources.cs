@@ -184,7 +184,8 @@ internal static class ShaderSources
             color += sunColor * (pow(glint, 400.0) * 3.0 + pow(glint, 40.0) * 0.12);
             float fog = 1.0 - exp(-fogDensity * fogDensity * dist * dist);
             color = mix(color, fogColor, clamp(fog, 0.0, 1.0));
-            finalColor = vec4(color, 1.0);
+            // seen from above the water lets the depths show through; at a glancing angle it is a mirror
+            finalColor = vec4(color, mix(0.62, 1.0, clamp(fresnel * 1.6, 0.0, 1.0)));
         }
         """;
 

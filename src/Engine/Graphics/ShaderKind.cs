@@ -14,9 +14,10 @@ public enum ShaderKind
     /// <summary>Colour × texture × vertex colour, alpha blended, both faces, no lighting.</summary>
     Sprite,
     /// <summary>
-    /// A water surface, opaque: ripples that move with time, the sky's colour reflected by view
-    /// angle (horizon to zenith) over the colour × vertex colour of the deep water, a sun glint.
-    /// A backend without it draws the surface lit.
+    /// A water surface: ripples that move with time, the sky's colour reflected by view angle
+    /// (horizon to zenith) over the colour × vertex colour of the deep water, a sun glint; blended,
+    /// so what lies under the surface shows when seen from above. A backend without it draws the
+    /// surface lit.
     /// </summary>
     Water,
 }
