@@ -92,7 +92,7 @@ internal sealed partial class RaylibRenderer
 
         if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSky(gfx, view, proj);
 
-        DrawContactShadows(engine, gfx);
+        DrawContactShadows(engine, gfx, cam);
 
         if (blended.Count > 0)
         {
@@ -275,7 +275,10 @@ internal sealed partial class RaylibRenderer
         return blob;
     }
 
-    private void DrawContactShadows(GameEngine engine, GraphicsSystem gfx)
+    // a camera draws only what its culling mask allows: the sky camera none of the world's shadows, particles or flares
+    private static bool Draws(Camera cam, Component c) => (cam.CullingMask & (1 << (c.GameObject.Layer & 31))) != 0;
+
+    private void DrawContactShadows(GameEngine engine, GraphicsSystem gfx, Camera cam)
     {
         var list = gfx.ContactShadows;
         if (list.Count == 0) return;
@@ -291,7 +294,7 @@ internal sealed partial class RaylibRenderer
         for (int i = 0; i < list.Count; i++)
         {
             var s = list[i];
-            if (!s.Enabled || !s.IsActiveAndEnabled) continue;
+            if (!s.Enabled || !s.IsActiveAndEnabled || !Draws(cam, s)) continue;
             var t = s.Transform;
             var origin = t.Position + Vector3.UnitY * 0.5f;
             if (!physics.Raycast(origin, -Vector3.UnitY, out var hit, s.FadeHeight + 0.5f, s.GroundMask, QueryTriggers.Ignore)) continue;
@@ -335,7 +338,7 @@ internal sealed partial class RaylibRenderer
         for (int i = 0; i < systems.Count; i++)
         {
             var ps = systems[i];
-            if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0) continue;
+            if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0 || !Draws(cam, ps)) continue;
             bool local = ps.SimulationSpace == ParticleSimulationSpace.Local;
             var m = ps.Transform.LocalToWorldMatrix;
             foreach (var p in ps.Particles)
@@ -357,7 +360,7 @@ internal sealed partial class RaylibRenderer
     private void DrawFlares(GraphicsSystem gfx, Camera cam)
     {
         var flares = gfx.LensFlares;
-        if (flares.Count == 0) return;
+        if (flares.Count == 0 || !cam.DrawsLensFlares) return;
         var camT = cam.Transform;
         var right = camT.Right;
         var up = camT.Up;
@@ -368,7 +371,7 @@ internal sealed partial class RaylibRenderer
         for (int i = 0; i < flares.Count; i++)
         {
             var f = flares[i];
-            if (!f.IsActiveAndEnabled || !f.Enabled || f.Brightness <= 0.001f) continue;
+            if (!f.IsActiveAndEnabled || !f.Enabled || f.Brightness <= 0.001f || !Draws(cam, f)) continue;
             var pos = f.Transform.Position;
             var toFlare = pos - camT.Position;
             float dist = toFlare.Length();
