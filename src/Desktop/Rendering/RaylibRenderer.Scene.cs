@@ -13,8 +13,9 @@ namespace Halvenstrom.Desktop.Rendering;
 // to front, particles and lens flares.
 internal sealed partial class RaylibRenderer
 {
-    private readonly struct Blended(float distance, EMesh mesh, int part, EMaterial material, Matrix4x4 world)
+    private readonly struct Blended(int order, float distance, EMesh mesh, int part, EMaterial material, Matrix4x4 world)
     {
+        public readonly int Order = order;
         public readonly float Distance = distance;
         public readonly EMesh Mesh = mesh;
         public readonly int Part = part;
@@ -82,7 +83,7 @@ internal sealed partial class RaylibRenderer
             {
                 var mat = r is SpriteRenderer s ? SpriteMaterial(s) : (r.GetSharedMaterial(Math.Min(p, r.MaterialCount - 1)) ?? defaultMaterial);
                 if (mat.DrawsNothing) continue; // an empty part slot: no pixel would show
-                if (mat.IsBlended) blended.Add(new Blended(distance, mesh, p, mat, world));
+                if (mat.IsBlended) blended.Add(new Blended(r.SortingOrder, distance, mesh, p, mat, world));
                 else opaque.Add(new Opaque(distance, parts[p], mat, world));
             }
         }
@@ -96,7 +97,8 @@ internal sealed partial class RaylibRenderer
 
         if (blended.Count > 0)
         {
-            blended.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            // by sorting order (higher on top), then back to front
+            blended.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Distance.CompareTo(a.Distance));
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             depthWrites = false;
