@@ -18,6 +18,8 @@ internal sealed class FocusNavigator
 
     private FocusMove? held;
     private float repeatIn;
+    // a direction already held when the group took the keys (braking as the pause panel opens) moves nothing until let go
+    private bool stale;
     private Selectable? submitting;
 
     public void Step(FocusGroup group, InputState input, float realDt)
@@ -28,22 +30,7 @@ internal sealed class FocusNavigator
             Move(group, back ? FocusMove.Previous : FocusMove.Next);
         }
 
-        var dir = Direction(input);
-        if (dir != held)
-        {
-            held = dir;
-            repeatIn = RepeatDelay;
-            if (dir is { } d) Move(group, d);
-        }
-        else if (dir is { } d)
-        {
-            repeatIn -= realDt;
-            if (repeatIn <= 0)
-            {
-                repeatIn = RepeatEvery;
-                Move(group, d);
-            }
-        }
+        Steer(group, Direction(input), realDt);
 
         bool down = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.South);
         bool up = input.GetKeyUp(Key.Enter) || input.GetKeyUp(Key.Space) || input.GetGamepadButtonUp(GamepadButton.South);
@@ -53,6 +40,29 @@ internal sealed class FocusNavigator
             f.PointerDown(FocusGroup.Centre(f));
         }
         if (up && submitting != null) Finish(click: true, group);
+    }
+
+    private void Steer(FocusGroup group, FocusMove? dir, float realDt)
+    {
+        if (stale)
+        {
+            if (dir != null && dir == held) return;
+            stale = false;
+            held = null;
+        }
+        if (dir != held)
+        {
+            held = dir;
+            repeatIn = RepeatDelay;
+            if (dir is { } d) Move(group, d);
+        }
+        else if (dir is { } d)
+        {
+            repeatIn -= realDt;
+            if (repeatIn > 0) return;
+            repeatIn = RepeatEvery;
+            Move(group, d);
+        }
     }
 
     // moving away from a widget held down lets go of it without a click
@@ -76,6 +86,14 @@ internal sealed class FocusNavigator
     public void LetGo()
     {
         if (submitting != null) Finish(click: false, null);
+    }
+
+    /// <summary>A group takes the keys: a direction held now counts only once it has been let go.</summary>
+    public void Begin(InputState input)
+    {
+        Cancel();
+        held = Direction(input);
+        stale = held != null;
     }
 
     /// <summary>Forgets the held direction and lets go of a press (the group closed or lost the keys).</summary>

@@ -170,11 +170,19 @@ public class FocusTests
         s.Tap(Key.Enter);
         Assert.Equal(new[] { "RESUME", "right" }, s.Clicks);
 
-        // reopened it starts again on its first button
+        // reopened it starts again on its first button, and an arrow held since before (braking as
+        // the panel opens) moves nothing until it is let go
         s.Tap(Key.DownArrow);
-        s.Menu.GameObject.SetActive(true);
+        s.T.Engine.Input.PressKey(Key.DownArrow);
         s.T.Step();
+        s.Menu.GameObject.SetActive(true);
+        s.T.Step(40);
         Assert.Equal("RESUME", s.Focused);
+        s.T.Engine.Input.ReleaseKey(Key.DownArrow);
+        s.T.Step();
+        s.Tap(Key.DownArrow);
+        Assert.Equal("RESTART", s.Focused);
+        s.Tap(Key.UpArrow);
 
         // a second panel on the same canvas that opens later takes over from it
         var e = s.T.Engine;
