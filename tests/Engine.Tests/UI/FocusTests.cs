@@ -176,7 +176,7 @@ public class FocusTests
         s.T.Engine.Input.PressKey(Key.DownArrow);
         s.T.Step();
         s.Menu.GameObject.SetActive(true);
-        s.T.Step(40);
+        s.T.Step(30); // past the repeat's pause
         Assert.Equal("RESUME", s.Focused);
         s.T.Engine.Input.ReleaseKey(Key.DownArrow);
         s.T.Step();
