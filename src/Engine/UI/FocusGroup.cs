@@ -13,7 +13,8 @@ namespace Halvenstrom.Engine.UI;
 /// direction, Tab and Shift+Tab through the order; at an end the focus wraps round when
 /// <see cref="Wrap"/> is set and stays otherwise. Enter, Space or the pad's South button press
 /// the focused widget as a finger would (press on the way down, release and click on the way
-/// up); a focused slider takes Left and Right as steps of its value. A pointer press on a
+/// up); a focused slider takes Left and Right as steps of its value; the pad's East button calls
+/// <see cref="OnCancel"/>. A pointer press on a
 /// member moves the focus there. Each opening starts on <see cref="FirstSelected"/> (or the
 /// first member). Navigation runs on real time, so it works with the time scale at 0.
 /// </para>
@@ -26,6 +27,9 @@ public sealed class FocusGroup : SwitchableComponent
 
     /// <summary>Moving past the last member comes back at the first (and the other way).</summary>
     public bool Wrap { get; set; } = true;
+
+    /// <summary>The pad's East button (its "back") while this group takes the keys: a panel closes itself here.</summary>
+    public UIEvent OnCancel { get; private set; } = new();
 
     /// <summary>The member focused when the group opens; the first member when unset or not available.</summary>
     public Selectable? FirstSelected { get; set; }

@@ -6,7 +6,8 @@ namespace Halvenstrom.Engine.UI;
 /// <summary>
 /// Turns keys and pad controls into focus steps for the top-most <see cref="FocusGroup"/>: a
 /// held direction steps once, then repeats after a pause; Enter, Space and the pad's South
-/// button press the focused widget while held and click it when let go on it.
+/// button press the focused widget while held and click it when let go on it; the pad's East
+/// button is the group's cancel.
 /// </summary>
 internal sealed class FocusNavigator
 {
@@ -40,6 +41,7 @@ internal sealed class FocusNavigator
             f.PointerDown(FocusGroup.Centre(f));
         }
         if (up && submitting != null) Finish(click: true, group);
+        if (input.GetGamepadButtonDown(GamepadButton.East)) group.OnCancel.Invoke();
     }
 
     private void Steer(FocusGroup group, FocusMove? dir, float realDt)
