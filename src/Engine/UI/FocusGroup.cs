@@ -40,11 +40,11 @@ public sealed class FocusGroup : SwitchableComponent
     /// <summary>True while this group is the one that takes the keys.</summary>
     public bool IsTop => EngineOrNull?.FindSystem<UISystem>()?.FocusedGroup == this;
 
-    /// <summary>The group a widget belongs to: the nearest above it, or null.</summary>
+    /// <summary>The group a widget belongs to: the nearest switched-on one above it, or null.</summary>
     public static FocusGroup? Of(Component c)
     {
         for (var t = c.owner?.Transform; t != null; t = t.Parent)
-            if (t.GameObject.GetComponent<FocusGroup>() is { } g) return g;
+            if (t.GameObject.GetComponent<FocusGroup>() is { Enabled: true } g) return g;
         return null;
     }
 
@@ -58,7 +58,7 @@ public sealed class FocusGroup : SwitchableComponent
     private void Collect(GameObject o, List<Selectable> into, bool top)
     {
         if (!o.ActiveInHierarchy) return;
-        if (!top && o.GetComponent<FocusGroup>() is { IsActiveAndEnabled: true }) return;
+        if (!top && o.GetComponent<FocusGroup>() is { Enabled: true }) return;
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Selectable s && s.IsInteractable()) { into.Add(s); break; }
