@@ -33,6 +33,9 @@ public sealed class CameraMapTests
         Assert.NotEmpty(pieces);
         Assert.All(pieces, r => Assert.Same(sky.Transform, r.Transform.Root));
         Assert.All(pieces, r => Assert.False(r.IsVisibleTo(main)));
+        Assert.DoesNotContain(e.FindObjectsOfType<ContactShadow>(), c => c.GameObject.Layer == sky.skyBoxLayer);
+        Assert.DoesNotContain(e.FindObjectsOfType<ParticleSystem>(), c => c.GameObject.Layer == sky.skyBoxLayer);
+        Assert.DoesNotContain(e.FindObjectsOfType<LensFlare>(), c => c.GameObject.Layer == sky.skyBoxLayer);
         var dome = pieces.Single(r => r.Name == "Dome");
         Assert.True(dome.IsVisibleTo(sky.skyCam));
 
