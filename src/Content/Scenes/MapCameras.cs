@@ -66,13 +66,9 @@ internal static class MapCameras
         var real = sky.AddComponent<RealSky>();
         real.skyBoxLayer = SkyLayer;
         real.cameras.Add(cam);
+        real.background = gfx.FogColor;
+        real.farClipPlane = MapSkies.Radius * 1.5f;
         e.Add(sky);
         cam.CullingMask &= ~(1 << SkyLayer);
-        if (real.skyCam is { } skyCam)
-        {
-            skyCam.BackgroundColor = gfx.FogColor;
-            skyCam.NearClipPlane = 1f;
-            skyCam.FarClipPlane = MapSkies.Radius * 1.5f;
-        }
     }
 }
