@@ -29,6 +29,7 @@ internal static class MapHazards
 
     public static void Build(GameEngine e, MapDrive drive)
     {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         bool lake = drive.Scene == GameScenes.Map2;
         // foam as the light finds it: white at sunset, a dull blue by night
         var foam = lake ? new Color(0.95f, 0.94f, 0.9f, 0.7f) : new Color(0.55f, 0.62f, 0.78f, 0.5f);
@@ -41,6 +42,7 @@ internal static class MapHazards
             freeze.DestorWait = freeze.maxWait = 8f;
         }
         if (drive.Site.Roads != null) Furniture(e, drive.Site, lake);
+        e.Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"water and props built in {clock.Elapsed.TotalMilliseconds:0} ms"));
     }
 
     private static List<GameObject> Zones(GameEngine e, string name)
