@@ -5,8 +5,8 @@ using Halvenstrom.Engine.Graphics;
 namespace Halvenstrom.Content.Sky;
 
 /// <summary>
-/// Sky geometry seen from its centre: a dome coloured per vertex by a function of azimuth and
-/// elevation, and flat quads on the sphere facing the centre (stars, the moon, the sun, clouds).
+/// The sky's dome, seen from its centre, coloured per vertex by a function of azimuth and elevation
+/// (what stands on it, the stars, the moon, the sun and clouds, are <see cref="SkyQuads"/>).
 /// Azimuth is in degrees from +Z toward +X (a yaw), elevation in degrees above the horizon.
 /// </summary>
 internal static class SkyDome

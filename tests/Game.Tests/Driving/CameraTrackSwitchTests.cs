@@ -36,6 +36,19 @@ public class CameraTrackSwitchTests
         Assert.Equal(move.distance, Vector3.Distance(cam.Transform.Position, lookAt), 0.1f);
         Assert.True(car.InverseTransformPoint(cam.Transform.Position).Z < -7f);
 
+        // a right-button drag swings the view round; it swings back when let go
+        var input = d.Engine.Input;
+        input.SetPointerPosition(new Vector2(640f, 360f));
+        d.Steps(1);
+        input.PressPointer(PointerButton.Right);
+        d.Steps(1);
+        input.SetPointerPosition(new Vector2(760f, 360f));
+        d.Steps(1);
+        input.ReleasePointer(PointerButton.Right);
+        Assert.Equal(36f, move.rotateView.Y, 2f); // 120 px at 0.3° each, less one frame's return
+        d.Steps(200);
+        Assert.Equal(Vector3.Zero, move.rotateView);
+
         // a wall of the track between car and view pulls it in
         var wall = new GameObject("wall behind") { Layer = 0 };
         wall.Transform.Position = car.TransformPoint(new Vector3(0f, 3f, -5f));
