@@ -42,6 +42,8 @@ public static class GameContent
         scenes.Register(GarageLoadingPreview, "garage-loading-preview", e => LoadingScreen.Build(e, toGarage: true, route: false));
         scenes.Register(ServicesScene.Scene, ServicesScene.SceneName, ServicesScene.Build);
         scenes.Register(TestTrack.TestTrackScene.Scene, TestTrack.TestTrackScene.SceneName, TestTrack.TestTrackScene.Build);
+        scenes.Register(ShowroomScene.Scene, ShowroomScene.SceneName, ShowroomScene.Build);
+        scenes.Register(PropsScene.Scene, PropsScene.SceneName, PropsScene.Build);
         Cars.CarTemplates.Register(engine);
         Demo.DemoScenes.Register(engine);
         LoadStateOnDirectStart(scenes);

@@ -52,6 +52,7 @@ internal sealed partial class RaylibRenderer
     {
         var camPos = cam.Transform.Position;
         SetupLights(gfx, camPos);
+        shaders.SetWaterFrame(Rgb(gfx.SkyZenithColor), Rgb(gfx.SkyHorizonColor), engine.Time.RealtimeSinceStartup);
         blended.Clear();
         opaque.Clear();
         var renderers = gfx.Renderers;
@@ -122,6 +123,7 @@ internal sealed partial class RaylibRenderer
         {
             ShaderKind.Unlit => shaders.Unlit,
             ShaderKind.Sprite => shaders.UnlitCutout,
+            ShaderKind.Water => shaders.Water,
             ShaderKind.Cutout or ShaderKind.Transparent => shaders.LitCutout,
             _ => shaders.Lit,
         };
@@ -138,7 +140,7 @@ internal sealed partial class RaylibRenderer
         var emission = mat.EmissionEnabled ? Rgb(mat.EmissionColor) : Vector3.Zero;
         var uv = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
         prog.SetDraw(emission, cutoff, uv);
-        bool twoSided = mat.Shader is ShaderKind.Cutout or ShaderKind.Sprite;
+        bool twoSided = mat.Shader is ShaderKind.Cutout or ShaderKind.Sprite or ShaderKind.Water;
         if (twoSided) Rlgl.DisableBackfaceCulling();
         var m = Conversions.ToRaylib(world);
         Raylib.DrawMesh(part, material, m);
@@ -153,6 +155,7 @@ internal sealed partial class RaylibRenderer
         CollectLights(gfx, camPos);
         SetupLights(gfx, shaders.Lit, camPos);
         SetupLights(gfx, shaders.LitCutout, camPos);
+        if (!ReferenceEquals(shaders.Water, shaders.Lit)) SetupLights(gfx, shaders.Water, camPos);
     }
 
     private void CollectLights(GraphicsSystem gfx, Vector3 camPos)

@@ -71,6 +71,26 @@ internal sealed class ShaderSet : IDisposable
         SkyZenith = Sky.Loc("zenith");
         SkyHorizon = Sky.Loc("horizon");
         SkyGround = Sky.Loc("ground");
+        water = new Program(ShaderSources.LitVertex, ShaderSources.WaterFragment);
+        waterZenith = water.Loc("skyZenith");
+        waterHorizon = water.Loc("skyHorizon");
+        waterTime = water.Loc("waveTime");
+    }
+
+    private readonly Program water;
+    private readonly int waterZenith, waterHorizon, waterTime;
+
+    /// <summary>Water surfaces; the lit program when the water shader did not compile.</summary>
+    public Program Water => water.Valid ? water : Lit;
+
+    /// <summary>The water's per-frame uniforms: the sky it reflects and the time its ripples move by.</summary>
+    public void SetWaterFrame(Vector3 zenith, Vector3 horizon, float seconds)
+    {
+        if (!water.Valid) return;
+        water.Set(waterZenith, zenith);
+        water.Set(waterHorizon, horizon);
+        // wrapped, so the ripples keep float precision in a long session
+        water.Set(waterTime, seconds % 3600f);
     }
 
     /// <summary>Opaque lit surfaces: no alpha test, alpha 1.</summary>
@@ -93,7 +113,7 @@ internal sealed class ShaderSet : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in new[] { Lit, LitCutout, Unlit, UnlitCutout, Sky })
+        foreach (var p in new[] { Lit, LitCutout, Unlit, UnlitCutout, Sky, water })
             if (p.Valid) Raylib.UnloadShader(p.Shader);
     }
 }

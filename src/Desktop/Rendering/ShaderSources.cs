@@ -136,6 +136,66 @@ internal static class ShaderSources
         }
         """;
 
+    // Water: the normal of moving ripples (a few travelling sines, calmer with distance), the sky
+    // reflected by the angle of view over the deep colour (Schlick's Fresnel), a glint of the sun.
+    public const string WaterFragment =
+        """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform vec3 skyZenith;
+        uniform vec3 skyHorizon;
+        uniform float waveTime;
+        out vec4 finalColor;
+        // a travelling sine's slope; short waves fade out with distance before they alias into stripes
+        vec2 wave(vec2 p, vec2 dir, float length, float height, float speed, float dist)
+        {
+            float k = 6.2831853 / length;
+            float phase = k * dot(dir, p) - speed * k * waveTime;
+            return dir * (height * k * cos(phase)) * clamp(1.0 - dist / (length * 30.0), 0.0, 1.0);
+        }
+        void main()
+        {
+            vec2 p = fragPosition.xz;
+            vec3 toView = viewPos - fragPosition;
+            float dist = length(toView);
+            toView /= max(dist, 0.0001);
+            vec2 g = wave(p, vec2(0.8, 0.6), 9.0, 0.10, 1.6, dist)
+                   + wave(p, vec2(-0.5, 0.86), 5.3, 0.06, 1.2, dist)
+                   + wave(p, vec2(0.96, -0.28), 2.7, 0.03, 0.9, dist)
+                   + wave(p, vec2(-0.7, -0.71), 1.3, 0.012, 0.7, dist);
+            vec3 n = normalize(vec3(-g.x, 1.0, -g.y));
+            vec3 r = reflect(-toView, n);
+            vec3 sky = mix(skyHorizon, skyZenith, pow(clamp(r.y, 0.0, 1.0), 0.55));
+            float fresnel = 0.02 + 0.98 * pow(1.0 - max(dot(n, toView), 0.0), 5.0);
+            vec3 l = -sunDirection;
+            vec3 deep = colDiffuse.rgb * fragColor.rgb * (ambientSky + sunColor * max(dot(n, l), 0.0) * 0.6);
+            vec3 color = mix(deep, sky, clamp(0.15 + fresnel, 0.0, 1.0));
+            float glint = max(dot(r, l), 0.0);
+            color += sunColor * (pow(glint, 400.0) * 3.0 + pow(glint, 40.0) * 0.12);
+            float fog = 1.0 - exp(-fogDensity * fogDensity * dist * dist);
+            color = mix(color, fogColor, clamp(fog, 0.0, 1.0));
+            // seen from above the water lets the depths show through; at a glancing angle it is a mirror
+            float alpha = mix(0.62, 1.0, clamp(fresnel * 1.6, 0.0, 1.0));
+            // from below (a camera that followed the car under): a murky ceiling of the water's own colour
+            if (toView.y < 0.0)
+            {
+                color = mix(deep * 0.7, fogColor, clamp(fog + 0.25, 0.0, 1.0) * 0.5);
+                alpha = 0.9;
+            }
+            finalColor = vec4(color, alpha);
+        }
+        """;
+
     private const string UnlitFragmentTemplate =
         """
         #version 330

@@ -117,7 +117,7 @@ public sealed class Material
     }
 
     /// <summary>True for kinds that blend with what is behind them.</summary>
-    public bool IsBlended => shader is ShaderKind.Transparent or ShaderKind.Sprite;
+    public bool IsBlended => shader is ShaderKind.Transparent or ShaderKind.Sprite or ShaderKind.Water;
 
     /// <summary>
     /// True when nothing it draws can show: a blended material with no opacity (an empty part

@@ -13,4 +13,11 @@ public enum ShaderKind
     Unlit,
     /// <summary>Colour × texture × vertex colour, alpha blended, both faces, no lighting.</summary>
     Sprite,
+    /// <summary>
+    /// A water surface: ripples that move with time, the sky's colour reflected by view angle
+    /// (horizon to zenith) over the colour × vertex colour of the deep water, a sun glint; blended,
+    /// so what lies under the surface shows when seen from above. A backend without it draws the
+    /// surface lit.
+    /// </summary>
+    Water,
 }

@@ -45,10 +45,15 @@ public sealed partial class CarController
         lastImpactPoint = collision.GetContact(0).Point;
     }
 
-    // The game's steps. The props step stays empty until the world props' freeze behaviour exists.
+    // The game's steps.
 
     /// <summary>A struck object tagged "props" is let go by its freeze behaviour.</summary>
-    private static void ReleaseProp(Collision collision) { }
+    private static void ReleaseProp(Collision collision)
+    {
+        var struck = collision.Rigidbody?.GameObject ?? collision.GameObject;
+        if (struck == null || !struck.CompareTag(AwakeFreeze.PropsTag)) return;
+        struck.GetComponent<AwakeFreeze>()?.Struck();
+    }
 
     /// <summary>Loses the drift in progress. False when the scene has no drift scorer, which skips the nitro step.</summary>
     private static bool CancelDrift()
