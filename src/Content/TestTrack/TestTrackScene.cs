@@ -1,5 +1,7 @@
 using System.Numerics;
+using Halvenstrom.Content.Art;
 using Halvenstrom.Content.Hud;
+using Halvenstrom.Content.Scenes;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.Graphics;
 using Halvenstrom.Engine.Physics;
@@ -60,6 +62,28 @@ public static class TestTrackScene
         ControlsStyle.Apply(MobileControlsCanvas.Build(engine, car, camera));
         DriveHud.Build(engine, car);
         engine.CreateObject("Track Keys").AddComponent<TrackKeys>().car = car;
+        ViewSwitch(engine, car, camera);
+    }
+
+    /// <summary>The game's own chase camera on the main camera, idle until F6 or the VIEW button hands it the view.</summary>
+    private static void ViewSwitch(GameEngine engine, CarController car, VehicleCamera camera)
+    {
+        var seat = engine.CreateObject("Interior Camera", car.Transform);
+        seat.Transform.LocalPosition = new Vector3(-0.36f, 0.78f, -0.25f);
+        var move = camera.GameObject.AddComponent<CameraMove>();
+        move.myAircraft = car.Transform;
+        move.InterieurCam = seat.Transform;
+        move.distance = 9f;
+        // the track's walls and ramps are on the default layer
+        move.ObstructionLayers |= 1;
+
+        var canvas = UiKit.Canvas(engine, "View Switch", 6);
+        var view = canvas.GameObject.AddComponent<TrackCameraSwitch>();
+        view.vehicleCamera = camera;
+        view.move = move;
+        UiKit.Button(engine, canvas, "VIEW", "VIEW  F6", UiKit.Top, new Vector2(0f, -32f), new Vector2(220f, 56f), primary: false, view.Next);
+        view.label = UiKit.Label(engine, canvas, "View Name", TrackCameraSwitch.StepName(0), 22, Palette.Ice,
+            Halvenstrom.Engine.UI.TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0f, -100f), new Vector2(420f, 32f), bold: true);
     }
 
     /// <summary>A high afternoon sun, sky and haze.</summary>

@@ -13,8 +13,9 @@ namespace Halvenstrom.Desktop.Rendering;
 // to front, particles and lens flares.
 internal sealed partial class RaylibRenderer
 {
-    private readonly struct Blended(float distance, EMesh mesh, int part, EMaterial material, Matrix4x4 world)
+    private readonly struct Blended(int order, float distance, EMesh mesh, int part, EMaterial material, Matrix4x4 world)
     {
+        public readonly int Order = order;
         public readonly float Distance = distance;
         public readonly EMesh Mesh = mesh;
         public readonly int Part = part;
@@ -83,7 +84,7 @@ internal sealed partial class RaylibRenderer
             {
                 var mat = r is SpriteRenderer s ? SpriteMaterial(s) : (r.GetSharedMaterial(Math.Min(p, r.MaterialCount - 1)) ?? defaultMaterial);
                 if (mat.DrawsNothing) continue; // an empty part slot: no pixel would show
-                if (mat.IsBlended) blended.Add(new Blended(distance, mesh, p, mat, world));
+                if (mat.IsBlended) blended.Add(new Blended(r.SortingOrder, distance, mesh, p, mat, world));
                 else opaque.Add(new Opaque(distance, parts[p], mat, world));
             }
         }
@@ -93,11 +94,12 @@ internal sealed partial class RaylibRenderer
 
         if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSky(gfx, view, proj);
 
-        DrawContactShadows(engine, gfx);
+        DrawContactShadows(engine, gfx, cam);
 
         if (blended.Count > 0)
         {
-            blended.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            // by sorting order (higher on top), then back to front
+            blended.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Distance.CompareTo(a.Distance));
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             depthWrites = false;
@@ -278,7 +280,10 @@ internal sealed partial class RaylibRenderer
         return blob;
     }
 
-    private void DrawContactShadows(GameEngine engine, GraphicsSystem gfx)
+    // a camera draws only what its culling mask allows: the sky camera none of the world's shadows, particles or flares
+    private static bool Draws(Camera cam, Component c) => (cam.CullingMask & (1 << (c.GameObject.Layer & 31))) != 0;
+
+    private void DrawContactShadows(GameEngine engine, GraphicsSystem gfx, Camera cam)
     {
         var list = gfx.ContactShadows;
         if (list.Count == 0) return;
@@ -294,7 +299,7 @@ internal sealed partial class RaylibRenderer
         for (int i = 0; i < list.Count; i++)
         {
             var s = list[i];
-            if (!s.Enabled || !s.IsActiveAndEnabled) continue;
+            if (!s.Enabled || !s.IsActiveAndEnabled || !Draws(cam, s)) continue;
             var t = s.Transform;
             var origin = t.Position + Vector3.UnitY * 0.5f;
             if (!physics.Raycast(origin, -Vector3.UnitY, out var hit, s.FadeHeight + 0.5f, s.GroundMask, QueryTriggers.Ignore)) continue;
@@ -338,7 +343,7 @@ internal sealed partial class RaylibRenderer
         for (int i = 0; i < systems.Count; i++)
         {
             var ps = systems[i];
-            if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0) continue;
+            if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0 || !Draws(cam, ps)) continue;
             bool local = ps.SimulationSpace == ParticleSimulationSpace.Local;
             var m = ps.Transform.LocalToWorldMatrix;
             foreach (var p in ps.Particles)
@@ -360,7 +365,7 @@ internal sealed partial class RaylibRenderer
     private void DrawFlares(GraphicsSystem gfx, Camera cam)
     {
         var flares = gfx.LensFlares;
-        if (flares.Count == 0) return;
+        if (flares.Count == 0 || !cam.DrawsLensFlares) return;
         var camT = cam.Transform;
         var right = camT.Right;
         var up = camT.Up;
@@ -371,7 +376,7 @@ internal sealed partial class RaylibRenderer
         for (int i = 0; i < flares.Count; i++)
         {
             var f = flares[i];
-            if (!f.IsActiveAndEnabled || !f.Enabled || f.Brightness <= 0.001f) continue;
+            if (!f.IsActiveAndEnabled || !f.Enabled || f.Brightness <= 0.001f || !Draws(cam, f)) continue;
             var pos = f.Transform.Position;
             var toFlare = pos - camT.Position;
             float dist = toFlare.Length();

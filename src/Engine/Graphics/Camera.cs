@@ -30,6 +30,7 @@ public sealed partial class Camera : SwitchableComponent
     private int cullingMask = -1;
     private float[] layerCullDistances = new float[LayerCount];
     private bool layerCullSpherical;
+    private bool drawsLensFlares = true;
     private RenderTexture? targetTexture;
     private Rect viewport = new(0, 0, 1, 1);
     private float aspectOverride;
@@ -136,6 +137,13 @@ public sealed partial class Camera : SwitchableComponent
     {
         get => layerCullSpherical;
         set { layerCullSpherical = value; Changed(); }
+    }
+
+    /// <summary>Whether lens flares show in this camera's view (the flare layer of a view).</summary>
+    public bool DrawsLensFlares
+    {
+        get => drawsLensFlares;
+        set { drawsLensFlares = value; Changed(); }
     }
 
     /// <summary>Where the camera draws; null for the window.</summary>
