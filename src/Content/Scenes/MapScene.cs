@@ -120,6 +120,9 @@ internal static class MapScene
         MapHazards.Build(e, drive);
         MapCameras.Build(e, drive);
         MapSpawner.Wire(e, drive);
+        // the map's banner docks at the bottom: the pedals, arrows and readouts stand clear of it
+        foreach (var canvas in new[] { drive.Hud, drive.Controls })
+            if (canvas?.GetComponent<Canvas>() is { } c) canvas.AddComponent<BannerClearance>().canvas = c;
         double total = clock.Elapsed.TotalMilliseconds;
         e.Log.Debug(string.Create(CultureInfo.InvariantCulture,
             $"{look.Name} built in {total:0} ms (scenery {scenery:0} ms, car and traffic {withCar - scenery:0} ms, driving HUD {total - withCar:0} ms)"));
