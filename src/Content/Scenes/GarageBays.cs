@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Halvenstrom.Content.Art;
 using Halvenstrom.Content.Cars;
@@ -10,13 +11,29 @@ namespace Halvenstrom.Content.Scenes;
 /// <summary>
 /// The garage hall: a concrete floor with painted bays, walls, strip lights and the eight police
 /// cars "Car1" … "Car8" standing in their bays with their stored part choices, merged, on the
-/// garage-car layer with a mesh collider (the car trigger and the paint hit test use it).
+/// garage-car layer with a mesh collider (the paint hit test uses it), each with an approach zone
+/// tagged "Car" that the walking driver's car trigger meets, and a standing place in front of it.
 /// </summary>
 internal static class GarageBays
 {
     public const float BaySpacing = 4.2f;
 
-    public static void Build(GameEngine e)
+    /// <summary>How far the approach zone reaches past a car's sides and ends (metres).</summary>
+    public const float ZoneMargin = 0.7f;
+
+    /// <summary>How far in front of a car's nose its standing place is.</summary>
+    public const float StandOff = 1.6f;
+
+    /// <summary>The tag of the cars' approach zones.</summary>
+    public const string CarTag = "Car";
+
+    /// <summary>The hall's floor reaches this far towards the open side (the cars' noses point there).</summary>
+    public const float FrontZ = 15f;
+
+    /// <summary>Where the drivers stand before the walk: the open floor in front of the middle bays.</summary>
+    public static readonly Vector3 DriverSpot = new(-1.5f, 0f, 7.5f);
+
+    public static GarageHall Build(GameEngine e)
     {
         var gfx = e.Graphics;
         gfx.AmbientLight = new Color(0.34f, 0.38f, 0.48f);
@@ -43,7 +60,8 @@ internal static class GarageBays
         key.Transform.Rotation = MathEx.Euler(62f, 20f, 0f);
 
         Hall(e);
-        Cars(e);
+        var cars = Cars(e, out var carPos);
+        return new GarageHall(cam, cars, carPos);
     }
 
     private static void Hall(GameEngine e)
@@ -56,8 +74,12 @@ internal static class GarageBays
         floorBox.Center = new Vector3(0, -0.1f, 0);
 
         var wall = new Color(0.16f, 0.19f, 0.26f);
-        Piece(e, "Back Wall", MeshBuilder.Box(length, 7f, 0.4f), null, new Vector3(0, 3.5f, -4.2f), wall);
-        Piece(e, "Side Wall", MeshBuilder.Box(0.4f, 7f, 26f), null, new Vector3(length / 2f, 3.5f, 2f), wall);
+        // walls all round, so the walking driver and the camera following them stay inside
+        Wall(e, "Back Wall", new Vector3(length, 7f, 0.4f), new Vector3(0, 3.5f, -4.2f), wall);
+        Wall(e, "Side Wall", new Vector3(0.4f, 7f, 26f), new Vector3(length / 2f, 3.5f, 2f), wall);
+        Wall(e, "Far Wall", new Vector3(0.4f, 7f, 26f), new Vector3(-length / 2f, 3.5f, 2f), wall);
+        Wall(e, "Front Wall", new Vector3(length, 7f, 0.4f), new Vector3(0, 3.5f, FrontZ), wall);
+        Wall(e, "Roof", new Vector3(length, 0.3f, 26f), new Vector3(0, 7.1f, 2f), new Color(0.08f, 0.09f, 0.12f));
         Piece(e, "Wall Stripe", MeshBuilder.Box(length, 0.35f, 0.05f), null, new Vector3(0, 1.1f, -3.98f), Palette.Amber);
 
         // strip lights along the back wall, and one warm lamp that lights the bays
@@ -81,14 +103,42 @@ internal static class GarageBays
         }
     }
 
-    private static void Cars(GameEngine e)
+    private static GameObject?[] Cars(GameEngine e, out Transform[] carPos)
     {
         // templates the start-up did not build (a garage opened straight away) have their kits
         // made side by side rather than one after the other
         e.Resources.Load<CarTemplateKits>(CarTemplates.KitsResource)?.BeginAll();
         GarageCars.Registry(e, CarTemplates.Count);
         // noses out of the bays, towards the hall
-        for (int i = 0; i < CarTemplates.Count; i++) GarageCars.Place(e, i, i, new Vector3(BayX(i), 0f, 0f), Quaternion.Identity);
+        var cars = new GameObject?[CarTemplates.Count];
+        carPos = new Transform[CarTemplates.Count];
+        for (int i = 0; i < CarTemplates.Count; i++)
+        {
+            var spec = CarSpecs.All[i];
+            cars[i] = GarageCars.Place(e, i, i, new Vector3(BayX(i), 0f, 0f), Quaternion.Identity);
+            if (cars[i] is { } car) ApproachZone(car, spec);
+            // facing the car, a step in front of its nose
+            var spot = e.CreateObject("Car Pos " + (i + 1).ToString(CultureInfo.InvariantCulture));
+            spot.Transform.SetPositionAndRotation(new Vector3(BayX(i), 0f, spec.FrontZ + StandOff), MathEx.Euler(0f, 180f, 0f));
+            carPos[i] = spot.Transform;
+        }
+        return cars;
+    }
+
+    /// <summary>A box round the car, a trigger tagged "Car": walking into it is walking up to the car.</summary>
+    private static void ApproachZone(GameObject car, CarSpec spec)
+    {
+        car.Tag = CarTag;
+        var zone = car.AddComponent<BoxCollider>();
+        zone.IsTrigger = true;
+        zone.Size = new Vector3(spec.MaxHalfWidth * 2f + ZoneMargin * 2f, 2f, spec.Length + ZoneMargin * 2f);
+        zone.Center = new Vector3(0f, 0.4f, (spec.FrontZ + spec.RearZ) / 2f);
+    }
+
+    private static void Wall(GameEngine e, string name, Vector3 size, Vector3 position, Color colour)
+    {
+        var go = Piece(e, name, MeshBuilder.Box(size.X, size.Y, size.Z), null, position, colour);
+        go.AddComponent<BoxCollider>().Size = size;
     }
 
     private static float BayX(int i) => (i - (CarTemplates.Count - 1) / 2f) * BaySpacing;
