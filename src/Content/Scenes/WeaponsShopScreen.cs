@@ -68,12 +68,16 @@ internal static class WeaponsShopScreen
         shop.primText = Title(e, root, "PRIMARY");
         shop.secondText = Title(e, root, "SECONDARY");
         shop.meleeText = Title(e, root, "MELEE");
-        shop.prevSreenButton = Round(e, root, PrevClassName, UiKit.Top, new Vector2(-220f, -62f), 60, right: false, Palette.Amber, shop.prevScreen).GameObject;
-        shop.nextScreenButton = Round(e, root, NextClassName, UiKit.Top, new Vector2(220f, -62f), 60, right: true, Palette.Amber, shop.nextScreen).GameObject;
+        var prevClass = Round(e, root, PrevClassName, UiKit.Top, new Vector2(-220f, -62f), 60, right: false, Palette.Amber, shop.prevScreen);
+        var nextClass = Round(e, root, NextClassName, UiKit.Top, new Vector2(220f, -62f), 60, right: true, Palette.Amber, shop.nextScreen);
+        shop.prevSreenButton = prevClass.GameObject;
+        shop.nextScreenButton = nextClass.GameObject;
 
         Round(e, root, PrevWeaponName, Left, new Vector2(150f, 30f), 88, right: false, Palette.Steel, shop.prevWeapon);
         var next = Round(e, root, NextWeaponName, Right, new Vector2(-150f, 30f), 88, right: true, Palette.Steel, shop.nextWeapon);
 
+        var namePlate = UiKit.Rect(e, root, "Name Plate", UiKit.Bottom, new Vector2(0f, 176f), new Vector2(560f, 58f));
+        UiKit.Image(namePlate, UiArt.Panel(560, 58, 22f, Palette.Night.WithAlpha(0.6f)));
         shop.nameWeapon = UiKit.Label(e, root, "Weapon Name", "", 40, Palette.Ice, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0f, 176f), new Vector2(800f, 54f), bold: true);
         shop.useColors = true;
         Price(e, root, shop);
@@ -82,7 +86,11 @@ internal static class WeaponsShopScreen
         UiKit.Button(e, root, OkName, "OK", UiKit.BottomRight, new Vector2(-150f, 70f), new Vector2(220f, 70f), primary: true, shop.okay);
         UiKit.Label(e, root, "Back Hint", "ESC  BACK", 16, Palette.Mist, TextAnchor.MiddleLeft, UiKit.BottomLeft, new Vector2(40f, 40f), new Vector2(200f, 24f), bold: true, pivot: UiKit.BottomLeft);
 
-        root.GameObject.AddComponent<FocusGroup>().FirstSelected = next;
+        var focus = root.GameObject.AddComponent<FocusGroup>();
+        focus.FirstSelected = next;
+        var keep = root.GameObject.AddComponent<ShopFocus>();
+        keep.group = focus;
+        keep.pairs = [shop.buyImg!.GetComponent<Button>(), shop.randomEquip, prevClass, nextClass];
         root.GameObject.SetActive(false);
         stage.Root.SetActive(false);
         return shop;

@@ -45,7 +45,7 @@ internal static partial class WeaponModels
         // the two probe doors in the cartridge face
         m.Box(V(0.146f, 0.028f, 0f), V(0.002f, 0.01f, 0.014f), Steel);
         m.Box(V(0.146f, 0.0f, 0f), V(0.002f, 0.01f, 0.014f), Steel);
-        m.Box(V(-0.045f, -0.05f), V(0.038f, 0.09f, 0.032f), Polymer, tiltZ: -14f);
+        m.Box(V(-0.035f, -0.038f), V(0.036f, 0.075f, 0.03f), Polymer, tiltZ: -14f);
         m.Box(V(0.0f, 0.047f), V(0.06f, 0.012f, 0.012f), Polymer);
         m.Box(V(-0.03f, 0.047f, 0.012f), V(0.02f, 0.006f, 0.006f), new Color(0.9f, 0.12f, 0.1f));
         TriggerGuard(m, 0.035f, -0.02f, -0.004f, 0.03f, yellow);
