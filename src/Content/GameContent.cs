@@ -45,6 +45,7 @@ public static class GameContent
         scenes.Register(ShowroomScene.Scene, ShowroomScene.SceneName, ShowroomScene.Build);
         scenes.Register(PropsScene.Scene, PropsScene.SceneName, PropsScene.Build);
         scenes.Register(Characters.CharactersScene.Scene, Characters.CharactersScene.SceneName, Characters.CharactersScene.Build);
+        scenes.Register(Weapons.WeaponsShopDemo.Scene, Weapons.WeaponsShopDemo.SceneName, Weapons.WeaponsShopDemo.Build);
         Cars.CarTemplates.Register(engine);
         Demo.DemoScenes.Register(engine);
         LoadStateOnDirectStart(scenes);
