@@ -1,3 +1,4 @@
+using System.Numerics;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.UI;
 using Halvenstrom.Game.Services.Ads;
@@ -7,6 +8,8 @@ namespace Halvenstrom.Game.Garage;
 // Opening and closing the shop, browsing the categories and their alternatives.
 public sealed partial class partSelect
 {
+    private static readonly Vector2 MarkerOutset = new(12f, 12f);
+
     /// <summary>The category names as the shop shows them, by category index.</summary>
     public static readonly string[] CategoryNames = { "BACK BUMPER", "WHEELS", "SPOILER", "AIR INTAKE", "COWL", "BODY KIT", "FRONT BUMPER", "SIREN LIGHTS" };
 
@@ -212,6 +215,8 @@ public sealed partial class partSelect
         if (selectcircle == null || button == null) return;
         selectcircle.SetParent(button, worldPositionStays: false);
         selectcircle.SetAsLastSibling();
+        // a ring a little larger than the button, over it
+        selectcircle.GetComponent<UIRect>()?.Set(Vector2.Zero, Vector2.One, Vector2.Zero, MarkerOutset, new Vector2(0.5f, 0.5f));
     }
 
     private static GameObject? LayoutParent(Transform?[] layout) =>
