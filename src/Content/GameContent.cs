@@ -46,6 +46,7 @@ public static class GameContent
         scenes.Register(PropsScene.Scene, PropsScene.SceneName, PropsScene.Build);
         scenes.Register(Characters.CharactersScene.Scene, Characters.CharactersScene.SceneName, Characters.CharactersScene.Build);
         scenes.Register(Weapons.WeaponsShopDemo.Scene, Weapons.WeaponsShopDemo.SceneName, Weapons.WeaponsShopDemo.Build);
+        scenes.Register(PartsShopScreen.Scene, PartsShopScreen.SceneName, PartsShopScreen.BuildDevScene);
         Cars.CarTemplates.Register(engine);
         Demo.DemoScenes.Register(engine);
         LoadStateOnDirectStart(scenes);

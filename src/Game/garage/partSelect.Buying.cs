@@ -1,0 +1,71 @@
+using Halvenstrom.Game.State;
+
+namespace Halvenstrom.Game.Garage;
+
+// The price of the selected part, buying it, and taking back a locked part left fitted.
+public sealed partial class partSelect
+{
+    /// <summary>What a locked part left fitted goes back to, per category; the wheel set's is the car's last (-1 here).</summary>
+    public static readonly int[] DefaultParts = { 5, -1, 6, 6, 5, 5, 5, 6 };
+
+    /// <summary>The buy button shows exactly while the selected part is locked; the price label shows its price.</summary>
+    public void checkunlock()
+    {
+        bool locked = !isUnlocked(partID);
+        unlockButton?.SetActive(locked);
+        ownedMark?.SetActive(!locked);
+        if (priceText != null) priceText.Text = locked ? Money(PartPrice()) : "OWNED";
+        if (partName != null && (uint)npart < (uint)CategoryNames.Length)
+            partName.Text = $"{CategoryNames[npart]}  {ncircle + 1}/{Math.Max(circlescount, 1)}";
+    }
+
+    /// <summary>The price of the selected alternative of the selected category.</summary>
+    public float PartPrice() => (uint)npart < (uint)price.Length ? price[npart].of(ncircle) : float.PositiveInfinity;
+
+    /// <summary>The BUY button: the selected part for cash, or the cash offer when cash is short.</summary>
+    public void clickUnlock()
+    {
+        if (isUnlocked(partID)) return;
+        if ((uint)partID >= (uint)unlock.Length)
+        {
+            Logger.Warning($"parts shop: slot {partID} is not for sale");
+            return;
+        }
+        float cost = PartPrice();
+        if (Config.credits < cost)
+        {
+            openOffer();
+            return;
+        }
+        unlock[partID] = true;
+        // the part and the cash it cost land together or not at all
+        using (Engine.Prefs.Batch())
+        {
+            Config.credits -= cost;
+            Config.save();
+            save();
+        }
+        unlockButton?.SetActive(false);
+        checkunlock();
+    }
+
+    /// <summary>
+    /// When the part fitted in the category being left is locked, the category's default goes back
+    /// on. The fitted part itself is checked, so a slot left over from another car or category
+    /// never takes off a part the player owns.
+    /// </summary>
+    public void latestUnlockPartType()
+    {
+        var registry = combineManager.instance;
+        if (registry == null || curCar == null || (uint)latestPartN >= PartCategory.Count) return;
+        var choices = registry.choices(latestPartN);
+        int car = registry.curVeh;
+        if ((uint)car >= (uint)choices.Length) return;
+        int fitted = choices[car];
+        if (isUnlocked(slot(latestPartN, car, fitted))) return;
+        int fallback = latestPartN == PartCategory.Wheels ? curCar.flWheels.Length - 1 : DefaultParts[latestPartN];
+        if (fitted == fallback) return;
+        choices[car] = fallback;
+        curCar.buildCar();
+    }
+}
