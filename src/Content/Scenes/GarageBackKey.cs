@@ -13,24 +13,30 @@ namespace Halvenstrom.Content.Scenes;
 /// </summary>
 internal sealed class GarageBackKey : Behaviour
 {
-    private readonly List<(Func<bool> Open, Action Back)> screens = new();
+    private readonly List<(Func<bool> Open, Action? Back)> screens = new();
+    // the top-most screen open as the last frame ended: a key this frame is for it, even if a
+    // screen that handles the key itself (a shop) closed on it earlier in this frame
+    private int top = -1;
 
-    /// <summary>Adds a screen; screens added first are above those added later.</summary>
-    public void Add(Func<bool> open, Action back) => screens.Add((open, back));
+    /// <summary>Adds a screen; screens added first are above those added later. A null back means the screen handles the key itself.</summary>
+    public void Add(Func<bool> open, Action? back) => screens.Add((open, back));
 
-    public void Add(GameObject screen, Action back) => Add(() => screen.ActiveInHierarchy, back);
+    public void Add(GameObject screen, Action? back) => Add(() => screen.ActiveInHierarchy, back);
 
     protected override void LateUpdate()
     {
         var input = Engine.Input;
-        if (!input.GetKeyDown(Key.Escape) && !input.GetGamepadButtonDown(GamepadButton.East)) return;
-        if (MainMenu.goLoad || PreCloseScreen.isPreclose || AdvertCovers()) return;
-        foreach (var (open, back) in screens)
-        {
-            if (!open()) continue;
+        bool pressed = input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.East);
+        if (pressed && !MainMenu.goLoad && !PreCloseScreen.isPreclose && !AdvertCovers() && top >= 0 && screens[top] is { Back: { } back } s && s.Open())
             back();
-            return;
-        }
+        top = TopOpen();
+    }
+
+    private int TopOpen()
+    {
+        for (int i = 0; i < screens.Count; i++)
+            if (screens[i].Open()) return i;
+        return -1;
     }
 
     private static bool AdvertCovers() =>

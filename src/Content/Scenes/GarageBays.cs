@@ -171,24 +171,4 @@ internal static class GarageBays
         t.Apply();
         return t;
     }
-
-    /// <summary>A slow drift of the camera along the bays, so the hall feels alive behind the menus.</summary>
-    private sealed class GarageCameraSway : Behaviour
-    {
-        private Vector3 origin;
-        private Quaternion rotation;
-
-        protected override void Start()
-        {
-            origin = Transform.Position;
-            rotation = Transform.Rotation;
-        }
-
-        protected override void LateUpdate()
-        {
-            float t = Time.TimeSinceStart;
-            Transform.SetPositionAndRotation(origin + new Vector3(MathF.Sin(t * 0.12f) * 1.2f, MathF.Sin(t * 0.21f) * 0.15f, 0f),
-                rotation * MathEx.Euler(0f, MathF.Sin(t * 0.12f) * 2.5f, 0f));
-        }
-    }
 }

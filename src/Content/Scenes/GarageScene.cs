@@ -2,11 +2,17 @@ using System.Globalization;
 using System.Numerics;
 using Halvenstrom.Content.Art;
 using Halvenstrom.Content.Audio;
+using Halvenstrom.Content.Characters;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.Audio;
 using Halvenstrom.Engine.Graphics;
+using Halvenstrom.Engine.Input;
+using Halvenstrom.Engine.Physics;
 using Halvenstrom.Engine.UI;
+using Halvenstrom.Game.Garage;
+using Halvenstrom.Game.Paint;
 using Halvenstrom.Game.State;
+using Halvenstrom.Platform.Input;
 
 namespace Halvenstrom.Content.Scenes;
 
@@ -72,6 +78,12 @@ internal static class GarageScene
         menu.startClip = GameSounds.Horn;
         menu.cam1 = hall.MenuCamera;
         menu.carPos = hall.CarPos;
+        var registry = VirtualInput.Of(e);
+        menu.unregisterInput = name =>
+        {
+            registry.UnRegisterVirtualAxis(name);
+            registry.UnRegisterVirtualButton(name);
+        };
 
         // the menus' layer: the shade and the logo, the title menu, the credits, the driver choice
         var layer = UiKit.Stretch(e, canvas, MenuLayer);
@@ -85,10 +97,44 @@ internal static class GarageScene
         menu.creditsCanvas = GarageCredits.Build(e, layer, sound, menu);
         menu.selectPersUi = GarageDriverChoice.Build(e, layer, sound, menu, () => BackToTitle(menu));
 
-        var walk = GarageWalkScreen.Build(e, canvas, sound, menu.openChoose, openWeapons: () => { }, enter: menu.openChoose, paint: () => { }, customise: () => { });
+        // the drivers and the car trigger they carry; one parent for both, so the parts shop's
+        // hiding and showing of the drivers wakes only the chosen one
+        // facing the cars, the camera behind them, so forward is towards the bays
+        var rig = GarageCharacters.Build(e, GarageBays.DriverSpot, MathEx.Euler(0f, 180f, 0f));
+        rig.WalkCamera.yaw = 180f;
+        var drivers = e.CreateObject("Drivers");
+        foreach (var d in rig.Players) d.Transform.SetParent(drivers.Transform, worldPositionStays: true);
+        menu.players = rig.Players.Select(p => (Transform?)p.Transform).ToArray();
+        menu.cam2 = rig.WalkCamera.GameObject;
+        menu.selectCharacter = rig.Select;
+        var trigger = CarTrigger(e, rig);
+
+        itemsMenu? weapons = null;
+        var walk = GarageWalkScreen.Build(e, canvas, sound, () => OpenMap(menu, trigger), openWeapons: () => OpenWeapons(weapons, menu),
+            enter: () => OpenMap(menu, trigger), paint: trigger.goPaint);
         menu.walkUI = menu.playerObject = walk.Root;
         menu.selectMap = GarageMapChoice.Build(e, canvas, sound, menu);
-        Wallet(e, canvas);
+
+        var cars = hall.Cars.Select(c => c?.GetComponentInChildren<CarHolder>(includeInactive: true)).ToArray();
+        var shop = PartsShopScreen.Build(e, canvas, sound, cars, walk.Root, rig.WalkCamera.GameObject, new[] { drivers });
+        // the windows beside a car belong to the walk: they go with its screen when a shop or the map choice covers it
+        foreach (var window in new[] { shop.unlockWindow, shop.customWindow })
+            window?.Transform.SetParent(walk.Root.Transform, worldPositionStays: false);
+        trigger.parts = shop;
+        trigger.countcars = cars.Length;
+        trigger.enter = walk.Enter.GameObject;
+        trigger.paint = trigger.painto = walk.PaintGroup;
+        if (shop.customWindow?.Transform.Find(PartsShopScreen.CustomiseName)?.GetComponent<Button>() is { } customise)
+        {
+            trigger.castomize = customise.GameObject;
+            walk.Keys.Add(customise, Key.C, GamepadButton.West);
+        }
+
+        weapons = WeaponsShopScreen.Build(e, canvas, sound, walk.Root);
+        weapons.goStory = menu.goStory;
+        // the cash and stars on the menus and on the walk; the shops show their own
+        Wallet(e, layer);
+        Wallet(e, walk.Root.GetComponent<UIRect>()!);
 
         var reader = e.CreateObject("Story Controller", canvas.Transform).AddComponent<story>();
         var pages = StoryOverlay(e, canvas, sound, out var overlay, out var loadingPanel, () => CloseStory(menu, reader));
@@ -110,12 +156,25 @@ internal static class GarageScene
         var consent = openStory ? null : ConsentPanel.Build(e, canvas, sound, layer.GameObject);
         var exit = ExitPrompt.Build(e, canvas, sound, title);
 
+        // the walk's controls follow its screen; the drivers line up on the driver choice
+        var controls = walk.Root.AddComponent<WalkControls>();
+        controls.rig = rig;
+        controls.covered = () => overlay.ActiveInHierarchy;
+        var lineup = menu.selectPersUi.AddComponent<DriverLineup>();
+        lineup.rig = rig;
+        lineup.camera = hall.MenuCamera.GetComponent<GarageCameraSway>();
+        lineup.centre = GarageBays.DriverSpot;
+
+        // the back key, top-most screen first; the shops and the consent question keep it themselves
         var back = menuObject.AddComponent<GarageBackKey>();
-        if (consent != null) back.Add(consent.GameObject, () => { }); // answered, not left
+        if (consent != null) back.Add(consent.GameObject, null); // answered, not left
+        back.Add(() => shop.IsBusy, null);
+        back.Add(() => weapons.ITEMUI is { ActiveInHierarchy: true }, null);
         back.Add(overlay, () => CloseStory(menu, reader));
         back.Add(menu.creditsCanvas, menu.backCredits);
         back.Add(menu.selectMap, menu.closeChoose);
         back.Add(menu.selectPersUi, () => BackToTitle(menu));
+        back.Add(walk.Root, () => LeaveWalk(menu, rig));
 
         // the overlays draw above the panels, the exit prompt above everything
         overlay.Transform.SetAsLastSibling();
@@ -125,6 +184,45 @@ internal static class GarageScene
         overlay.SetActive(openStory);
         if (openStory) title.SetActive(false);
         e.Log.Debug(string.Create(CultureInfo.InvariantCulture, $"garage built in {clock.Elapsed.TotalMilliseconds:0} ms (pictures {art:0} ms, hall and cars {built:0} ms)"));
+    }
+
+    /// <summary>The trigger the chosen driver carries: walking into a car's zone is walking up to it.</summary>
+    private static checkCar CarTrigger(GameEngine e, GarageCharacterRig rig)
+    {
+        var go = e.CreateObject("Car Trigger");
+        go.Layer = GarageCharacters.CharacterLayer;
+        go.Transform.Position = GarageBays.DriverSpot;
+        var sphere = go.AddComponent<SphereCollider>();
+        sphere.IsTrigger = true;
+        sphere.Radius = 0.35f;
+        sphere.Center = new Vector3(0f, 0.9f, 0f);
+        rig.Select.checkCar = go;
+        return go.AddComponent<checkCar>();
+    }
+
+    private static void OpenMap(MainMenu menu, checkCar trigger)
+    {
+        trigger.keepDrivableCar();
+        menu.openChoose();
+    }
+
+    private static void OpenWeapons(itemsMenu? weapons, MainMenu menu)
+    {
+        if (weapons?.ITEMUI == null) return;
+        weapons.ITEMUI.SetActive(true);
+        menu.walkUI?.SetActive(false);
+    }
+
+    /// <summary>Back from the walk to the driver choice: the menu camera again, the driver asleep.</summary>
+    private static void LeaveWalk(MainMenu menu, GarageCharacterRig rig)
+    {
+        menu.walkUI?.SetActive(false);
+        menu.story?.SetActive(false);
+        menu.cam2?.SetActive(false);
+        rig.Selected?.SetActive(false);
+        menu.cam1?.SetActive(true);
+        menu.menuUI?.SetActive(true);
+        menu.selectPers();
     }
 
     private static void BackToTitle(MainMenu menu)
@@ -142,9 +240,9 @@ internal static class GarageScene
         if (menu.walkUI is not { ActiveSelf: true } && menu.selectPersUi is not { ActiveSelf: true }) menu.menuCanvas?.SetActive(true);
     }
 
-    private static void Wallet(GameEngine e, Canvas canvas)
+    private static void Wallet(GameEngine e, Component parent)
     {
-        var pill = UiKit.Rect(e, canvas, "Wallet", UiKit.TopRight, new Vector2(-40f, -72f), new Vector2(300f, 52f));
+        var pill = UiKit.Rect(e, parent, "Wallet", UiKit.TopRight, new Vector2(-40f, -72f), new Vector2(300f, 52f));
         UiKit.Image(pill, WalletFace());
         var label = UiKit.Caption(e, pill, "Balance", "", 24, Palette.Ice, TextAnchor.MiddleCenter, bold: true);
         pill.GameObject.AddComponent<WalletLabel>().text = label;

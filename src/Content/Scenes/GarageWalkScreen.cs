@@ -10,14 +10,15 @@ using Halvenstrom.Game.Paint;
 namespace Halvenstrom.Content.Scenes;
 
 /// <summary>
-/// The screen over the garage walk: MAP and WEAPONS always, ENTER, PAINT and CUSTOMISE once the
-/// driver stands at a car. The arrows and the stick walk, so each button has a key and a pad
-/// button of its own, written on it.
+/// The screen over the garage walk: MAP and WEAPONS always, ENTER and PAINT once the driver
+/// stands at a car they own (the parts shop's windows beside them offer CUSTOMISE or the car's
+/// price). The arrows and the stick walk, so each button has a key and a pad button of its own,
+/// written on it.
 /// </summary>
 internal static class GarageWalkScreen
 {
     public const string ObjectName = "Walk UI";
-    public const string MapButton = "MAP", WeaponsButton = "WEAPONS", EnterButton = "ENTER", PaintButton = "PAINT", CustomiseButton = "CUSTOMISE";
+    public const string MapButton = "MAP", WeaponsButton = "WEAPONS", EnterButton = "ENTER", PaintButton = "PAINT";
 
     private static readonly Vector2 Corner = new(200f, 64f), CarButton = new(210f, 70f), HintSize = new(226f, 86f);
 
@@ -30,21 +31,19 @@ internal static class GarageWalkScreen
     private static Texture2D HintRing() => UiArt.Panel((int)HintSize.X, (int)HintSize.Y, 24f, Color.Clear, Color.White, 4f);
 
     /// <summary>The walk's screen on <paramref name="parent"/>, hidden; <paramref name="openMap"/> is the map choice.</summary>
-    public static GarageWalkUi Build(GameEngine e, Component parent, AudioSource sound, Action openMap, Action openWeapons, Action enter, Action paint, Action customise)
+    public static GarageWalkUi Build(GameEngine e, Component parent, AudioSource sound, Action openMap, Action openWeapons, Action enter, Action paint)
     {
         var root = UiKit.Stretch(e, parent, ObjectName);
-        var map = UiKit.Button(e, root, MapButton, "MAP  [M]", UiKit.BottomRight, new Vector2(-40f, 40f), Corner, primary: true, openMap, sound);
-        var weapons = UiKit.Button(e, root, WeaponsButton, "WEAPONS  [G]", UiKit.BottomRight, new Vector2(-40f, 118f), Corner, primary: false, openWeapons, sound);
+        var map = UiKit.Button(e, root, MapButton, "MAP  [M]", UiKit.BottomLeft, new Vector2(40f, 370f), Corner, primary: true, openMap, sound);
+        var weapons = UiKit.Button(e, root, WeaponsButton, "WEAPONS  [G]", UiKit.BottomLeft, new Vector2(40f, 292f), Corner, primary: false, openWeapons, sound);
         UiKit.Label(e, root, "Walk Keys", "W A S D or arrows to walk, drag or right stick to look, Esc back", 16, Palette.Mist,
             TextAnchor.MiddleLeft, UiKit.BottomLeft, new Vector2(40f, 14f), new Vector2(640f, 24f));
 
-        var group = UiKit.Rect(e, root, "Car Buttons", UiKit.Bottom, new Vector2(0f, 48f), new Vector2(3 * CarButton.X + 40f, CarButton.Y));
+        var group = UiKit.Rect(e, root, "Car Buttons", UiKit.Bottom, new Vector2(0f, 40f), new Vector2(2 * CarButton.X + 20f, CarButton.Y));
         var enterButton = UiKit.Button(e, group, EnterButton, "ENTER  [E]", new Vector2(0f, 0.5f), new Vector2(0f, 0f), CarButton, primary: true, enter, sound);
         enterButton.GetComponent<UIRect>()!.Pivot = new Vector2(0f, 0.5f);
-        var paintGroup = UiKit.Rect(e, group, "Paint Group", UiKit.Centre, Vector2.Zero, CarButton);
+        var paintGroup = UiKit.Rect(e, group, "Paint Group", new Vector2(1f, 0.5f), Vector2.Zero, CarButton, new Vector2(1f, 0.5f));
         var paintButton = UiKit.Button(e, paintGroup, PaintButton, "PAINT  [P]", UiKit.Centre, Vector2.Zero, CarButton, primary: false, paint, sound);
-        var customiseButton = UiKit.Button(e, group, CustomiseButton, "CUSTOMISE  [C]", new Vector2(1f, 0.5f), Vector2.Zero, CarButton, primary: false, customise, sound);
-        customiseButton.GetComponent<UIRect>()!.Pivot = new Vector2(1f, 0.5f);
 
         // the hint pulses round PAINT until the paint shop has been opened once
         var hintRect = UiKit.Rect(e, paintGroup, "Paint Hint", UiKit.Centre, Vector2.Zero, HintSize);
@@ -54,15 +53,15 @@ internal static class GarageWalkScreen
         hint.colr = Palette.Amber;
         hint.paint = paintButton.GameObject;
 
-        foreach (var b in new[] { enterButton, paintButton, customiseButton }) b.GameObject.SetActive(false);
+        enterButton.GameObject.SetActive(false);
+        paintGroup.GameObject.SetActive(false);
 
         var keys = root.GameObject.AddComponent<KeyShortcuts>();
         keys.Add(map, Key.M, GamepadButton.Start);
-        keys.Add(weapons, Key.G, GamepadButton.LeftShoulder);
+        keys.Add(weapons, Key.G, GamepadButton.Select);
         keys.Add(enterButton, Key.E, GamepadButton.North);
         keys.Add(paintButton, Key.P, GamepadButton.RightShoulder);
-        keys.Add(customiseButton, Key.C, GamepadButton.West);
         root.GameObject.SetActive(false);
-        return new GarageWalkUi(root.GameObject, map, weapons, enterButton, paintButton, customiseButton, paintGroup.GameObject);
+        return new GarageWalkUi(root.GameObject, map, weapons, enterButton, paintButton, paintGroup.GameObject, keys);
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.Audio;
+using Halvenstrom.Game.Characters;
 using Halvenstrom.Game.Services.Ads;
 using Halvenstrom.Game.Services.Analytics;
 using Halvenstrom.Game.Services.CrossPromo;
@@ -49,6 +50,8 @@ public sealed class MainMenu : Behaviour
     public string moreURL = "", rateURL = "";
     /// <summary>Opens the links (only web addresses).</summary>
     public OpenBrowser? browser;
+    /// <summary>Wakes the chosen driver for the walk; its object sleeps until the driver is chosen.</summary>
+    public SelectCharacter? selectCharacter;
     /// <summary>The two garage characters.</summary>
     public Transform?[] players = Array.Empty<Transform?>();
     /// <summary>Where a character stands in front of each car.</summary>
@@ -127,11 +130,20 @@ public sealed class MainMenu : Behaviour
     public void goStory()
     {
         cam1?.SetActive(false);
-        cam2?.SetActive(true);
         menuUI?.SetActive(false);
+        WakeDriver();
+        cam2?.SetActive(true);
         walkUI?.SetActive(true);
         story?.SetActive(true);
         AdMob_Manager.instance?.LoadBannerAd(AdSize.SmartBanner, AdPosition.Top, true, 0);
+    }
+
+    // the selector reads the choice as it wakes; a later walk (back from the driver choice) chooses again
+    private void WakeDriver()
+    {
+        if (selectCharacter == null) return;
+        if (!selectCharacter.GameObject.ActiveSelf) selectCharacter.GameObject.SetActive(true);
+        else selectCharacter.Choose(Config.isMan);
     }
 
     public void openChoose()
