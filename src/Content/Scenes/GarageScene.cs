@@ -132,6 +132,7 @@ internal static class GarageScene
 
         weapons = WeaponsShopScreen.Build(e, canvas, sound, walk.Root);
         weapons.goStory = menu.goStory;
+        weapons.ITEMUI?.AddComponent<HidesBanner>();
         // the cash and stars on the menus and on the walk; the shops show their own
         Wallet(e, layer);
         Wallet(e, walk.Root.GetComponent<UIRect>()!);
