@@ -21,8 +21,8 @@ internal static class GarageBays
     /// <summary>How far the approach zone reaches past a car's sides and ends (metres).</summary>
     public const float ZoneMargin = 0.7f;
 
-    /// <summary>How far in front of a car's nose its standing place is.</summary>
-    public const float StandOff = 1.6f;
+    /// <summary>How far in front of a car's nose its standing place is: close enough that the car trigger meets its zone.</summary>
+    public const float StandOff = 0.9f;
 
     /// <summary>The tag of the cars' approach zones.</summary>
     public const string CarTag = "Car";

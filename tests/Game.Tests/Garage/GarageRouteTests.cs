@@ -1,3 +1,4 @@
+using System.Numerics;
 using Halvenstrom.Content;
 using Halvenstrom.Content.Scenes;
 using Halvenstrom.Engine;
@@ -98,6 +99,27 @@ public sealed class GarageRouteTests
         var holder = f.Engine.Find("Player Car")!.GetComponentInChildren<CarHolder>(includeInactive: true)!;
         Assert.Equal(0, holder.spoilers.Select((t, i) => (t, i)).Single(x => x.t!.GameObject.ActiveSelf).i);
         Assert.False(f.Logged(LogLevel.Error, ""));
+    }
+
+    [Fact]
+    public void Back_from_the_new_car_prompt_the_chosen_driver_stands_at_that_car_with_its_unlock_window()
+    {
+        using var f = new GameFixture(GameContent.Register);
+        f.Engine.Prefs.SetInt(GameKeys.Person, 1);
+        (Config.isGarage, Config.goFromNewCarUnlock, Config.latestCanUnlockCar) = (true, true, 4);
+        f.Engine.Scenes.Load(GameScenes.Garage);
+        f.Step(2);
+        Assert.True(Shown(f, GarageDriverChoice.ObjectName));
+        Assert.False(Config.goFromNewCarUnlock);
+
+        Press(f, GarageDriverChoice.WomanButton);
+        Press(f, GarageScene.SkipButton);
+        f.Step(3);
+        var girl = f.Engine.Find("Girl")!;
+        var spot = f.Engine.Find("Car Pos 5")!.Transform;
+        Assert.True(Vector3.Distance(spot.Position, girl.Transform.Position) < 0.01f);
+        Assert.Equal(4, Config.car);
+        Assert.True(Shown(f, "Unlock Window"));
     }
 
     [Fact]
