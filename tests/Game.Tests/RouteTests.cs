@@ -62,6 +62,7 @@ public sealed class RouteTests
     {
         using var f = Game();
         f.Engine.Prefs.SetFloat("credits", 500f);
+        f.Engine.Prefs.SetInt("car2", 1); // the car driven below is the player's: a locked one would not be
         f.Engine.Scenes.Load(GameScenes.Startup);
         StepTo(f, GameScenes.Garage);
         var services = MyTarnwickSingleton.Instance;

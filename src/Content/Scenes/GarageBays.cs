@@ -27,6 +27,8 @@ internal static class GarageBays
     /// <summary>The tag of the cars' approach zones.</summary>
     public const string CarTag = "Car";
 
+    private const int IgnoreRaycastLayer = 2;
+
     /// <summary>The hall's floor reaches this far towards the open side (the cars' noses point there).</summary>
     public const float FrontZ = 15f;
 
@@ -116,7 +118,7 @@ internal static class GarageBays
         {
             var spec = CarSpecs.All[i];
             cars[i] = GarageCars.Place(e, i, i, new Vector3(BayX(i), 0f, 0f), Quaternion.Identity);
-            if (cars[i] is { } car) ApproachZone(car, spec);
+            if (cars[i] is { } car) ApproachZone(e, car, spec);
             // facing the car, a step in front of its nose
             var spot = e.CreateObject("Car Pos " + (i + 1).ToString(CultureInfo.InvariantCulture));
             spot.Transform.SetPositionAndRotation(new Vector3(BayX(i), 0f, spec.FrontZ + StandOff), MathEx.Euler(0f, 180f, 0f));
@@ -125,14 +127,20 @@ internal static class GarageBays
         return cars;
     }
 
-    /// <summary>A box round the car, a trigger tagged "Car": walking into it is walking up to the car.</summary>
-    private static void ApproachZone(GameObject car, CarSpec spec)
+    /// <summary>
+    /// A box round the car, a trigger tagged "Car" on an object of the car's name: walking into it
+    /// is walking up to the car. It sits on the ignore-ray layer, so rays at the car (the paint
+    /// hit test, the walk camera) meet the car's own mesh.
+    /// </summary>
+    private static void ApproachZone(GameEngine e, GameObject car, CarSpec spec)
     {
-        car.Tag = CarTag;
-        var zone = car.AddComponent<BoxCollider>();
-        zone.IsTrigger = true;
-        zone.Size = new Vector3(spec.MaxHalfWidth * 2f + ZoneMargin * 2f, 2f, spec.Length + ZoneMargin * 2f);
-        zone.Center = new Vector3(0f, 0.4f, (spec.FrontZ + spec.RearZ) / 2f);
+        var zone = e.CreateObject(car.Name, car.Transform);
+        zone.Tag = CarTag;
+        zone.Layer = IgnoreRaycastLayer;
+        var box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(spec.MaxHalfWidth * 2f + ZoneMargin * 2f, 2f, spec.Length + ZoneMargin * 2f);
+        box.Center = new Vector3(0f, 0.4f, (spec.FrontZ + spec.RearZ) / 2f);
     }
 
     private static void Wall(GameEngine e, string name, Vector3 size, Vector3 position, Color colour)
