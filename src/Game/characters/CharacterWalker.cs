@@ -32,7 +32,7 @@ public sealed class CharacterWalker : Behaviour
     /// <summary>Layers the capsule does not meet (the characters' own, the ignore-ray layer is never met).</summary>
     public int ignoreLayers;
     /// <summary>Seconds to reach full pace from standing, and to stop.</summary>
-    public float acceleration = 0.18f;
+    public float acceleration = 0.15f;
 
     [NonSerialized] private Vector3 velocity;
     [NonSerialized] private float turning;
@@ -53,8 +53,10 @@ public sealed class CharacterWalker : Behaviour
         var wish = forward * v + right * h;
         if (wish.LengthSquared() > 1f) wish = Vector3.Normalize(wish);
         var target = wish * (sprint ? runSpeed : walkSpeed);
-        velocity = Vector3.Lerp(velocity, target, Math.Clamp(dt / MathF.Max(acceleration, 1e-3f), 0f, 1f));
-        if (velocity.LengthSquared() < 1e-4f && wish == Vector3.Zero) velocity = Vector3.Zero;
+        // a steady change of pace: full walking pace in `acceleration` seconds, a run's stop in a little more
+        var change = target - velocity;
+        float most = walkSpeed / MathF.Max(acceleration, 1e-3f) * dt;
+        velocity = change.LengthSquared() <= most * most ? target : velocity + Vector3.Normalize(change) * most;
 
         var before = Transform.Position;
         var after = Move(before, velocity * dt);
