@@ -12,12 +12,16 @@ namespace Halvenstrom.Platform.Camera;
 /// <see cref="height"/> above the target from <see cref="distance"/> away, turned by a pointer
 /// drag that did not begin on a widget and by the registry's "Analog X"/"Analog Y" (the pad's right
 /// stick). A sphere cast from the look point keeps it in front of walls and cars: it pulls in at
-/// once and eases back out. Setting a new target puts the camera behind it.
+/// once and eases back out. The wheel zooms. Setting a new target puts the camera behind it.
 /// </summary>
 public sealed class OrbitCamera : Behaviour
 {
     public Transform? player;
     public float distance = 4.2f;
+    /// <summary>How near and far the wheel zooms.</summary>
+    public float nearest = 1.8f, farthest = 7f;
+    /// <summary>Metres per notch of the wheel.</summary>
+    public float zoomStep = 0.4f;
     public float height = 1.45f;
     /// <summary>Degrees of turn per pixel of drag.</summary>
     public float dragSpeed = 0.25f;
@@ -87,6 +91,8 @@ public sealed class OrbitCamera : Behaviour
             yaw += d.X * dragSpeed;
             pitch -= d.Y * dragSpeed; // pointer y is up: dragging down looks from higher
         }
+        float wheel = input.ScrollDelta.Y;
+        if (wheel != 0f) distance = Math.Clamp(distance - wheel * zoomStep, nearest, farthest);
         var registry = VirtualInput.Of(Engine);
         yaw += registry.GetAxis("Analog X") * stickSpeed * dt;
         pitch -= registry.GetAxis("Analog Y") * stickSpeed * 0.6f * dt;
