@@ -124,6 +124,10 @@ public static class GarageCharacters
         var stick = canvas.GameObject.AddComponent<OnScreenJoystick>();
         stick.area = button;
         stick.knob = knob;
+        // a RUN button beside the stick, for a finger
+        var run = UiKit.Button(e, canvas, "Run", "RUN", UiKit.BottomLeft, new Vector2(330f, 96f), new Vector2(104f, 64f), primary: false, () => { });
+        var hold = canvas.GameObject.AddComponent<OnScreenHoldButton>();
+        hold.button = run;
         canvas.GameObject.SetActive(false);
         return canvas;
     }

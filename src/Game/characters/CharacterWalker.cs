@@ -34,6 +34,9 @@ public sealed class CharacterWalker : Behaviour
     /// <summary>Seconds to reach full pace from standing, and to stop.</summary>
     public float acceleration = 0.15f;
 
+    /// <summary>Cleared while a screen covers the walk (a shop, the map choice): the driver stands.</summary>
+    public bool canMove = true;
+
     [NonSerialized] private Vector3 velocity;
     [NonSerialized] private float turning;
 
@@ -45,8 +48,14 @@ public sealed class CharacterWalker : Behaviour
         float dt = Time.DeltaTime;
         if (dt <= 0f) return;
         var registry = VirtualInput.Of(Engine);
-        float h = registry.GetAxis("Horizontal"), v = registry.GetAxis("Vertical");
-        bool sprint = registry.GetButton("Sprint");
+        float h = 0f, v = 0f;
+        bool sprint = false;
+        if (canMove)
+        {
+            h = registry.GetAxis("Horizontal");
+            v = registry.GetAxis("Vertical");
+            sprint = registry.GetButton("Sprint");
+        }
 
         var forward = cam != null ? cam.FlatForward : Vector3.UnitZ;
         var right = new Vector3(forward.Z, 0f, -forward.X);
