@@ -103,20 +103,24 @@ public sealed class GarageBenchmark : IBenchmark
             engine.Scenes.Load(GameContent.GarageScene);
             Walkers(engine);
             int most = 0;
+            long bytes = 0;
             var fps = new List<double>();
             var clock = new Stopwatch();
             for (int i = 0; i < 900; i++)
             {
                 Walk(engine.Input, i);
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 clock.Restart();
                 engine.Tick(Dt);
                 if (i < 60) continue;
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
                 fps.Add(1000.0 / Math.Max(0.01, clock.Elapsed.TotalMilliseconds));
                 most = Math.Max(most, renderer.DrawCalls);
             }
             fps.Sort();
             report.Figure("draw_calls", most, "");
             report.Figure("fps", BenchReport.Percentile(fps, 0.5), "fps");
+            report.Figure("window_alloc_per_frame", bytes / (double)fps.Count, "B");
         }
         finally
         {
