@@ -61,7 +61,15 @@ public sealed class CharacterWalker : Behaviour
         var right = new Vector3(forward.Z, 0f, -forward.X);
         var wish = forward * v + right * h;
         if (wish.LengthSquared() > 1f) wish = Vector3.Normalize(wish);
-        var target = wish * (sprint ? runSpeed : walkSpeed);
+        Face(wish, dt);
+        // a driver facing away turns on the spot first, and sets off as the turn comes round
+        float along = 1f;
+        if (wish.LengthSquared() > 1e-6f)
+        {
+            var f = Transform.Forward;
+            along = Math.Clamp((Vector3.Dot(Vector3.Normalize(new Vector3(f.X, 0f, f.Z)), Vector3.Normalize(wish)) + 0.3f) / 1.3f, 0f, 1f);
+        }
+        var target = wish * (sprint ? runSpeed : walkSpeed) * along;
         // a steady change of pace: full walking pace in `acceleration` seconds, a run's stop in a little more
         var change = target - velocity;
         float most = walkSpeed / MathF.Max(acceleration, 1e-3f) * dt;
@@ -72,7 +80,6 @@ public sealed class CharacterWalker : Behaviour
         // what the walls let through is the pace (the feet do not run against a wall)
         velocity = (after - before) / dt;
         Transform.Position = after;
-        Face(wish, dt);
         Animate(sprint);
     }
 

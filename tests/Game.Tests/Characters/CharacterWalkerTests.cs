@@ -48,6 +48,16 @@ public sealed class CharacterWalkerTests
         f.Step(30);
         Assert.Equal(CharacterClips.Idle, anim.CurrentState);
         Assert.Equal(90f, cam.yaw, 3);
+
+        // back the way it came: a turn on the spot first, then the walk
+        var before = man.Transform.Position;
+        f.Engine.Input.SetKey(Key.S, true);
+        f.Step(6);
+        Assert.Equal(CharacterClips.Turn, anim.CurrentState);
+        Assert.True(Vector3.Distance(before, man.Transform.Position) < 0.05f);
+        f.Step(60);
+        Assert.True(Vector3.Dot(man.Transform.Forward, -Vector3.UnitX) > 0.99f);
+        Assert.Equal(CharacterClips.Walk, anim.CurrentState);
     }
 
     [Fact]
