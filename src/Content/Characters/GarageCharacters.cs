@@ -59,12 +59,15 @@ public static class GarageCharacters
         var root = new GameObject(look.Name);
         var skin = CharacterSheet.SkinSheet(look);
         var cloth = CharacterSheet.UniformSheet(look);
-        PoliceFigure.Assemble(root, look, skin, cloth);
+        var bones = PoliceFigure.Assemble(root, look, skin, cloth);
         var assembler = root.AddComponent<CharacterAssembler>();
         assembler.material = new Material(ShaderKind.Opaque, look.Name + " atlas") { MainTexture = CharacterSheet.Atlas(skin, cloth, look.Name + " atlas") };
         var anim = root.AddComponent<Animator>();
         anim.Controller = CharacterClips.Controller(look);
         anim.IKPass = false;
+        var fade = root.AddComponent<PoseCrossFade>();
+        fade.anim = anim;
+        fade.bones = bones;
         var walker = root.AddComponent<CharacterWalker>();
         walker.cam = camera;
         walker.anim = anim;

@@ -84,4 +84,40 @@ public sealed class CharacterWalkerTests
         Assert.True(q.X > p.X + 0.8f, $"no slide along the wall: {p} -> {q}");
         Assert.True(q.Z <= face - walker.radius + 1e-3f);
     }
+
+    [Fact]
+    public void Stopping_eases_from_the_stride_into_the_idle_pose()
+    {
+        using var f = new GameFixture();
+        var (man, _) = Walker(f, cameraYaw: 0f);
+        var anim = man.GetComponent<Animator>()!;
+        var bones = man.GetComponentsInChildren<Transform>(includeInactive: true)
+            .Where(t => CharacterSkeleton.Names.Contains(t.GameObject.Name)).ToArray();
+        f.Engine.Input.SetKey(Key.W, true);
+        f.Step(50);
+        f.Engine.Input.SetKey(Key.W, false);
+
+        var last = bones.Select(b => b.LocalRotation).ToArray();
+        float jumpToIdle = 0f, worstStep = 0f;
+        for (int frame = 0; frame < 40; frame++)
+        {
+            string before = anim.CurrentState!;
+            f.Step();
+            var now = bones.Select(b => b.LocalRotation).ToArray();
+            if (before == CharacterClips.Walk && anim.CurrentState == CharacterClips.Idle)
+            {
+                // how far the idle pose lies from the stride: what a cut would jump
+                var idle = anim.Controller!.States[CharacterClips.Idle].Clip!;
+                jumpToIdle = bones.Select((b, i) => Angle(last[i], idle.Tracks.First(t => t.Bone == b.GameObject.Name).SampleRotation(0f))).Max();
+            }
+            worstStep = MathF.Max(worstStep, now.Select((q, i) => Angle(last[i], q)).Max());
+            last = now;
+        }
+        Assert.Equal(CharacterClips.Idle, anim.CurrentState);
+        Assert.True(jumpToIdle > 10f, $"the stride was only {jumpToIdle}° from idle: nothing to ease");
+        Assert.True(worstStep < 6f, $"a bone turned {worstStep}° in one frame");
+    }
+
+    private static float Angle(Quaternion a, Quaternion b) =>
+        2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0f, 1f)) * MathEx.Rad2Deg;
 }
