@@ -42,6 +42,8 @@ public sealed class OrbitCamera : Behaviour
     [NonSerialized] private Vector3 pivot;
     [NonSerialized] private float shownDistance;
     [NonSerialized] private bool dragging;
+    [NonSerialized] private int dragFinger = NoFinger;
+    private const int NoFinger = int.MinValue;
 
     /// <summary>How far the lens stands from the look point this frame (shorter than <see cref="distance"/> against a wall).</summary>
     public float CurrentDistance => shownDistance;
@@ -85,12 +87,23 @@ public sealed class OrbitCamera : Behaviour
         if (input.GetPointerButtonDown(PointerButton.Left))
             dragging = Engine.FindSystem<UISystem>() is not { } ui || !ui.IsPointerOverWidget(input.PointerPosition);
         if (!input.GetPointerButton(PointerButton.Left)) dragging = false;
-        if (dragging)
+        var d = dragging ? input.PointerDelta : Vector2.Zero;
+        // a finger that came down off the widgets turns it too (the joystick keeps its own finger)
+        var touches = input.Touches;
+        bool held = false;
+        for (int i = 0; i < touches.Count; i++)
         {
-            var d = input.PointerDelta;
-            yaw += d.X * dragSpeed;
-            pitch -= d.Y * dragSpeed; // pointer y is up: dragging down looks from higher
+            var t = touches[i];
+            if (t.FingerId == UISystem.MousePointer) continue;
+            if (t.Phase == TouchPhase.Began && dragFinger == NoFinger
+                && (Engine.FindSystem<UISystem>() is not { } ui || !ui.IsPointerOverWidget(t.Position))) dragFinger = t.FingerId;
+            if (t.FingerId != dragFinger) continue;
+            held = t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
+            if (held) d += t.DeltaPosition;
         }
+        if (!held) dragFinger = NoFinger;
+        yaw += d.X * dragSpeed;
+        pitch -= d.Y * dragSpeed; // pointer y is up: dragging down looks from higher
         float wheel = input.ScrollDelta.Y;
         if (wheel != 0f) distance = Math.Clamp(distance - wheel * zoomStep, nearest, farthest);
         var registry = VirtualInput.Of(Engine);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halvenstrom.Engine;
+using Halvenstrom.Engine.Input;
 using Halvenstrom.Engine.Physics;
 using Halvenstrom.Platform.Camera;
 using Xunit;
@@ -50,10 +51,29 @@ public sealed class OrbitCameraTests
         // the pad's right stick swings the camera round to the wall's side
         for (int i = 0; i < 90 && orbit.yaw < 89f; i++)
         {
-            e.Input.SetAxis(Engine.Input.GamepadAxis.RightX, 1f);
+            e.Input.SetAxis(GamepadAxis.RightX, 1f);
             f.Step();
             Assert.True(orbit.Transform.Position.X > -2f + 0.2f, $"frame {i}: the lens went into the wall (x {orbit.Transform.Position.X})");
         }
         Assert.True(orbit.CurrentDistance < 2f);
+    }
+
+    [Fact]
+    public void A_finger_dragged_across_the_view_turns_the_camera()
+    {
+        using var f = new GameFixture();
+        var e = f.Engine;
+        var player = e.CreateObject("Player").Transform;
+        var orbit = f.Spawn<OrbitCamera>(c => c.player = player, "Walk Camera");
+        f.Step(2);
+        e.Input.SetTouches(new[] { new Touch(3, new Vector2(600f, 300f), TouchPhase.Began) });
+        f.Step();
+        e.Input.SetTouches(new[] { new Touch(3, new Vector2(700f, 300f), TouchPhase.Moved, new Vector2(100f, 0f)) });
+        f.Step();
+        e.Input.SetTouches(new[] { new Touch(3, new Vector2(700f, 300f), TouchPhase.Ended) });
+        f.Step();
+        e.Input.SetTouches(Array.Empty<Touch>());
+        f.Step();
+        Assert.Equal(100f * orbit.dragSpeed, orbit.yaw, 3);
     }
 }
