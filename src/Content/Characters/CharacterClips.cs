@@ -19,8 +19,8 @@ internal static class CharacterClips
     {
         var hips = CharacterSkeleton.Joints(look)[CharacterSkeleton.Hips];
         var c = new AnimatorController(look.Name + " walk");
-        c.AddState(Idle, IdleClip(hips)).AddState(Walk, Gait(Walk, hips, 1.1f, 24f, 38f, 18f, 14f, 0.022f, 0f))
-            .AddState(Run, Gait(Run, hips, 0.7f, 40f, 85f, 38f, 70f, 0.045f, 9f)).AddState(Turn, TurnClip(hips));
+        c.AddState(Idle, Complete(IdleClip(hips))).AddState(Walk, Complete(Gait(Walk, hips, 1.1f, 24f, 38f, 18f, 14f, 0.022f, 0f)))
+            .AddState(Run, Complete(Gait(Run, hips, 0.7f, 40f, 85f, 38f, 70f, 0.045f, 9f))).AddState(Turn, Complete(TurnClip(hips)));
         c.DefaultState = Idle;
         c.AddBool(CharacterWalker.WalkParameter).AddBool(CharacterWalker.RunParameter).AddBool(CharacterWalker.TurnParameter);
         var walk = new AnimatorCondition(CharacterWalker.WalkParameter, true);
@@ -33,6 +33,17 @@ internal static class CharacterClips
     }
 
     private static Quaternion R(float x, float y = 0f, float z = 0f) => MathEx.Euler(x, y, z);
+
+    // every bone keyed in every clip: a bone one clip leaves alone would keep the last pose of another
+    private static AnimationClip Complete(AnimationClip clip)
+    {
+        foreach (var bone in CharacterSkeleton.Names)
+        {
+            var track = clip.Track(bone);
+            if (!track.HasRotation) track.AddRotation(0f, Quaternion.Identity);
+        }
+        return clip;
+    }
 
     /// <summary>
     /// A walk or run: legs swing ±<paramref name="swing"/>°, knees fold up to <paramref name="knee"/>°

@@ -55,7 +55,8 @@ internal static class CharacterSheet
             for (int x = 0; x < Size; x++)
             {
                 int cell = x / CellPixels + y / CellPixels * Cells;
-                var c = cell < colours.Length ? colours[cell] : new Color32(255, 0, 255);
+                // unused cells take the first colour, so a far mip level blends nothing foreign in
+                var c = cell < colours.Length ? colours[cell] : colours[0];
                 // a weave: rows a shade apart, and grain
                 int d = (int)rng.Range(-grain, grain) + ((y & 1) == 0 ? 2 : -2);
                 t.SetPixel(x, y, new Color32(Clamp(c.R + d), Clamp(c.G + d), Clamp(c.B + d), 255));

@@ -59,12 +59,15 @@ public static class GarageCharacters
         var root = new GameObject(look.Name);
         var skin = CharacterSheet.SkinSheet(look);
         var cloth = CharacterSheet.UniformSheet(look);
-        PoliceFigure.Assemble(root, look, skin, cloth);
+        var bones = PoliceFigure.Assemble(root, look, skin, cloth);
         var assembler = root.AddComponent<CharacterAssembler>();
         assembler.material = new Material(ShaderKind.Opaque, look.Name + " atlas") { MainTexture = CharacterSheet.Atlas(skin, cloth, look.Name + " atlas") };
         var anim = root.AddComponent<Animator>();
         anim.Controller = CharacterClips.Controller(look);
         anim.IKPass = false;
+        var fade = root.AddComponent<PoseCrossFade>();
+        fade.anim = anim;
+        fade.bones = bones;
         var walker = root.AddComponent<CharacterWalker>();
         walker.cam = camera;
         walker.anim = anim;
@@ -124,6 +127,10 @@ public static class GarageCharacters
         var stick = canvas.GameObject.AddComponent<OnScreenJoystick>();
         stick.area = button;
         stick.knob = knob;
+        // a RUN button beside the stick, for a finger
+        var run = UiKit.Button(e, canvas, "Run", "RUN", UiKit.BottomLeft, new Vector2(330f, 96f), new Vector2(104f, 64f), primary: false, () => { });
+        var hold = canvas.GameObject.AddComponent<OnScreenHoldButton>();
+        hold.button = run;
         canvas.GameObject.SetActive(false);
         return canvas;
     }

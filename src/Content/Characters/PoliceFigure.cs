@@ -140,8 +140,10 @@ internal static class PoliceFigure
             var wrist = j[HandL + o];
             if (look.Female)
             {
-                // short sleeves: bare forearms from the elbow
-                w.Limb(j[LowerArmL + o], wrist, 0.04f, 0.032f, skin, Along(j[LowerArmL + o], wrist, LowerArmL + o, UpperArmL + o, HandL + o));
+                // short sleeves: the bare arm runs under the sleeve from the shoulder to the wrist
+                var shoulder = j[UpperArmL + o];
+                w.Chain(new[] { Vector3.Lerp(shoulder, j[LowerArmL + o], 0.2f), j[LowerArmL + o], wrist }, new[] { 0.044f, 0.037f, 0.029f },
+                    new[] { UpperArmL + o, LowerArmL + o }, ShoulderL + o, HandL + o, skin);
             }
             // a mitten of a hand with its thumb forward
             var palm = wrist + new Vector3(s * 0.004f, -0.075f * k, 0.005f);
@@ -163,7 +165,7 @@ internal static class PoliceFigure
         // the jaw: square on the man, narrow on the woman
         w.Ellipsoid(c + new Vector3(0f, -0.06f * k, 0.025f), new Vector3(r * (look.Female ? 0.66f : 0.8f), r * 0.55f, r * 0.75f), CharacterSheet.Skin, rigid);
         float face = c.Z + r * 0.93f;
-        w.Box(new Vector3(0f, c.Y - 0.005f, face + 0.012f), new Vector3(0.026f, 0.05f, 0.034f), 0.01f, CharacterSheet.SkinShade, rigid,
+        w.Box(new Vector3(0f, c.Y - 0.005f, face + 0.008f), new Vector3(0.022f, 0.044f, 0.028f), 0.01f, CharacterSheet.SkinShade, rigid,
             Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.25f));
         foreach (int s in new[] { -1, 1 })
         {
@@ -210,14 +212,14 @@ internal static class PoliceFigure
         float k = look.Scale;
         float leg = look.Female ? 0.9f : 1f;
         // the seat of the trousers
-        w.Ellipsoid(j[Hips] + new Vector3(0f, -0.05f * k, -0.01f), new Vector3(look.HipHalf + 0.075f, 0.11f * k, 0.11f), CharacterSheet.Trousers,
+        w.Ellipsoid(j[Hips] + new Vector3(0f, -0.04f * k, -0.02f), new Vector3(look.HipHalf + 0.075f, 0.1f * k, 0.1f), CharacterSheet.Trousers,
             ByHeight((j[ThighL].Y - 0.06f, Hips), (j[Hips].Y, Hips)), segments: 14, rings: 8);
         foreach (int s in new[] { -1, 1 })
         {
             int o = s < 0 ? 0 : 3;
             int thigh = ThighL + o, shin = ShinL + o, foot = FootL + o;
-            w.Limb(j[thigh], j[shin], 0.088f * leg, 0.062f * leg, CharacterSheet.Trousers, Along(j[thigh], j[shin], thigh, Hips, shin));
-            w.Limb(j[shin], j[foot] + new Vector3(0f, 0.02f, 0f), 0.062f * leg, 0.048f * leg, CharacterSheet.Trousers, Along(j[shin], j[foot], shin, thigh, foot));
+            w.Chain(new[] { j[thigh] + new Vector3(0f, 0.03f, 0f), j[shin], j[foot] + new Vector3(0f, 0.02f, 0f) }, new[] { 0.088f * leg, 0.061f * leg, 0.05f * leg },
+                new[] { thigh, shin }, Hips, foot, CharacterSheet.Trousers);
             // the side stripe of the trousers
             w.Limb(j[thigh] + new Vector3(s * 0.083f * leg, -0.02f, 0f), j[shin] + new Vector3(s * 0.058f * leg, 0f, 0f), 0.008f, 0.008f, CharacterSheet.Stripe,
                 Along(j[thigh], j[shin], thigh, Hips, shin), 1f, 5);
@@ -227,12 +229,17 @@ internal static class PoliceFigure
             // sleeves: to the elbow on her (short sleeves), to the wrist on him
             int up = UpperArmL + (s < 0 ? 0 : 4), low = LowerArmL + (s < 0 ? 0 : 4), hand = HandL + (s < 0 ? 0 : 4);
             float arm = look.Limb;
-            w.Limb(j[up], j[low], 0.058f * arm + 0.006f, 0.046f * arm + 0.004f, CharacterSheet.Shirt, Along(j[up], j[low], up, ShoulderL + (s < 0 ? 0 : 4), low));
             if (!look.Female)
-                w.Limb(j[low], j[hand] + new Vector3(0f, 0.015f, 0f), 0.046f, 0.038f, CharacterSheet.Shirt, Along(j[low], j[hand], low, up, hand));
+            {
+                w.Chain(new[] { j[up], j[low], j[hand] + new Vector3(0f, 0.015f, 0f) }, new[] { 0.062f, 0.047f, 0.039f },
+                    new[] { up, low }, ShoulderL + (s < 0 ? 0 : 4), hand, CharacterSheet.Shirt);
+            }
             else
-                w.Limb(Vector3.Lerp(j[up], j[low], 0.62f), Vector3.Lerp(j[up], j[low], 0.72f), 0.05f, 0.05f, CharacterSheet.Shirt,
-                    Along(j[up], j[low], up, ShoulderL, low), 1f, 10);
+            {
+                // a short sleeve, flared a little at its hem
+                var hem = Vector3.Lerp(j[up], j[low], 0.55f);
+                w.Limb(j[up], hem, 0.058f, 0.056f, CharacterSheet.Shirt, Along(j[up], j[low], up, ShoulderL + (s < 0 ? 0 : 4), low));
+            }
         }
         // the duty belt with buckle, holster and cuff pouch
         var belt = new Vector3(0f, j[Hips].Y + 0.02f * k, -0.01f);
@@ -261,19 +268,19 @@ internal static class PoliceFigure
         w.Lathe(profile, new Vector3(0f, 0f, -0.015f), look.Female ? 0.68f : 0.64f, CharacterSheet.Shirt, torso, 16);
         if (look.Female)
             foreach (int s in new[] { -1, 1 })
-                w.Ellipsoid(new Vector3(s * 0.062f, j[Chest].Y + 0.045f * k, chest * 0.5f), new Vector3(0.062f, 0.058f, 0.05f), CharacterSheet.Shirt, Rigid(Chest));
+                w.Ellipsoid(new Vector3(s * 0.058f, j[Chest].Y + 0.035f * k, chest * 0.42f), new Vector3(0.056f, 0.05f, 0.04f), CharacterSheet.Shirt, Rigid(Chest));
         foreach (int s in new[] { -1, 1 })
         {
             int o = s < 0 ? 0 : 4;
             // the shoulder, closing the gap between torso and sleeve
-            w.Ellipsoid(j[UpperArmL + o] + new Vector3(-s * 0.01f, 0.005f, 0f), new Vector3(0.07f * look.Limb + 0.005f, 0.06f, 0.065f), CharacterSheet.Shirt,
+            w.Ellipsoid(j[UpperArmL + o] + new Vector3(-s * 0.015f, 0.0f, 0f), new Vector3(0.064f * look.Limb + 0.004f, 0.056f, 0.06f), CharacterSheet.Shirt,
                 p => new BoneWeight(UpperArmL + o, 0.5f, ShoulderL + o, 0.5f));
             // epaulette and collar point
             w.Box(j[UpperArmL + o] + new Vector3(-s * 0.06f, 0.052f, 0f), new Vector3(0.1f, 0.012f, 0.05f), 0.004f, CharacterSheet.Tie, Rigid(ShoulderL + o));
             w.Box(new Vector3(s * 0.035f, j[Neck].Y - 0.03f * k, chest * 0.5f + 0.005f), new Vector3(0.05f, 0.035f, 0.012f), 0.004f, CharacterSheet.Pocket, Rigid(Chest),
                 Quaternion.CreateFromAxisAngle(Vector3.UnitZ, s * 0.6f));
             // breast pockets with their flaps (his both sides; hers under the badge only)
-            if (!look.Female || s > 0)
+            if (!look.Female)
             {
                 var pocket = new Vector3(s * 0.085f, j[Chest].Y + 0.045f * k, chest * 0.63f + 0.01f);
                 w.Box(pocket, new Vector3(0.075f, 0.075f, 0.014f), 0.006f, CharacterSheet.Pocket, Rigid(Chest));
@@ -282,7 +289,7 @@ internal static class PoliceFigure
         }
         // the badge over the heart, the radio on the right shoulder
         w.Box(new Vector3(-0.085f, j[Chest].Y + (look.Female ? 0.1f : 0.115f) * k, chest * 0.64f + 0.018f), new Vector3(0.05f, 0.058f, 0.012f), 0.008f, CharacterSheet.Badge, Rigid(Chest));
-        w.Box(new Vector3(0.1f, j[Chest].Y + 0.14f * k, chest * 0.55f + 0.02f), new Vector3(0.04f, 0.065f, 0.025f), 0.006f, CharacterSheet.Radio, Rigid(Chest));
+        w.Box(new Vector3(0.1f, j[Chest].Y + 0.15f * k, chest * 0.5f + 0.02f), new Vector3(0.036f, 0.055f, 0.022f), 0.006f, CharacterSheet.Radio, Rigid(Chest));
         if (!look.Female)
             w.Box(new Vector3(0f, j[Chest].Y - 0.02f * k, chest * 0.64f + 0.004f), new Vector3(0.04f, 0.3f * k, 0.012f), 0.005f, CharacterSheet.Tie, torso);
         return w.ToMesh(look.Name + " shirt");

@@ -90,6 +90,123 @@ internal sealed class SkinWriter
         Add(shape, Matrix4x4.CreateScale(1f, 1f, flatten) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(a), cell, weigh);
     }
 
+    /// <summary>
+    /// One smooth tube through a chain of joints (shoulder, elbow, wrist), radius
+    /// <paramref name="radii"/>[i] at joint i, closed by round ends. Segment i belongs to
+    /// <paramref name="bones"/>[i]; at each joint the rings blend half and half into the
+    /// neighbouring segment's bone (or <paramref name="parent"/> and <paramref name="child"/> at the
+    /// ends, −1 for none), so the tube bends at its joints as one surface.
+    /// </summary>
+    public void Chain(IReadOnlyList<Vector3> joints, IReadOnlyList<float> radii, IReadOnlyList<int> bones, int parent, int child, int cell, int segments = 12)
+    {
+        const float blend = 0.18f;
+        float[] at = { 0f, blend, 0.5f, 1f - blend };
+        var rings = new List<(Vector3 centre, Vector3 dir, float radius, BoneWeight weight)>();
+        int n = joints.Count - 1;
+        for (int i = 0; i < n; i++)
+        {
+            var a = joints[i];
+            var b = joints[i + 1];
+            var dir = Vector3.Normalize(b - a);
+            foreach (float f in i == n - 1 ? new[] { at[0], at[1], at[2], at[3], 1f } : at)
+            {
+                // a joint's ring faces half way between its two segments
+                var ringDir = dir;
+                if (f == 0f && i > 0) ringDir = Vector3.Normalize(dir + Vector3.Normalize(joints[i] - joints[i - 1]));
+                float r = radii[i] + (radii[i + 1] - radii[i]) * f;
+                rings.Add((Vector3.Lerp(a, b, f), ringDir, r, ChainWeight(bones, i, f, parent, child, blend)));
+            }
+        }
+        int first = positions.Count;
+        var side = MathF.Abs(Vector3.Dot(rings[0].dir, Vector3.UnitZ)) < 0.9f ? Vector3.UnitZ : Vector3.UnitX;
+        var (u0, v0) = CharacterSheet.CellOrigin(cell);
+        var mid = new Vector2(u0 + 0.5f * CharacterSheet.CellSize, v0 + 0.5f * CharacterSheet.CellSize);
+        foreach (var ring in rings)
+        {
+            // a frame carried along the chain, so the tube does not twist
+            var x = Vector3.Normalize(Vector3.Cross(ring.dir, side));
+            var z = Vector3.Cross(x, ring.dir);
+            for (int k = 0; k < segments; k++)
+            {
+                float ang = MathF.Tau * k / segments;
+                var radial = x * MathF.Cos(ang) + z * MathF.Sin(ang);
+                positions.Add(ring.centre + radial * ring.radius);
+                normals.Add(radial);
+                uvs.Add(mid);
+                weights.Add(ring.weight);
+            }
+        }
+        for (int r = 0; r + 1 < rings.Count; r++)
+            for (int k = 0; k < segments; k++)
+            {
+                int a = first + r * segments + k, b = first + r * segments + (k + 1) % segments;
+                int c = a + segments, d = b + segments;
+                triangles.Add(a); triangles.Add(c); triangles.Add(b);
+                triangles.Add(b); triangles.Add(c); triangles.Add(d);
+            }
+        // round ends: a dome of two rings and a pole at each end
+        Cap(first, rings[0], -1f, segments, side, mid);
+        Cap(first + (rings.Count - 1) * segments, rings[^1], 1f, segments, side, mid);
+    }
+
+    private void Cap(int ringStart, (Vector3 centre, Vector3 dir, float radius, BoneWeight weight) ring, float sign, int segments, Vector3 side, Vector2 uv)
+    {
+        var x = Vector3.Normalize(Vector3.Cross(ring.dir, side));
+        var z = Vector3.Cross(x, ring.dir);
+        var outward = ring.dir * sign;
+        int dome = positions.Count;
+        for (int k = 0; k < segments; k++)
+        {
+            float ang = MathF.Tau * k / segments;
+            var radial = x * MathF.Cos(ang) + z * MathF.Sin(ang);
+            positions.Add(ring.centre + radial * ring.radius * 0.7f + outward * ring.radius * 0.7f);
+            normals.Add(Vector3.Normalize(radial + outward));
+            uvs.Add(uv);
+            weights.Add(ring.weight);
+        }
+        int pole = positions.Count;
+        positions.Add(ring.centre + outward * ring.radius);
+        normals.Add(outward);
+        uvs.Add(uv);
+        weights.Add(ring.weight);
+        for (int k = 0; k < segments; k++)
+        {
+            int a = ringStart + k, b = ringStart + (k + 1) % segments, c = dome + k, d = dome + (k + 1) % segments;
+            if (sign > 0f)
+            {
+                triangles.Add(a); triangles.Add(c); triangles.Add(b);
+                triangles.Add(b); triangles.Add(c); triangles.Add(d);
+                triangles.Add(c); triangles.Add(pole); triangles.Add(d);
+            }
+            else
+            {
+                triangles.Add(a); triangles.Add(b); triangles.Add(c);
+                triangles.Add(b); triangles.Add(d); triangles.Add(c);
+                triangles.Add(c); triangles.Add(d); triangles.Add(pole);
+            }
+        }
+    }
+
+    private static BoneWeight ChainWeight(IReadOnlyList<int> bones, int i, float f, int parent, int child, float blend)
+    {
+        int own = bones[i];
+        if (f < blend)
+        {
+            int before = i > 0 ? bones[i - 1] : parent;
+            if (before < 0) return new BoneWeight(own, 1f);
+            float w = 0.5f + 0.5f * f / blend;
+            return new BoneWeight(own, w, before, 1f - w);
+        }
+        if (f > 1f - blend)
+        {
+            int after = i < bones.Count - 1 ? bones[i + 1] : child;
+            if (after < 0) return new BoneWeight(own, 1f);
+            float w = 0.5f + 0.5f * (1f - f) / blend;
+            return new BoneWeight(own, w, after, 1f - w);
+        }
+        return new BoneWeight(own, 1f);
+    }
+
     /// <summary>A surface of revolution (radius, height) squeezed to <paramref name="depth"/> of its width front to back.</summary>
     public void Lathe(IReadOnlyList<Vector2> profile, Vector3 origin, float depth, int cell, Func<Vector3, BoneWeight> weigh, int segments = 14) =>
         Add(MeshBuilder.Lathe(profile, segments, smooth: true), Matrix4x4.CreateScale(1f, 1f, depth) * Matrix4x4.CreateTranslation(origin), cell, weigh);

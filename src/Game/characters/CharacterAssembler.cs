@@ -44,18 +44,9 @@ public sealed class CharacterAssembler : Behaviour
         // the skeleton of "base": its order is the merged mesh's bone order
         var bones = baseRenderer.Bones;
         var byName = new Dictionary<string, int>(StringComparer.Ordinal);
-        var bindPoses = new Matrix4x4[bones.Length];
-        var rootToWorld = root.LocalToWorldMatrix;
-        var worldToRoot = root.WorldToLocalMatrix;
         for (int i = 0; i < bones.Length; i++)
-        {
-            var bone = bones[i];
-            if (bone == null) { bindPoses[i] = Matrix4x4.Identity; continue; }
-            byName.TryAdd(bone.GameObject.Name, i);
-            // points are row vectors: from the merged mesh's space (the root's) into the bone's
-            bindPoses[i] = rootToWorld * bone.WorldToLocalMatrix;
-        }
-
+            if (bones[i] is { } bone) byName.TryAdd(bone.GameObject.Name, i);
+        var bindPoses = BindPoses(baseRenderer, bones);
         var uv = new List<Vector2>();
         var weights = new List<BoneWeight>();
         var merge = new List<CombineInstance>();
@@ -84,7 +75,7 @@ public sealed class CharacterAssembler : Behaviour
                     BoneIndex3 = Remap(w.BoneIndex3, partBones, byName),
                 });
             }
-            merge.Add(new CombineInstance(mesh, part.Transform.LocalToWorldMatrix * worldToRoot));
+            merge.Add(new CombineInstance(mesh, part.Transform.LocalToWorldMatrix * root.WorldToLocalMatrix));
         }
 
         var merged = new Mesh(GameObject.Name + " merged");
@@ -107,6 +98,26 @@ public sealed class CharacterAssembler : Behaviour
         foreach (var part in parts)
             if (part != null) Drop(part.GameObject);
         root.Position = start;
+    }
+
+    /// <summary>
+    /// One bind pose per bone, from the merged mesh's space (the root's) into the bone's. The
+    /// skeleton's own rest poses when "base" carries them, so a character posed before its first
+    /// tick still merges in its rest shape; otherwise the bones as they stand now.
+    /// </summary>
+    private Matrix4x4[] BindPoses(SkinnedMeshRenderer baseRenderer, Transform?[] bones)
+    {
+        var poses = new Matrix4x4[bones.Length];
+        var rest = baseRenderer.SharedMesh?.BindPoses;
+        // points are row vectors: root space → world → the base's space → the bone's
+        var rootToBase = Transform.LocalToWorldMatrix * baseRenderer.Transform.WorldToLocalMatrix;
+        var rootToWorld = Transform.LocalToWorldMatrix;
+        for (int i = 0; i < bones.Length; i++)
+        {
+            if (rest != null && rest.Length == bones.Length) poses[i] = rootToBase * rest[i];
+            else poses[i] = bones[i] is { } bone ? rootToWorld * bone.WorldToLocalMatrix : Matrix4x4.Identity;
+        }
+        return poses;
     }
 
     private SkinnedMeshRenderer? Part(SkinnedMeshRenderer[] renderers, string name)

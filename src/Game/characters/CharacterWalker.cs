@@ -32,7 +32,10 @@ public sealed class CharacterWalker : Behaviour
     /// <summary>Layers the capsule does not meet (the characters' own, the ignore-ray layer is never met).</summary>
     public int ignoreLayers;
     /// <summary>Seconds to reach full pace from standing, and to stop.</summary>
-    public float acceleration = 0.18f;
+    public float acceleration = 0.15f;
+
+    /// <summary>Cleared while a screen covers the walk (a shop, the map choice): the driver stands.</summary>
+    public bool canMove = true;
 
     [NonSerialized] private Vector3 velocity;
     [NonSerialized] private float turning;
@@ -45,23 +48,38 @@ public sealed class CharacterWalker : Behaviour
         float dt = Time.DeltaTime;
         if (dt <= 0f) return;
         var registry = VirtualInput.Of(Engine);
-        float h = registry.GetAxis("Horizontal"), v = registry.GetAxis("Vertical");
-        bool sprint = registry.GetButton("Sprint");
+        float h = 0f, v = 0f;
+        bool sprint = false;
+        if (canMove)
+        {
+            h = registry.GetAxis("Horizontal");
+            v = registry.GetAxis("Vertical");
+            sprint = registry.GetButton("Sprint");
+        }
 
         var forward = cam != null ? cam.FlatForward : Vector3.UnitZ;
         var right = new Vector3(forward.Z, 0f, -forward.X);
         var wish = forward * v + right * h;
         if (wish.LengthSquared() > 1f) wish = Vector3.Normalize(wish);
-        var target = wish * (sprint ? runSpeed : walkSpeed);
-        velocity = Vector3.Lerp(velocity, target, Math.Clamp(dt / MathF.Max(acceleration, 1e-3f), 0f, 1f));
-        if (velocity.LengthSquared() < 1e-4f && wish == Vector3.Zero) velocity = Vector3.Zero;
+        Face(wish, dt);
+        // a driver facing away turns on the spot first, and sets off as the turn comes round
+        float along = 1f;
+        if (wish.LengthSquared() > 1e-6f)
+        {
+            var f = Transform.Forward;
+            along = Math.Clamp((Vector3.Dot(Vector3.Normalize(new Vector3(f.X, 0f, f.Z)), Vector3.Normalize(wish)) + 0.3f) / 1.3f, 0f, 1f);
+        }
+        var target = wish * (sprint ? runSpeed : walkSpeed) * along;
+        // a steady change of pace: full walking pace in `acceleration` seconds, a run's stop in a little more
+        var change = target - velocity;
+        float most = walkSpeed / MathF.Max(acceleration, 1e-3f) * dt;
+        velocity = change.LengthSquared() <= most * most ? target : velocity + Vector3.Normalize(change) * most;
 
         var before = Transform.Position;
         var after = Move(before, velocity * dt);
         // what the walls let through is the pace (the feet do not run against a wall)
         velocity = (after - before) / dt;
         Transform.Position = after;
-        Face(wish, dt);
         Animate(sprint);
     }
 

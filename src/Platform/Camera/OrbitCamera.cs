@@ -12,12 +12,16 @@ namespace Halvenstrom.Platform.Camera;
 /// <see cref="height"/> above the target from <see cref="distance"/> away, turned by a pointer
 /// drag that did not begin on a widget and by the registry's "Analog X"/"Analog Y" (the pad's right
 /// stick). A sphere cast from the look point keeps it in front of walls and cars: it pulls in at
-/// once and eases back out. Setting a new target puts the camera behind it.
+/// once and eases back out. The wheel zooms. Setting a new target puts the camera behind it.
 /// </summary>
 public sealed class OrbitCamera : Behaviour
 {
     public Transform? player;
     public float distance = 4.2f;
+    /// <summary>How near and far the wheel zooms.</summary>
+    public float nearest = 1.8f, farthest = 7f;
+    /// <summary>Metres per notch of the wheel.</summary>
+    public float zoomStep = 0.4f;
     public float height = 1.45f;
     /// <summary>Degrees of turn per pixel of drag.</summary>
     public float dragSpeed = 0.25f;
@@ -38,6 +42,8 @@ public sealed class OrbitCamera : Behaviour
     [NonSerialized] private Vector3 pivot;
     [NonSerialized] private float shownDistance;
     [NonSerialized] private bool dragging;
+    [NonSerialized] private int dragFinger = NoFinger;
+    private const int NoFinger = int.MinValue;
 
     /// <summary>How far the lens stands from the look point this frame (shorter than <see cref="distance"/> against a wall).</summary>
     public float CurrentDistance => shownDistance;
@@ -81,12 +87,25 @@ public sealed class OrbitCamera : Behaviour
         if (input.GetPointerButtonDown(PointerButton.Left))
             dragging = Engine.FindSystem<UISystem>() is not { } ui || !ui.IsPointerOverWidget(input.PointerPosition);
         if (!input.GetPointerButton(PointerButton.Left)) dragging = false;
-        if (dragging)
+        var d = dragging ? input.PointerDelta : Vector2.Zero;
+        // a finger that came down off the widgets turns it too (the joystick keeps its own finger)
+        var touches = input.Touches;
+        bool held = false;
+        for (int i = 0; i < touches.Count; i++)
         {
-            var d = input.PointerDelta;
-            yaw += d.X * dragSpeed;
-            pitch -= d.Y * dragSpeed; // pointer y is up: dragging down looks from higher
+            var t = touches[i];
+            if (t.FingerId == UISystem.MousePointer) continue;
+            if (t.Phase == TouchPhase.Began && dragFinger == NoFinger
+                && (Engine.FindSystem<UISystem>() is not { } ui || !ui.IsPointerOverWidget(t.Position))) dragFinger = t.FingerId;
+            if (t.FingerId != dragFinger) continue;
+            held = t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
+            if (held) d += t.DeltaPosition;
         }
+        if (!held) dragFinger = NoFinger;
+        yaw += d.X * dragSpeed;
+        pitch -= d.Y * dragSpeed; // pointer y is up: dragging down looks from higher
+        float wheel = input.ScrollDelta.Y;
+        if (wheel != 0f) distance = Math.Clamp(distance - wheel * zoomStep, nearest, farthest);
         var registry = VirtualInput.Of(Engine);
         yaw += registry.GetAxis("Analog X") * stickSpeed * dt;
         pitch -= registry.GetAxis("Analog Y") * stickSpeed * 0.6f * dt;
