@@ -181,5 +181,22 @@ public sealed class ItemsMenuTests : IDisposable
         Assert.True(rig.F.Logged(Engine.Logging.LogLevel.Warning, "chosen weapon 9"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_weapon_on_display_turns_and_a_boxed_shop_turns_its_box_instead(bool unboxed)
+    {
+        Shop.unboxed = unboxed;
+        Shop.speedRot = 30f;
+        rig.Open();
+        rig.F.Step(60);
+
+        var weapon = Shop.primaryWeapons[0]!;
+        var shown = unboxed ? weapon : Shop.cardbox!;
+        Assert.Equal((unboxed, !unboxed), (weapon.ActiveInHierarchy, Shop.cardbox!.ActiveInHierarchy));
+        Assert.Equal(Shop.rotY, shown.Transform.LocalEulerAngles.Y, 0.01f);
+        Assert.InRange(Shop.rotY, 29f, 31f);
+    }
+
     private int WeaponPrice(int screen, int index) => new[] { Shop.pricew1, Shop.pricew2, Shop.pricew3 }[screen][index];
 }
