@@ -33,6 +33,23 @@ public sealed class ItemsMenuSceneTests
         PreCloseScreen.isPreclose = false;
     }
 
+    [Fact]
+    public void While_open_the_shop_hides_the_rest_of_its_canvas_and_gives_back_exactly_what_it_hid()
+    {
+        using var rig = new ItemsMenuRig();
+        var canvas = rig.Menu.Transform.Parent!;
+        var wallet = rig.Engine.CreateObject("Wallet", canvas);
+        var prompt = rig.Engine.CreateObject("Exit Prompt", canvas);
+        prompt.SetActive(false);
+
+        rig.Open();
+        Assert.Equal((false, false, false), (wallet.ActiveSelf, prompt.ActiveSelf, rig.Menu.ActiveSelf));
+        Assert.True(rig.Shop.stage!.ActiveSelf);
+
+        rig.Back();
+        Assert.Equal((true, false, true), (wallet.ActiveSelf, prompt.ActiveSelf, rig.Menu.ActiveSelf));
+    }
+
     [Theory]
     [InlineData(false, 0, WeaponsShopDemo.LookStars)]
     [InlineData(true, 7, 7)]
