@@ -51,6 +51,30 @@ public sealed class ItemsMenuSceneTests
     }
 
     [Theory]
+    [InlineData("BUY", "Random Equipment")]
+    [InlineData("Next Class", "Previous Class")]
+    public void Enter_on_a_button_that_then_hides_leaves_the_focus_on_the_one_in_its_place(string pressed, string focusedAfter)
+    {
+        using var rig = new ItemsMenuRig();
+        Config.stars = 100;
+        rig.Shop.CurretScreen = 1;
+        rig.Open();
+        rig.Shop.nextWeapon();
+        rig.F.Step();
+        var group = rig.Shop.ITEMUI!.GetComponent<FocusGroup>()!;
+        var button = rig.Engine.Find(pressed)!;
+        Assert.True(group.Focus(button.GetComponent<Selectable>()));
+
+        rig.Engine.Input.PressKey(Engine.Input.Key.Enter);
+        rig.F.Step();
+        rig.Engine.Input.ReleaseKey(Engine.Input.Key.Enter);
+        rig.F.Step(2);
+
+        Assert.False(button.ActiveSelf);
+        Assert.Equal(focusedAfter, group.Focused?.GameObject.Name);
+    }
+
+    [Theory]
     [InlineData(false, 0, WeaponsShopDemo.LookStars)]
     [InlineData(true, 7, 7)]
     [InlineData(true, 0, 0)]
