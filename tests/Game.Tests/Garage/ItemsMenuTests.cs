@@ -93,9 +93,10 @@ public sealed class ItemsMenuTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_back_key_stores_the_choice_exactly_as_OK(bool backKey)
+    [InlineData("OK")]
+    [InlineData("Escape")]
+    [InlineData("pad East")]
+    public void The_back_key_stores_the_choice_exactly_as_OK(string leave)
     {
         Config.stars = 100;
         Config.isWeapons = true;
@@ -114,8 +115,12 @@ public sealed class ItemsMenuTests : IDisposable
         // paging and buying leave the choice alone until the shop closes
         Assert.Equal((0, 0, 2, false), (GameManager.prim, GameManager.sec, GameManager.mel, GameManager.randomEquip));
 
-        if (backKey) rig.Back();
-        else Shop.okay();
+        switch (leave)
+        {
+            case "OK": Shop.okay(); break;
+            case "Escape": rig.Back(); break;
+            default: rig.BackOnPad(); break;
+        }
 
         var prefs = rig.Engine.Prefs;
         Assert.Equal((0, 2, 2, true), (GameManager.prim, GameManager.sec, GameManager.mel, GameManager.randomEquip));
