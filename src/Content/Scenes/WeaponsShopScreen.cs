@@ -39,6 +39,8 @@ internal static class WeaponsShopScreen
         var stage = WeaponStage.Build(e);
         var root = UiKit.Stretch(e, canvas, ScreenName);
         var shop = root.GameObject.AddComponent<itemsMenu>();
+        // the stand's camera draws under every widget: the rest of the canvas makes way meanwhile
+        root.GameObject.AddComponent<ScreenCover>();
         shop.ITEMUI = root.GameObject;
         shop.MENUUI = menuUI;
         shop.stage = stage.Root;

@@ -31,6 +31,9 @@ internal sealed class WeaponStage
     public required GameObject[][] Weapons { get; init; }
     public required GameObject Cardbox { get; init; }
 
+    private static readonly Lazy<(Mesh lit, Mesh glow)> BoothMeshes = new(BoothMesh);
+    private static readonly Lazy<Mesh> CardboxMesh = new(MakeCardbox);
+
     private static readonly Lazy<Material> WeaponFinish = new(() => new Material(ShaderKind.Opaque, "weapon finish") { Color = Color.White });
 
     public static WeaponStage Build(GameEngine e)
@@ -82,7 +85,7 @@ internal sealed class WeaponStage
         id.ID = index;
         id.ColorObj = entry.Colour;
 
-        var mesh = entry.Model();
+        var mesh = entry.Mesh;
         var size = mesh.Bounds.Size;
         float longest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
         var model = e.CreateObject("Model", holder.Transform);
@@ -94,6 +97,13 @@ internal sealed class WeaponStage
     }
 
     private static void Booth(GameEngine e, GameObject root)
+    {
+        var (lit, glow) = BoothMeshes.Value;
+        Piece(e, root, "Booth", lit, ShaderKind.Opaque);
+        Piece(e, root, "Booth Lights", glow, ShaderKind.Unlit);
+    }
+
+    private static (Mesh lit, Mesh glow) BoothMesh()
     {
         // the lit booth in one mesh, its glowing strips in another: two draws
         var lit = new WeaponMesh();
@@ -118,8 +128,7 @@ internal sealed class WeaponStage
             glow.Add(MeshBuilder.Box(0.035f, 4.6f, 0.05f), Matrix4x4.CreateRotationY(-b) * Matrix4x4.CreateTranslation(MathF.Sin(b) * 6.42f, 2.6f, -MathF.Cos(b) * 6.42f + 0.4f),
                 i % 2 == 0 ? Palette.SirenRed : Palette.SirenBlue);
         }
-        Piece(e, root, "Booth", lit.ToMesh("weapons booth", centred: false), ShaderKind.Opaque);
-        Piece(e, root, "Booth Lights", glow.ToMesh("weapons booth lights", centred: false), ShaderKind.Unlit);
+        return (lit.ToMesh("weapons booth", centred: false), glow.ToMesh("weapons booth lights", centred: false));
     }
 
     private static void Lights(GameEngine e, GameObject root)
@@ -154,6 +163,16 @@ internal sealed class WeaponStage
     /// <summary>A sealed cardboard box: what stands on the stand while the weapons are still packed.</summary>
     private static GameObject BuildCardbox(GameEngine e, GameObject root)
     {
+        var box = e.CreateObject("cardbox", root.Transform);
+        box.Layer = Layer;
+        box.Transform.LocalPosition = new Vector3(0f, StandTop + 0.26f, 0f);
+        box.AddComponent<MeshFilter>().SharedMesh = CardboxMesh.Value;
+        box.AddComponent<MeshRenderer>().SharedMaterial = WeaponFinish.Value;
+        return box;
+    }
+
+    private static Mesh MakeCardbox()
+    {
         var m = new WeaponMesh();
         var card = new Color(0.66f, 0.48f, 0.28f);
         var tape = new Color(0.82f, 0.72f, 0.52f);
@@ -164,12 +183,7 @@ internal sealed class WeaponStage
         m.Box(new Vector3(-0.15f, 0.02f, 0.282f), new Vector3(0.3f, 0.18f, 0.006f), new Color(0.92f, 0.9f, 0.84f));
         m.Box(new Vector3(-0.15f, 0.06f, 0.286f), new Vector3(0.24f, 0.03f, 0.004f), Palette.SirenBlue);
         m.Box(new Vector3(0.22f, -0.12f, 0.282f), new Vector3(0.12f, 0.12f, 0.006f), new Color(0.2f, 0.14f, 0.08f));
-        var box = e.CreateObject("cardbox", root.Transform);
-        box.Layer = Layer;
-        box.Transform.LocalPosition = new Vector3(0f, StandTop + 0.26f, 0f);
-        box.AddComponent<MeshFilter>().SharedMesh = m.ToMesh("cardbox");
-        box.AddComponent<MeshRenderer>().SharedMaterial = WeaponFinish.Value;
-        return box;
+        return m.ToMesh("cardbox");
     }
 
     private static void Piece(GameEngine e, GameObject root, string name, Mesh mesh, ShaderKind shader)

@@ -45,6 +45,14 @@ internal sealed class ItemsMenuRig : IDisposable
         F.Step();
     }
 
+    public void BackOnPad()
+    {
+        Engine.Input.SetGamepadButton(GamepadButton.East, true);
+        F.Step();
+        Engine.Input.SetGamepadButton(GamepadButton.East, false);
+        F.Step();
+    }
+
     /// <summary>Clips played on the shop's sound since the test began, oldest first.</summary>
     public List<AudioClip> Played() => Engine.Audio.Voices.Where(v => v.Source == Sound).Select(v => v.Clip).ToList();
 

@@ -33,6 +33,47 @@ public sealed class ItemsMenuSceneTests
         PreCloseScreen.isPreclose = false;
     }
 
+    [Fact]
+    public void While_open_the_shop_hides_the_rest_of_its_canvas_and_gives_back_exactly_what_it_hid()
+    {
+        using var rig = new ItemsMenuRig();
+        var canvas = rig.Menu.Transform.Parent!;
+        var wallet = rig.Engine.CreateObject("Wallet", canvas);
+        var prompt = rig.Engine.CreateObject("Exit Prompt", canvas);
+        prompt.SetActive(false);
+
+        rig.Open();
+        Assert.Equal((false, false, false), (wallet.ActiveSelf, prompt.ActiveSelf, rig.Menu.ActiveSelf));
+        Assert.True(rig.Shop.stage!.ActiveSelf);
+
+        rig.Back();
+        Assert.Equal((true, false, true), (wallet.ActiveSelf, prompt.ActiveSelf, rig.Menu.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData("BUY", "Random Equipment")]
+    [InlineData("Next Class", "Previous Class")]
+    public void Enter_on_a_button_that_then_hides_leaves_the_focus_on_the_one_in_its_place(string pressed, string focusedAfter)
+    {
+        using var rig = new ItemsMenuRig();
+        Config.stars = 100;
+        rig.Shop.CurretScreen = 1;
+        rig.Open();
+        rig.Shop.nextWeapon();
+        rig.F.Step();
+        var group = rig.Shop.ITEMUI!.GetComponent<FocusGroup>()!;
+        var button = rig.Engine.Find(pressed)!;
+        Assert.True(group.Focus(button.GetComponent<Selectable>()));
+
+        rig.Engine.Input.PressKey(Engine.Input.Key.Enter);
+        rig.F.Step();
+        rig.Engine.Input.ReleaseKey(Engine.Input.Key.Enter);
+        rig.F.Step(2);
+
+        Assert.False(button.ActiveSelf);
+        Assert.Equal(focusedAfter, group.Focused?.GameObject.Name);
+    }
+
     [Theory]
     [InlineData(false, 0, WeaponsShopDemo.LookStars)]
     [InlineData(true, 7, 7)]

@@ -93,9 +93,10 @@ public sealed class ItemsMenuTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_back_key_stores_the_choice_exactly_as_OK(bool backKey)
+    [InlineData("OK")]
+    [InlineData("Escape")]
+    [InlineData("pad East")]
+    public void The_back_key_stores_the_choice_exactly_as_OK(string leave)
     {
         Config.stars = 100;
         Config.isWeapons = true;
@@ -114,8 +115,12 @@ public sealed class ItemsMenuTests : IDisposable
         // paging and buying leave the choice alone until the shop closes
         Assert.Equal((0, 0, 2, false), (GameManager.prim, GameManager.sec, GameManager.mel, GameManager.randomEquip));
 
-        if (backKey) rig.Back();
-        else Shop.okay();
+        switch (leave)
+        {
+            case "OK": Shop.okay(); break;
+            case "Escape": rig.Back(); break;
+            default: rig.BackOnPad(); break;
+        }
 
         var prefs = rig.Engine.Prefs;
         Assert.Equal((0, 2, 2, true), (GameManager.prim, GameManager.sec, GameManager.mel, GameManager.randomEquip));
@@ -179,6 +184,23 @@ public sealed class ItemsMenuTests : IDisposable
         Assert.Equal(0, Shop.second);
         Assert.Equal(Shop.secondaryWeapons[0]!.Name, Shop.nameWeapon!.Text);
         Assert.True(rig.F.Logged(Engine.Logging.LogLevel.Warning, "chosen weapon 9"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_weapon_on_display_turns_and_a_boxed_shop_turns_its_box_instead(bool unboxed)
+    {
+        Shop.unboxed = unboxed;
+        Shop.speedRot = 30f;
+        rig.Open();
+        rig.F.Step(60);
+
+        var weapon = Shop.primaryWeapons[0]!;
+        var shown = unboxed ? weapon : Shop.cardbox!;
+        Assert.Equal((unboxed, !unboxed), (weapon.ActiveInHierarchy, Shop.cardbox!.ActiveInHierarchy));
+        Assert.Equal(Shop.rotY, shown.Transform.LocalEulerAngles.Y, 0.01f);
+        Assert.InRange(Shop.rotY, 29f, 31f);
     }
 
     private int WeaponPrice(int screen, int index) => new[] { Shop.pricew1, Shop.pricew2, Shop.pricew3 }[screen][index];
