@@ -100,6 +100,9 @@ public sealed partial class partSelect : RewardReceiver
 
     protected override void OnDestroy()
     {
+        // the registry outlives the garage and a map's car reads it: a locked part left on show
+        // by a garage that goes with the shop open must not ride along
+        if (IsOpen) RevertLocked(rebuild: false);
         if (instance == this) instance = null;
         if (AdMob_Manager.instance is { } ads && ads.menu == this) ads.menu = null;
     }

@@ -205,4 +205,18 @@ public sealed class PartSelectTests
         Assert.Equal(3, PartShopFixture.Shown(holder.flWheels));
         Assert.Equal(3, PartShopFixture.Shown(holder.rrWheels));
     }
+
+    [Fact]
+    public void A_garage_left_with_a_locked_part_on_show_sends_the_default_to_the_map()
+    {
+        using var t = new PartShopFixture();
+        t.Shop.clickCategory(PartCategory.Spoiler);
+        t.Choose(0);
+        Config.car = Car;
+        Config.SelectedMap = GameScenes.Map1;
+        t.Engine.Scenes.Load(GameScenes.Map1);
+        t.F.Step(3);
+        var holder = t.Engine.Find("Player Car")!.GetComponentInChildren<CarHolder>(includeInactive: true)!;
+        Assert.Equal(6, PartShopFixture.Shown(holder.spoilers));
+    }
 }
