@@ -47,6 +47,10 @@ public sealed class PartSelectTests
         }
         var unlocked = Enumerable.Range(0, partSelect.SlotCount).Where(p => t.Shop.unlock[p]).ToHashSet();
         Assert.Equal(expected, unlocked);
+        // the table's block matches what every garage car carries
+        foreach (var car in t.Shop.cars)
+            for (int k = 0; k < PartCategory.Count; k++)
+                Assert.Equal(PartCategory.AlternativeCount[k], partSelect.Alternatives(car!, k).Length);
         Assert.True(t.Shop.isCarUnlocked(0));
         Assert.False(t.Shop.isCarUnlocked(1));
         // the garage's rewards come to this shop
