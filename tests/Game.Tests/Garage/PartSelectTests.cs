@@ -183,7 +183,8 @@ public sealed class PartSelectTests
         Assert.Equal(6, t.Engine.Prefs.GetInt("spoil" + Car, -1));
         Assert.True(t.Engine.Find("Main Camera")!.ActiveSelf);
         Assert.False(t.Shop.cameraParts!.GameObject.ActiveSelf);
-        Assert.True(t.Shop.customWindow!.ActiveSelf);
+        // the player still stands at the car: its window again (car 3 is not bought in this view)
+        Assert.True(t.Shop.unlockWindow!.ActiveSelf);
     }
 
     [Fact]
