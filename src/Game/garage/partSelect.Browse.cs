@@ -57,7 +57,12 @@ public sealed partial class partSelect
         if (curCar != null && !curCar.IsDestroyed) curCar.combine();
         combineManager.instance?.save();
         camplayer?.SetActive(true);
-        if (camparts != null) camparts.GameObject.SetActive(false);
+        if (camparts != null)
+        {
+            camparts.GameObject.SetActive(false);
+            // off the car, so the car's tree holds only the car
+            camparts.Transform.SetParent(null, worldPositionStays: true);
+        }
         foreach (var p in players) p?.SetActive(true);
         // the player still stands at the car
         if (curCar != null) checkoutCar(ncar);
