@@ -34,7 +34,7 @@ public sealed partial class partSelect
         }
         partsUI?.SetActive(true);
         gameplayUI?.SetActive(false);
-        customWindow?.SetActive(false);
+        outCar();
         curCar.unCombine();
         camplayer?.SetActive(false);
         if (camparts != null) camparts.GameObject.SetActive(true);

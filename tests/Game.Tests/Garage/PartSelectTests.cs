@@ -163,6 +163,8 @@ public sealed class PartSelectTests
     public void The_back_key_closes_the_offer_then_the_shop()
     {
         using var t = new PartShopFixture();
+        // the car's windows make way for the shop
+        Assert.False(t.Shop.unlockWindow!.ActiveSelf || t.Shop.customWindow!.ActiveSelf);
         t.Shop.clickCategory(PartCategory.Spoiler);
         t.Choose(0);
         t.Shop.clickUnlock(); // no cash: the offer
