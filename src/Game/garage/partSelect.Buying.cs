@@ -1,3 +1,4 @@
+using Halvenstrom.Engine.UI;
 using Halvenstrom.Game.State;
 
 namespace Halvenstrom.Game.Garage;
@@ -62,6 +63,9 @@ public sealed partial class partSelect
         }
         unlockButton?.SetActive(false);
         checkunlock();
+        // the keys go to the part just bought rather than nowhere
+        if ((uint)selectn < (uint)circlesHolder.Length && circlesHolder[selectn]?.GetComponent<Selectable>() is { } choice)
+            partsUI?.GetComponent<FocusGroup>()?.Focus(choice);
     }
 
     /// <summary>
