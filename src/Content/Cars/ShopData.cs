@@ -43,7 +43,7 @@ public static class ShopData
     }
 
     /// <summary>The shop camera's field of view per category.</summary>
-    public static readonly float[] field = { 44f, 34f, 42f, 40f, 42f, 50f, 44f, 38f };
+    public static readonly float[] field = { 44f, 40f, 42f, 40f, 42f, 50f, 44f, 38f };
 
     /// <summary>
     /// The shop camera's place per category, in the space of the category's group (the car's
@@ -54,7 +54,7 @@ public static class ShopData
     public static readonly Vector3[] posPart =
     {
         new(-2.8f, 0.9f, -3.5f),  // back bumper
-        new(-2.3f, 0.35f, 1.3f),  // wheels
+        new(-2.9f, 0.55f, 1.9f),  // wheels
         new(-2.3f, 2.1f, -3.4f),  // spoiler
         new(1.7f, 2.2f, 4.4f),    // air intake
         new(-1.6f, 2.4f, 4.6f),   // cowl

@@ -10,7 +10,8 @@ using Halvenstrom.Game.State;
 namespace Halvenstrom.Content.Scenes;
 
 // Development view 126 "Parts Shop": the garage hall with car 3 selected and its shop open.
-// Keys 1 to 8 stand the player at that car (its unlock or customise window), C opens the shop.
+// Keys 1 to 8 stand the player at that car (its unlock or customise window), C opens the shop
+// (on a locked car too: the view stores nothing about the car).
 internal static partial class PartsShopScreen
 {
     public const int Scene = 126;
@@ -46,20 +47,15 @@ internal static partial class PartsShopScreen
                 // the cars have merged and the shop has read its flags by now
                 opened = true;
                 Stand(DevCar);
-                if (!shop.isCarUnlocked(DevCar))
-                {
-                    Logger.Info($"parts shop view: car {DevCar} opened for this view without buying it");
-                    shop.unlockCars[DevCar] = true;
-                }
-                shop.checkoutCar(DevCar);
-                shop.openParts();
+                if (!shop.isCarUnlocked(DevCar)) Logger.Info($"parts shop view: car {DevCar} is shown in the shop without being bought");
+                shop.OpenPartsForView();
                 return;
             }
             if (shop.IsBusy) return;
             var input = Engine.Input;
             for (int n = 0; n < shop.cars.Length && n < 8; n++)
                 if (input.GetKeyDown(Key.Alpha1 + n)) Stand(n);
-            if (input.GetKeyDown(Key.C)) shop.openParts();
+            if (input.GetKeyDown(Key.C)) shop.OpenPartsForView();
         }
 
         private void Stand(int n)

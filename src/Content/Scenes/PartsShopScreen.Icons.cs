@@ -71,6 +71,17 @@ internal static partial class PartsShopScreen
         return p.ToTexture("shop icon " + k);
     });
 
+    /// <summary>The padlock on a choice button whose part is not bought yet.</summary>
+    public static Texture2D Padlock() => ArtCache.Get("shop-padlock", () =>
+    {
+        const int s = 22;
+        var p = new Painter(s, s);
+        p.Ring(s / 2f, s * 0.62f, s * 0.22f, s * 0.1f, Palette.Mist, start: 0f, sweep: 180f);
+        p.RoundedRect(s * 0.18f, s * 0.08f, s * 0.82f, s * 0.6f, s * 0.1f, Palette.Amber);
+        p.Circle(s / 2f, s * 0.34f, s * 0.08f, Palette.Night);
+        return p.ToTexture("padlock");
+    });
+
     // a car from behind or in front: body, glasshouse and wheels
     private static void RearView(Painter p, float s, Color ink)
     {

@@ -189,6 +189,8 @@ internal static partial class PartsShopScreen
             circle.n = a;
             circle.part = shop;
             b.OnClick.AddListener(circle.click);
+            var lockMark = UiKit.Rect(e, b, partSelect.LockMarkName, UiKit.TopRight, new Vector2(-4f, -4f), new Vector2(22f, 22f));
+            UiKit.Image(lockMark, Padlock());
             buttons[a] = b.Transform;
         }
         holder.GameObject.SetActive(false);
@@ -203,7 +205,7 @@ internal static partial class PartsShopScreen
         shop.priceText = UiKit.Label(e, panel, "Part Price", "", 40, Palette.Amber, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0f, -52f), new Vector2(280f, 52f), bold: true);
         var buy = UiKit.Button(e, panel, BuyName, "BUY", UiKit.Bottom, new Vector2(0f, 22f), new Vector2(240f, 64f), primary: true, shop.clickUnlock, sound);
         shop.unlockButton = buy.GameObject;
-        var owned = UiKit.Label(e, panel, "Fitted", "FITTED", 24, Hud.CashOfferScreen.PaidColor, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0f, 34f), new Vector2(240f, 40f), bold: true);
+        var owned = UiKit.Label(e, panel, "Fitted", "FITTED TO YOUR CAR", 18, Hud.CashOfferScreen.PaidColor, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0f, 38f), new Vector2(260f, 32f), bold: true);
         shop.ownedMark = owned.GameObject;
     }
 

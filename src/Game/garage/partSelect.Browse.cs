@@ -14,7 +14,12 @@ public sealed partial class partSelect
     public static readonly string[] CategoryNames = { "BACK BUMPER", "WHEELS", "SPOILER", "AIR INTAKE", "COWL", "BODY KIT", "FRONT BUMPER", "SIREN LIGHTS" };
 
     /// <summary>The CUSTOMISE button: the shop opens on the current car's first category.</summary>
-    public void openParts()
+    public void openParts() => OpenParts(evenLocked: false);
+
+    /// <summary>Opens the shop on a car that may still be locked (a development view; nothing about the car is stored).</summary>
+    public void OpenPartsForView() => OpenParts(evenLocked: true);
+
+    private void OpenParts(bool evenLocked)
     {
         if (IsOpen) return;
         if (curCar == null || curCar.IsDestroyed)
@@ -22,14 +27,14 @@ public sealed partial class partSelect
             Logger.Warning("parts shop: no car selected to customise");
             return;
         }
-        if (!isCarUnlocked(ncar))
+        if (!evenLocked && !isCarUnlocked(ncar))
         {
             checkoutCar(ncar);
             return;
         }
         partsUI?.SetActive(true);
         gameplayUI?.SetActive(false);
-        customWindow?.SetActive(false);
+        outCar();
         curCar.unCombine();
         camplayer?.SetActive(false);
         if (camparts != null) camparts.GameObject.SetActive(true);
@@ -52,7 +57,12 @@ public sealed partial class partSelect
         if (curCar != null && !curCar.IsDestroyed) curCar.combine();
         combineManager.instance?.save();
         camplayer?.SetActive(true);
-        if (camparts != null) camparts.GameObject.SetActive(false);
+        if (camparts != null)
+        {
+            camparts.GameObject.SetActive(false);
+            // off the car, so the car's tree holds only the car
+            camparts.Transform.SetParent(null, worldPositionStays: true);
+        }
         foreach (var p in players) p?.SetActive(true);
         // the player still stands at the car
         if (curCar != null) checkoutCar(ncar);

@@ -1,3 +1,4 @@
+using Halvenstrom.Engine.UI;
 using Halvenstrom.Game.State;
 
 namespace Halvenstrom.Game.Garage;
@@ -15,8 +16,23 @@ public sealed partial class partSelect
         unlockButton?.SetActive(locked);
         ownedMark?.SetActive(!locked);
         if (priceText != null) priceText.Text = locked ? Money(PartPrice()) : "OWNED";
+        MarkLocks();
         if (partName != null && (uint)npart < (uint)CategoryNames.Length)
             partName.Text = $"{CategoryNames[npart]}  {ncircle + 1}/{Math.Max(circlescount, 1)}";
+    }
+
+    /// <summary>Name of the child of a choice button that shows while its alternative is locked.</summary>
+    public const string LockMarkName = "Lock";
+
+    // each choice button of the layout in use shows its padlock while its alternative is locked
+    private void MarkLocks()
+    {
+        for (int i = 0; i < circlesHolder.Length; i++)
+        {
+            if (circlesHolder[i] is not { } button || button.Find(LockMarkName) is not { } mark) continue;
+            int a = button.GetComponent<clickCircle>()?.n ?? i;
+            mark.GameObject.SetActive(!isUnlocked(slot(npart, ncar, a)));
+        }
     }
 
     /// <summary>The price of the selected alternative of the selected category.</summary>
@@ -47,6 +63,9 @@ public sealed partial class partSelect
         }
         unlockButton?.SetActive(false);
         checkunlock();
+        // the keys go to the part just bought rather than nowhere
+        if ((uint)selectn < (uint)circlesHolder.Length && circlesHolder[selectn]?.GetComponent<Selectable>() is { } choice)
+            partsUI?.GetComponent<FocusGroup>()?.Focus(choice);
     }
 
     /// <summary>
@@ -54,7 +73,9 @@ public sealed partial class partSelect
     /// on. The fitted part itself is checked, so a slot left over from another car or category
     /// never takes off a part the player owns.
     /// </summary>
-    public void latestUnlockPartType()
+    public void latestUnlockPartType() => RevertLocked(rebuild: true);
+
+    private void RevertLocked(bool rebuild)
     {
         var registry = combineManager.instance;
         if (registry == null || curCar == null || (uint)latestPartN >= PartCategory.Count) return;
@@ -66,6 +87,6 @@ public sealed partial class partSelect
         int fallback = latestPartN == PartCategory.Wheels ? curCar.flWheels.Length - 1 : DefaultParts[latestPartN];
         if (fitted == fallback) return;
         choices[car] = fallback;
-        curCar.buildCar();
+        if (rebuild) curCar.buildCar();
     }
 }

@@ -1,4 +1,5 @@
 using Halvenstrom.Engine;
+using Halvenstrom.Engine.UI;
 using Halvenstrom.Game.Services.Ads;
 
 namespace Halvenstrom.Game.Garage;
@@ -7,6 +8,9 @@ namespace Halvenstrom.Game.Garage;
 public sealed partial class partSelect
 {
     [NonSerialized] private GameObject? covered;
+
+    // the widget that had the keys on the covered screen, given them back when the offer closes
+    [NonSerialized] private Selectable? resumeFocus;
 
     // set by the FREE click, cleared by the payment or the advert's failure
     [NonSerialized] private bool awaitingReward;
@@ -21,6 +25,7 @@ public sealed partial class partSelect
     {
         if (OfferOpen || offerScreen == null) return;
         covered = partsScreen is { ActiveSelf: true } ? partsScreen : gameplayUI;
+        resumeFocus = covered?.GetComponent<FocusGroup>()?.Focused;
         offerScreen.SetActive(true);
         covered?.SetActive(false);
     }
@@ -32,7 +37,9 @@ public sealed partial class partSelect
         closeFailFine();
         offerScreen!.SetActive(false);
         covered?.SetActive(true);
+        if (resumeFocus != null) covered?.GetComponent<FocusGroup>()?.Focus(resumeFocus);
         covered = null;
+        resumeFocus = null;
         // the cash may now reach the price on show
         checkunlock();
     }

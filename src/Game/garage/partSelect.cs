@@ -100,6 +100,9 @@ public sealed partial class partSelect : RewardReceiver
 
     protected override void OnDestroy()
     {
+        // the registry outlives the garage and a map's car reads it: a locked part left on show
+        // by a garage that goes with the shop open must not ride along
+        if (IsOpen) RevertLocked(rebuild: false);
         if (instance == this) instance = null;
         if (AdMob_Manager.instance is { } ads && ads.menu == this) ads.menu = null;
     }
@@ -133,9 +136,13 @@ public sealed partial class partSelect : RewardReceiver
         return true;
     }
 
+    [NonSerialized] private int coveredFrame = -10;
+
     private bool BackPressed()
     {
-        if (!IsBusy || BackFrame == Time.FrameCount) return false;
+        // the back key that closes a full-screen advert is the advert's, also on the frame it closed
+        if (pauseMenu.AdvertCovers()) coveredFrame = Time.FrameCount;
+        if (!IsBusy || BackFrame == Time.FrameCount || coveredFrame >= Time.FrameCount - 1) return false;
         var input = Engine.Input;
         return input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.East);
     }

@@ -1,4 +1,5 @@
 using Halvenstrom.Engine;
+using Halvenstrom.Engine.Input;
 using Halvenstrom.Engine.UI;
 using Halvenstrom.Game.Garage;
 using Halvenstrom.Game.Services.Ads;
@@ -87,5 +88,38 @@ public sealed class PartSelectRewardTests : IDisposable
         shop.closeFailFine();
         Assert.False(shop.failRewardAd.ActiveSelf);
         Assert.True(shop.OfferOpen);
+    }
+
+    [Fact]
+    public void The_back_key_that_closes_the_advert_leaves_the_offer_and_its_paid_panel_on_screen()
+    {
+        shop.partsUI!.SetActive(false); // the offer opened from the walk, over the unlock window
+        shop.openOffer();
+        shop.clickFree();
+        Assert.True(rig.PumpUntil(() => rig.M.rewardIsVisible, 20));
+        Back();
+        Assert.True(shop.OfferOpen);
+        rig.Net.Rewarded[0].Watch();
+        rig.Engine.Input.PressKey(Key.Escape);
+        rig.Pump(3);
+        rig.Engine.Input.ReleaseKey(Key.Escape);
+        rig.Pump(1);
+        Assert.True(shop.fineAdd!.ActiveSelf);
+
+        // a press of its own goes back one screen at a time
+        Back();
+        Assert.False(shop.fineAdd.ActiveSelf);
+        Assert.True(shop.OfferOpen);
+        Back();
+        Assert.False(shop.OfferOpen);
+        Assert.True(walk.ActiveSelf);
+    }
+
+    private void Back()
+    {
+        rig.Engine.Input.PressKey(Key.Escape);
+        rig.Pump(1);
+        rig.Engine.Input.ReleaseKey(Key.Escape);
+        rig.Pump(1);
     }
 }

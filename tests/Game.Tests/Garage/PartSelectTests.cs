@@ -38,7 +38,7 @@ public sealed class PartSelectTests
     [Fact]
     public void A_fresh_garage_unlocks_the_free_parts_then_adds_the_stored_flags_and_never_locks_one()
     {
-        using var t = new PartShopFixture(e => e.Prefs.SetInt("part100", 1));
+        using var t = new PartSelectFixture(e => e.Prefs.SetInt("part100", 1));
         var expected = new HashSet<int> { 100 };
         for (int c = 0; c < partSelect.CarBlocks; c++)
         {
@@ -47,6 +47,10 @@ public sealed class PartSelectTests
         }
         var unlocked = Enumerable.Range(0, partSelect.SlotCount).Where(p => t.Shop.unlock[p]).ToHashSet();
         Assert.Equal(expected, unlocked);
+        // the table's block matches what every garage car carries
+        foreach (var car in t.Shop.cars)
+            for (int k = 0; k < PartCategory.Count; k++)
+                Assert.Equal(PartCategory.AlternativeCount[k], partSelect.Alternatives(car!, k).Length);
         Assert.True(t.Shop.isCarUnlocked(0));
         Assert.False(t.Shop.isCarUnlocked(1));
         // the garage's rewards come to this shop
@@ -59,7 +63,7 @@ public sealed class PartSelectTests
     [InlineData(1500f, true)]
     public void A_1500_part_is_bought_only_with_1500_cash_and_lands_in_the_store_with_the_cash(float cash, bool bought)
     {
-        using var t = new PartShopFixture();
+        using var t = new PartSelectFixture();
         Config.credits = cash;
         t.Shop.clickUpNext();
         t.Shop.clickUpNext();
@@ -89,18 +93,18 @@ public sealed class PartSelectTests
     [InlineData(true, 0)]
     public void A_locked_spoiler_left_fitted_goes_back_to_the_default_unless_it_was_bought(bool buy, int kept)
     {
-        using var t = new PartShopFixture();
+        using var t = new PartSelectFixture();
         Config.credits = 1500f;
         t.Shop.clickCategory(PartCategory.Spoiler);
         t.Choose(0);
         // fitted at once, locked or not
         Assert.Equal(0, t.Registry.spoilerN[Car]);
-        Assert.Equal(0, PartShopFixture.Shown(t.Car.spoilers));
+        Assert.Equal(0, PartSelectFixture.Shown(t.Car.spoilers));
         if (buy) t.Shop.clickUnlock();
 
         t.Shop.clickCategory(PartCategory.Wheels);
         Assert.Equal(kept, t.Registry.spoilerN[Car]);
-        Assert.Equal(kept, PartShopFixture.Shown(t.Car.spoilers));
+        Assert.Equal(kept, PartSelectFixture.Shown(t.Car.spoilers));
 
         // the same on close, when the locked part is still on show
         t.Shop.clickCategory(PartCategory.Spoiler);
@@ -108,7 +112,7 @@ public sealed class PartSelectTests
         t.Shop.closeParts();
         Assert.Equal(kept, t.Registry.spoilerN[Car]);
         Assert.Equal(kept, t.Engine.Prefs.GetInt("spoil" + Car, -1));
-        Assert.Equal(kept, PartShopFixture.Shown(t.Car.spoilers));
+        Assert.Equal(kept, PartSelectFixture.Shown(t.Car.spoilers));
         // merged again: the pieces are off, the combined body is on
         Assert.True(t.Car.comboMesh!.SharedMesh!.VertexCount > 0);
         Assert.DoesNotContain(t.Car.bodyKits, k => k!.GameObject.ActiveSelf);
@@ -119,7 +123,7 @@ public sealed class PartSelectTests
     {
         const int other = 5;
         int owned = new partSelect { sizeParts = ShopData.sizeParts }.slot(PartCategory.Spoiler, other, 2);
-        using var t = new PartShopFixture(e =>
+        using var t = new PartSelectFixture(e =>
         {
             e.Prefs.SetInt("part" + owned, 1);
             e.Prefs.SetInt("car" + other, 1);
@@ -143,12 +147,12 @@ public sealed class PartSelectTests
     [Fact]
     public void A_category_without_a_choice_fits_the_first_buttons_alternative_and_marks_it()
     {
-        using var t = new PartShopFixture();
+        using var t = new PartSelectFixture();
         t.Registry.spoilerN[Car] = PartCategory.NoChoice;
         t.Shop.clickCategory(PartCategory.Spoiler);
         var first = t.Shop.circlesHolder[0]!;
         Assert.Equal(0, t.Registry.spoilerN[Car]);
-        Assert.Equal(0, PartShopFixture.Shown(t.Car.spoilers));
+        Assert.Equal(0, PartSelectFixture.Shown(t.Car.spoilers));
         Assert.Same(first, t.Shop.selectcircle!.Parent);
         // the layout holds its buttons last alternative first
         Assert.Equal(first.Parent!.ChildCount - 1, first.GetSiblingIndex());
@@ -158,7 +162,9 @@ public sealed class PartSelectTests
     [Fact]
     public void The_back_key_closes_the_offer_then_the_shop()
     {
-        using var t = new PartShopFixture();
+        using var t = new PartSelectFixture();
+        // the car's windows make way for the shop
+        Assert.False(t.Shop.unlockWindow!.ActiveSelf || t.Shop.customWindow!.ActiveSelf);
         t.Shop.clickCategory(PartCategory.Spoiler);
         t.Choose(0);
         t.Shop.clickUnlock(); // no cash: the offer
@@ -179,13 +185,14 @@ public sealed class PartSelectTests
         Assert.Equal(6, t.Engine.Prefs.GetInt("spoil" + Car, -1));
         Assert.True(t.Engine.Find("Main Camera")!.ActiveSelf);
         Assert.False(t.Shop.cameraParts!.GameObject.ActiveSelf);
-        Assert.True(t.Shop.customWindow!.ActiveSelf);
+        // the player still stands at the car: its window again (car 3 is not bought in this view)
+        Assert.True(t.Shop.unlockWindow!.ActiveSelf);
     }
 
     [Fact]
     public void Closing_the_shop_stores_the_choices_that_the_map_car_then_wears()
     {
-        using var t = new PartShopFixture();
+        using var t = new PartSelectFixture();
         Config.credits = 10000f;
         t.Shop.clickCategory(PartCategory.Spoiler);
         t.Choose(1);
@@ -201,8 +208,22 @@ public sealed class PartSelectTests
         t.Engine.Scenes.Load(GameScenes.Map1);
         t.F.Step(3);
         var holder = t.Engine.Find("Player Car")!.GetComponentInChildren<CarHolder>(includeInactive: true)!;
-        Assert.Equal(1, PartShopFixture.Shown(holder.spoilers));
-        Assert.Equal(3, PartShopFixture.Shown(holder.flWheels));
-        Assert.Equal(3, PartShopFixture.Shown(holder.rrWheels));
+        Assert.Equal(1, PartSelectFixture.Shown(holder.spoilers));
+        Assert.Equal(3, PartSelectFixture.Shown(holder.flWheels));
+        Assert.Equal(3, PartSelectFixture.Shown(holder.rrWheels));
+    }
+
+    [Fact]
+    public void A_garage_left_with_a_locked_part_on_show_sends_the_default_to_the_map()
+    {
+        using var t = new PartSelectFixture();
+        t.Shop.clickCategory(PartCategory.Spoiler);
+        t.Choose(0);
+        Config.car = Car;
+        Config.SelectedMap = GameScenes.Map1;
+        t.Engine.Scenes.Load(GameScenes.Map1);
+        t.F.Step(3);
+        var holder = t.Engine.Find("Player Car")!.GetComponentInChildren<CarHolder>(includeInactive: true)!;
+        Assert.Equal(6, PartSelectFixture.Shown(holder.spoilers));
     }
 }

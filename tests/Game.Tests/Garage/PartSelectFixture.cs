@@ -7,12 +7,12 @@ using Halvenstrom.Game.State;
 namespace Halvenstrom.Game.Tests.Garage;
 
 /// <summary>The parts shop view (scene 126): the garage hall with its eight cars and the shop open on car 3.</summary>
-internal sealed class PartShopFixture : IDisposable
+internal sealed class PartSelectFixture : IDisposable
 {
     public readonly GameFixture F = new(GameContent.Register);
 
     /// <param name="store">Keys put into the store before the scene loads.</param>
-    public PartShopFixture(Action<GameEngine>? store = null)
+    public PartSelectFixture(Action<GameEngine>? store = null)
     {
         store?.Invoke(F.Engine);
         F.Engine.Scenes.Load(PartsShopScreen.Scene);
