@@ -39,7 +39,7 @@ internal static class GarageWalkScreen
         UiKit.Label(e, root, "Walk Keys", "W A S D or arrows to walk, Shift to run, drag or right stick to look, C to customise, Esc back", 16, Palette.Mist,
             TextAnchor.MiddleLeft, UiKit.BottomLeft, new Vector2(40f, 14f), new Vector2(760f, 24f));
 
-        var group = UiKit.Rect(e, root, "Car Buttons", UiKit.Bottom, new Vector2(0f, 40f), new Vector2(2 * CarButton.X + 20f, CarButton.Y));
+        var group = UiKit.Rect(e, root, "Car Buttons", UiKit.Bottom, new Vector2(100f, 40f), new Vector2(2 * CarButton.X + 20f, CarButton.Y));
         var enterButton = UiKit.Button(e, group, EnterButton, "ENTER  [E]", new Vector2(0f, 0.5f), new Vector2(0f, 0f), CarButton, primary: true, enter, sound);
         enterButton.GetComponent<UIRect>()!.Pivot = new Vector2(0f, 0.5f);
         var paintGroup = UiKit.Rect(e, group, "Paint Group", new Vector2(1f, 0.5f), Vector2.Zero, CarButton, new Vector2(1f, 0.5f));
