@@ -97,11 +97,10 @@ internal static class GarageScene
         menu.creditsCanvas = GarageCredits.Build(e, layer, sound, menu);
         menu.selectPersUi = GarageDriverChoice.Build(e, layer, sound, menu, () => BackToTitle(menu));
 
-        // the drivers and the car trigger they carry; one parent for both, so the parts shop's
-        // hiding and showing of the drivers wakes only the chosen one
-        // facing the cars, the camera behind them, so forward is towards the bays
+        // the drivers, facing the cars with the camera behind them, so forward is towards the bays
         var rig = GarageCharacters.Build(e, GarageBays.DriverSpot, MathEx.Euler(0f, 180f, 0f));
         rig.WalkCamera.yaw = 180f;
+        // one parent for both, so the parts shop's hiding and showing of the drivers wakes only the chosen one
         var drivers = e.CreateObject("Drivers");
         foreach (var d in rig.Players) d.Transform.SetParent(drivers.Transform, worldPositionStays: true);
         menu.players = rig.Players.Select(p => (Transform?)p.Transform).ToArray();
@@ -175,7 +174,11 @@ internal static class GarageScene
         back.Add(menu.creditsCanvas, menu.backCredits);
         back.Add(menu.selectMap, menu.closeChoose);
         back.Add(menu.selectPersUi, () => BackToTitle(menu));
-        back.Add(walk.Root, () => LeaveWalk(menu, rig));
+        back.Add(walk.Root, () =>
+        {
+            trigger.keepDrivableCar(); // the story's drive from the title takes an owned car too
+            LeaveWalk(menu, rig);
+        });
 
         // the overlays draw above the panels, the exit prompt above everything
         overlay.Transform.SetAsLastSibling();
