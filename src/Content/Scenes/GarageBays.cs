@@ -75,25 +75,33 @@ internal static class GarageBays
         floorBox.Size = new Vector3(length, 0.2f, 26f);
         floorBox.Center = new Vector3(0, -0.1f, 0);
 
-        var wall = new Color(0.16f, 0.19f, 0.26f);
-        // walls all round, so the walking driver and the camera following them stay inside
-        Wall(e, "Back Wall", new Vector3(length, 7f, 0.4f), new Vector3(0, 3.5f, -4.2f), wall);
-        Wall(e, "Side Wall", new Vector3(0.4f, 7f, 26f), new Vector3(length / 2f, 3.5f, 2f), wall);
-        Wall(e, "Far Wall", new Vector3(0.4f, 7f, 26f), new Vector3(-length / 2f, 3.5f, 2f), wall);
-        Wall(e, "Front Wall", new Vector3(length, 7f, 0.4f), new Vector3(0, 3.5f, FrontZ), wall);
-        Wall(e, "Roof", new Vector3(length, 0.3f, 26f), new Vector3(0, 7.1f, 2f), new Color(0.08f, 0.09f, 0.12f));
+        // walls all round, so the walking driver and the camera following them stay inside; each
+        // kind of piece is one mesh, a draw call for all the hall's walls, lights or signs
+        var walls = new List<CombineInstance>();
+        Wall(e, walls, "Back Wall", new Vector3(length, 7f, 0.4f), new Vector3(0, 3.5f, -4.2f));
+        Wall(e, walls, "Side Wall", new Vector3(0.4f, 7f, 26f), new Vector3(length / 2f, 3.5f, 2f));
+        Wall(e, walls, "Far Wall", new Vector3(0.4f, 7f, 26f), new Vector3(-length / 2f, 3.5f, 2f));
+        Wall(e, walls, "Front Wall", new Vector3(length, 7f, 0.4f), new Vector3(0, 3.5f, FrontZ));
+        Wall(e, walls, "Roof", new Vector3(length, 0.3f, 26f), new Vector3(0, 7.1f, 2f));
+        Merged(e, "Walls", walls, new Color(0.16f, 0.19f, 0.26f));
         Piece(e, "Wall Stripe", MeshBuilder.Box(length, 0.35f, 0.05f), null, new Vector3(0, 1.1f, -3.98f), Palette.Amber);
 
-        // strip lights along the back wall, and one warm lamp that lights the bays
+        // strip lights along the back wall, a number board under each
+        var strips = new List<CombineInstance>();
+        var blue = new List<CombineInstance>();
+        var steel = new List<CombineInstance>();
         for (int i = 0; i < CarTemplates.Count; i++)
         {
             float x = BayX(i);
-            var strip = Piece(e, "Strip Light", MeshBuilder.Box(2.4f, 0.08f, 0.3f), null, new Vector3(x, 5.6f, -3.6f), Color.White);
-            var m = strip.GetComponent<MeshRenderer>()!.SharedMaterial!;
-            m.Shader = ShaderKind.Unlit;
-            m.Color = new Color(0.95f, 0.97f, 1f);
-            Piece(e, "Bay Number", MeshBuilder.Box(0.9f, 0.9f, 0.05f), null, new Vector3(x, 2.6f, -3.98f), i % 2 == 0 ? Palette.SirenBlue : Palette.Steel);
+            strips.Add(new CombineInstance(MeshBuilder.Box(2.4f, 0.08f, 0.3f), Matrix4x4.CreateTranslation(x, 5.6f, -3.6f)));
+            (i % 2 == 0 ? blue : steel).Add(new CombineInstance(MeshBuilder.Box(0.9f, 0.9f, 0.05f), Matrix4x4.CreateTranslation(x, 2.6f, -3.98f)));
         }
+        var m = Merged(e, "Strip Lights", strips, new Color(0.95f, 0.97f, 1f)).GetComponent<MeshRenderer>()!.SharedMaterial!;
+        m.Shader = ShaderKind.Unlit;
+        Merged(e, "Bay Numbers", blue, Palette.SirenBlue);
+        Merged(e, "Bay Numbers", steel, Palette.Steel);
+
+        // two lamps that light the bays, one warm, one cool
         foreach (var (x, colour) in new[] { (-10f, new Color(1f, 0.78f, 0.5f)), (6f, new Color(0.6f, 0.75f, 1f)) })
         {
             var lamp = e.CreateObject("Bay Lamp").AddComponent<Light>();
@@ -143,10 +151,20 @@ internal static class GarageBays
         box.Center = new Vector3(0f, 0.4f, (spec.FrontZ + spec.RearZ) / 2f);
     }
 
-    private static void Wall(GameEngine e, string name, Vector3 size, Vector3 position, Color colour)
+    /// <summary>A wall's collider on an object of its own; its box joins <paramref name="into"/> for the hall's one wall mesh.</summary>
+    private static void Wall(GameEngine e, List<CombineInstance> into, string name, Vector3 size, Vector3 position)
     {
-        var go = Piece(e, name, MeshBuilder.Box(size.X, size.Y, size.Z), null, position, colour);
+        var go = e.CreateObject(name);
+        go.Transform.Position = position;
         go.AddComponent<BoxCollider>().Size = size;
+        into.Add(new CombineInstance(MeshBuilder.Box(size.X, size.Y, size.Z), Matrix4x4.CreateTranslation(position)));
+    }
+
+    private static GameObject Merged(GameEngine e, string name, List<CombineInstance> parts, Color colour)
+    {
+        var mesh = new Mesh { Name = name };
+        mesh.CombineMeshes(parts);
+        return Piece(e, name, mesh, null, Vector3.Zero, colour);
     }
 
     private static float BayX(int i) => (i - (CarTemplates.Count - 1) / 2f) * BaySpacing;
