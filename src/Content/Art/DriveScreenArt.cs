@@ -47,7 +47,7 @@ internal static class DriveScreenArt
             for (int i = 0; i < 5; i++)
             {
                 float x = w * (0.12f + 0.19f * i);
-                p.Polygon(Palette.Hex("#9fe2ff").WithAlpha(0.05f), new Vector2(x - w * 0.03f, h), new Vector2(x + w * 0.05f, h),
+                p.Polygon(Palette.Hex("#9fe2ff").WithAlpha(0.03f), new Vector2(x - w * 0.03f, h), new Vector2(x + w * 0.05f, h),
                     new Vector2(x + w * 0.14f, h * 0.2f), new Vector2(x + w * 0.04f, h * 0.2f));
             }
             p.Vignette(0.55f);

@@ -13,6 +13,19 @@ internal static class HazardSounds
     private static readonly Lazy<AudioClip> gateMotor = new(MakeGateMotor);
     private static readonly Lazy<AudioClip> streetHum = new(MakeStreetHum);
 
+    /// <summary>Whether the sounds a map's water and furniture need are made already.</summary>
+    public static bool MapReady => plunge.IsValueCreated && drown.IsValueCreated && glass.IsValueCreated && wood.IsValueCreated && metal.IsValueCreated;
+
+    /// <summary>Makes the map's sounds (plain samples, any thread): a loading screen's job, so the map's build finds them ready.</summary>
+    public static void MakeMapSounds()
+    {
+        _ = Plunge;
+        _ = Drown;
+        _ = GlassBreak;
+        _ = WoodBreak;
+        _ = MetalBreak;
+    }
+
     /// <summary>A car going into water: a heavy slap, the spray falling back.</summary>
     public static AudioClip Plunge => plunge.Value;
 

@@ -42,7 +42,10 @@ internal static class CashOfferScreen
         screen.gameplayUI = covers;
         var free = UiKit.Button(e, panel, FreeName, "FREE", UiKit.Bottom, new Vector2(-100f, 40f), new Vector2(220f, 70f), primary: true, screen.clickFree, sound);
         // keys and pad: the offer, then each result panel over it, takes the focus while open
-        offer.AddComponent<FocusGroup>().FirstSelected = free;
+        var offerKeys = offer.AddComponent<FocusGroup>();
+        offerKeys.FirstSelected = free;
+        // the pad's back closes what is on top: a result panel, else the offer
+        offerKeys.OnCancel.AddListener(screen.Close);
         UiKit.Button(e, panel, CloseName, "CLOSE", UiKit.Bottom, new Vector2(130f, 40f), new Vector2(180f, 70f), primary: false, screen.Close, sound);
 
         // the result panels cover the offer until their OK
@@ -51,7 +54,7 @@ internal static class CashOfferScreen
         UiKit.Label(e, paid, "Sign", "+$", 56, PaidColor, TextAnchor.MiddleRight, UiKit.Centre, new Vector2(-84f, 20f), new Vector2(120f, 76f), bold: true);
         screen.addCashText = UiKit.Label(e, paid, "Amount", RewardReceiver.RewardCash.ToString(), 56, PaidColor, TextAnchor.MiddleLeft, UiKit.Centre, new Vector2(90f, 20f), new Vector2(220f, 76f), bold: true);
         UiKit.Button(e, paid, PaidOkName, "OK", UiKit.Bottom, new Vector2(0f, 40f), new Vector2(200f, 66f), primary: true, screen.closeFailFine, sound);
-        paid.GameObject.AddComponent<FocusGroup>();
+        paid.GameObject.AddComponent<FocusGroup>().OnCancel.AddListener(screen.closeFailFine);
         screen.fineAdd = paid.GameObject;
         paid.GameObject.SetActive(false);
 
@@ -59,7 +62,7 @@ internal static class CashOfferScreen
         UiKit.Label(e, fail, "Title", "NO REWARD", 30, Palette.Ice, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0f, -48f), new Vector2(500f, 44f), bold: true);
         UiKit.Label(e, fail, "Text", "The advert did not play to the end.", 20, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Centre, new Vector2(0f, 18f), new Vector2(500f, 40f));
         UiKit.Button(e, fail, FailOkName, "OK", UiKit.Bottom, new Vector2(0f, 40f), new Vector2(200f, 66f), primary: true, screen.closeFailFine, sound);
-        fail.GameObject.AddComponent<FocusGroup>();
+        fail.GameObject.AddComponent<FocusGroup>().OnCancel.AddListener(screen.closeFailFine);
         screen.failRewardAd = fail.GameObject;
         fail.GameObject.SetActive(false);
         offer.SetActive(false);

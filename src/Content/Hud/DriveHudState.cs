@@ -11,8 +11,8 @@ namespace Halvenstrom.Content.Hud;
 /// Keeps the driving screen in step with the drive, after the game's behaviours have run: the
 /// siren and radio buttons show whether they are on, the station's name comes up when it changes,
 /// the dashboard radio tells the radio the driver's view is in the car, the drift award fades
-/// after a drift and a paid one floats up from the cash, and the first empty tank explains how
-/// nitro fills.
+/// after a drift and a paid one floats up from the cash, and the first empty nitro tank explains
+/// how nitro fills (held back while the game is paused, so it is not used up under the pause panel).
 /// </summary>
 internal sealed class DriveHudState : Behaviour
 {
@@ -34,7 +34,7 @@ internal sealed class DriveHudState : Behaviour
     /// <summary>An inactive floating "+cash" label, copied for every paid drift.</summary>
     public addScore? payout;
 
-    [NonSerialized] private bool radioWasOn, dashWasShown, hinted, wasBurning, started, wasDrifting;
+    [NonSerialized] private bool radioWasOn, dashWasShown, hinted, hintWaiting, wasBurning, started, wasDrifting;
     [NonSerialized] private AudioClip? lastClip;
     [NonSerialized] private int seenEnds;
     [NonSerialized] private float seenCredits;
@@ -64,6 +64,11 @@ internal sealed class DriveHudState : Behaviour
         Radio();
         Nitro();
         Drift();
+        if (hintWaiting && !pauseMenu.isPause)
+        {
+            hintWaiting = false;
+            nitroHint?.Show(NitroHintText);
+        }
     }
 
     private void Radio()
@@ -93,11 +98,13 @@ internal sealed class DriveHudState : Behaviour
         wasBurning = tank.GO;
     }
 
+    // shown once per drive, and never spent under the pause panel (the note fades on real time)
     private void HintNitro()
     {
         if (hinted) return;
         hinted = true;
-        nitroHint?.Show(NitroHintText);
+        if (pauseMenu.isPause) hintWaiting = true;
+        else nitroHint?.Show(NitroHintText);
     }
 
     private void Drift()

@@ -96,8 +96,6 @@ internal static class DriveScreens
     {
         var all = e.CreateObject(AllUIName);
         var nameplate = e.Find("HUD");
-        // the pause panel's GARAGE takes over from the map's own button
-        nameplate?.Transform.Find("GARAGE")?.GameObject.SetActive(false);
         foreach (var part in new[] { nameplate, drive.Hud, drive.Controls })
             if (part != null && part.Transform.Parent == null) part.Transform.SetParent(all.Transform, worldPositionStays: false);
         return all;

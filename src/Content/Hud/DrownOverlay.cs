@@ -36,9 +36,9 @@ internal static class DrownOverlay
             bubbles.Add(b.Transform, 40f + 90f * (float)rng.NextDouble(), (float)rng.NextDouble());
         }
 
-        UiKit.Label(e, root, "Title", Title, 76, Palette.Ice, TextAnchor.MiddleCenter, UiKit.Centre, new Vector2(0f, 110f), new Vector2(800f, 96f), bold: true);
-        UiKit.Label(e, root, "Message", Message, 24, Palette.Hex("#cdeeff"), TextAnchor.MiddleCenter, UiKit.Centre, new Vector2(0f, 40f), new Vector2(900f, 36f), bold: true);
-        var count = UiKit.Label(e, root, "Count", "3", 64, Palette.Amber, TextAnchor.MiddleCenter, UiKit.Centre, new Vector2(0f, -30f), new Vector2(200f, 80f), bold: true);
+        UiKit.Label(e, root, "Title", Title, 76, Palette.Ice, TextAnchor.MiddleCenter, UiKit.Centre, new Vector2(0f, 232f), new Vector2(800f, 96f), bold: true);
+        UiKit.Label(e, root, "Message", Message, 24, Palette.Hex("#cdeeff"), TextAnchor.MiddleCenter, UiKit.Centre, new Vector2(0f, 168f), new Vector2(900f, 36f), bold: true);
+        var count = UiKit.Label(e, root, "Count", "3", 56, Palette.Amber, TextAnchor.MiddleCenter, UiKit.Centre, new Vector2(0f, 112f), new Vector2(200f, 72f), bold: true);
         var countdown = root.GameObject.AddComponent<DrownCountdown>();
         countdown.menu = menu;
         countdown.text = count;

@@ -25,6 +25,9 @@ internal sealed class FuelGaugeLook : Behaviour
     public TextLabel? title, share;
     public Texture2D? calmPlate, warnPlate;
 
+    // the share's texts made once, so the gauge allocates nothing while the tank drains
+    private static readonly string[] Percents = Enumerable.Range(0, 101).Select(p => p.ToString(CultureInfo.InvariantCulture) + "%").ToArray();
+
     [NonSerialized] private int shownPercent = -1;
     [NonSerialized] private float blink;
 
@@ -39,7 +42,7 @@ internal sealed class FuelGaugeLook : Behaviour
         if (percent != shownPercent && share != null)
         {
             shownPercent = percent;
-            share.Text = percent.ToString(CultureInfo.InvariantCulture) + "%";
+            share.Text = Percents[percent];
         }
         bool low = v < LowShare;
         if (low != Warning)

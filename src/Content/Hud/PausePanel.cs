@@ -9,13 +9,14 @@ namespace Halvenstrom.Content.Hud;
 
 /// <summary>
 /// The pause panel over the dimmed map: "PAUSED" and its four buttons, RESUME, RESTART, GARAGE
-/// and MENU (the buttons' object names too), reached with the mouse, the keys or a pad.
+/// and MENU (the buttons' object names too), reached with the mouse, the keys or a pad (whose
+/// back button resumes).
 /// </summary>
 internal static class PausePanel
 {
     public const string Name = "Pause Panel";
     public const string Title = "PAUSED";
-    public const string HintText = "ESC / START  resume      ARROWS / D-PAD  choose      ENTER / A  select";
+    public const string HintText = "ESC / START / B  resume      ARROWS / D-PAD  choose      ENTER / A  select";
 
     public static GameObject Build(GameEngine e, Component parent, pauseMenu menu)
     {
@@ -39,6 +40,8 @@ internal static class PausePanel
 
         var focus = root.GameObject.AddComponent<FocusGroup>();
         focus.FirstSelected = resume;
+        // a pad's back button leaves the pause as its Start button does
+        focus.OnCancel.AddListener(menu.resume);
         root.GameObject.SetActive(false);
         return root.GameObject;
     }

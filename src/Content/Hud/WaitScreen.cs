@@ -71,18 +71,22 @@ internal static class WaitScreen
         return screen;
     }
 
-    /// <summary>Waves over a car's roof.</summary>
+    /// <summary>A car sunk to its windows, waves across it.</summary>
     private static void WaveIcon(Painter p, float s, Color ink)
     {
-        p.RoundedRect(s * 0.3f, s * 0.5f, s * 0.7f, s * 0.62f, s * 0.04f, ink);
-        p.RoundedRect(s * 0.38f, s * 0.6f, s * 0.62f, s * 0.7f, s * 0.04f, ink);
+        p.RoundedRect(s * 0.36f, s * 0.54f, s * 0.64f, s * 0.66f, s * 0.05f, ink);
+        p.RoundedRect(s * 0.26f, s * 0.4f, s * 0.74f, s * 0.56f, s * 0.06f, ink);
+        p.Rect(s * 0.2f, s * 0.22f, s * 0.8f, s * 0.44f, Palette.Panel);
         for (int row = 0; row < 2; row++)
         {
-            float y = s * (0.44f - row * 0.12f);
-            for (int i = 0; i < 3; i++)
+            float y = s * (0.42f - row * 0.12f);
+            var last = new Vector2(s * 0.2f, y);
+            for (int i = 1; i <= 12; i++)
             {
-                float x = s * (0.3f + i * 0.14f);
-                p.Ring(x + s * 0.07f, y, s * 0.07f, s * 0.035f, ink, start: 200f, sweep: 140f);
+                float x = s * (0.2f + 0.05f * i);
+                var next = new Vector2(x, y + s * 0.03f * MathF.Sin(i * MathF.PI / 3f));
+                p.Line(last, next, s * 0.04f, ink);
+                last = next;
             }
         }
     }

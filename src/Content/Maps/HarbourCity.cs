@@ -20,6 +20,7 @@ internal static class HarbourCity
         new("city facades", 20f, () => ArtCache.Has(CityArt.FacadeKey), () => CityArt.Facade()),
         new("city windows", 40f, () => ArtCache.Has(CityArt.LitKey), () => CityArt.LitWindows()),
         new("city plots", 60f, () => CityLots.StandardReady, () => _ = CityLots.Standard),
+        new("water and breaking sounds", 60f, () => Audio.HazardSounds.MapReady, Audio.HazardSounds.MakeMapSounds),
     };
 
     public static MapSite Build(GameEngine e)

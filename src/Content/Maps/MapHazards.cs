@@ -29,6 +29,7 @@ internal static class MapHazards
 
     public static void Build(GameEngine e, MapDrive drive)
     {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         bool lake = drive.Scene == GameScenes.Map2;
         // foam as the light finds it: white at sunset, a dull blue by night
         var foam = lake ? new Color(0.95f, 0.94f, 0.9f, 0.7f) : new Color(0.55f, 0.62f, 0.78f, 0.5f);
@@ -41,6 +42,7 @@ internal static class MapHazards
             freeze.DestorWait = freeze.maxWait = 8f;
         }
         if (drive.Site.Roads != null) Furniture(e, drive.Site, lake);
+        e.Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"water and props built in {clock.Elapsed.TotalMilliseconds:0} ms"));
     }
 
     private static List<GameObject> Zones(GameEngine e, string name)
@@ -94,48 +96,48 @@ internal static class MapHazards
         relay.drowning = drowning;
     }
 
-    // breakables on the pavements of the road the drive starts on, both ways from the start
+    // breakables on the pavements of the roads nearest the start, a third and two thirds along
+    // each, on alternate sides, so both directions of travel meet some
     private static void Furniture(GameEngine e, MapSite site, bool valley)
     {
         var graph = site.Roads!;
-        RoadSegment? nearest = null;
-        Vector3[]? line = null;
-        float best = float.MaxValue, at = 0f;
+        var start = new Vector2(site.Start.X, site.Start.Z);
+        var near = new List<(float distance, RoadSegment road, Vector3[] line)>();
         foreach (var s in graph.Segments)
         {
             var c = graph.Centreline(s);
-            float run = 0f;
-            for (int i = 0; i < c.Length; i++)
-            {
-                if (i > 0) run += Vector3.Distance(c[i - 1], c[i]);
-                float d = Vector2.Distance(new Vector2(c[i].X, c[i].Z), new Vector2(site.Start.X, site.Start.Z));
-                if (d < best) { best = d; nearest = s; line = c; at = run; }
-            }
+            float best = float.MaxValue;
+            foreach (var p in c) best = MathF.Min(best, Vector2.Distance(new Vector2(p.X, p.Z), start));
+            if (graph.Length(s) > 40f) near.Add((best, s, c));
         }
-        if (nearest == null || line == null) return;
-        float length = graph.Length(nearest);
+        near.Sort((a, b) => a.distance.CompareTo(b.distance));
         var kinds = valley
-            ? new[] { Breakables.Kind.Fence, Breakables.Kind.Stall, Breakables.Kind.Mailbox, Breakables.Kind.Fence, Breakables.Kind.Bench }
-            : new[] { Breakables.Kind.Hydrant, Breakables.Kind.GlassPanel, Breakables.Kind.Bench, Breakables.Kind.Mailbox, Breakables.Kind.Hydrant };
-        float[] offsets = { 22f, 34f, -18f, 46f, -30f };
-        float side = nearest.HalfWidth + (nearest.Pavement > 0f ? nearest.Pavement * 0.55f : 1.8f);
-        float lift = nearest.Pavement > 0f ? RoadLayout.SurfaceLift + RoadLayout.KerbHeight : 0f;
-        for (int k = 0; k < kinds.Length; k++)
+            ? new[] { Breakables.Kind.Fence, Breakables.Kind.Stall, Breakables.Kind.Mailbox, Breakables.Kind.Fence, Breakables.Kind.Bench, Breakables.Kind.Fence, Breakables.Kind.Mailbox, Breakables.Kind.Stall }
+            : new[] { Breakables.Kind.Hydrant, Breakables.Kind.GlassPanel, Breakables.Kind.Bench, Breakables.Kind.Mailbox, Breakables.Kind.Hydrant, Breakables.Kind.GlassPanel, Breakables.Kind.Bench, Breakables.Kind.Hydrant };
+        int k = 0;
+        for (int r = 0; r < near.Count && r < 4; r++)
         {
-            float d = at + offsets[k];
-            if (d < 8f || d > length - 8f) continue;
-            var p = RoadGraph.At(line, d);
-            var dir = RoadGraph.At(line, d + 1f) - RoadGraph.At(line, d - 1f);
-            dir.Y = 0f;
-            if (dir.LengthSquared() < 1e-6f) continue;
-            dir = Vector3.Normalize(dir);
-            var right = new Vector3(dir.Z, 0f, -dir.X);
-            // the road side alternates, so both directions of travel meet some
-            float s = k % 2 == 0 ? 1f : -1f;
-            var foot = p + right * (side * s) + new Vector3(0f, lift, 0f);
-            // the props' long side along the road, their front to it
-            float yaw = MathF.Atan2(-dir.Z, dir.X) + (s > 0f ? MathF.PI : 0f);
-            Breakables.Place(e, kinds[k], foot, yaw);
+            var (_, road, line) = near[r];
+            float length = graph.Length(road);
+            float side = road.HalfWidth + (road.Pavement > 0f ? road.Pavement * 0.55f : 1.8f);
+            // on the pavement, or a little into the verge (which lies just under the carriageway)
+            float lift = road.Pavement > 0f ? RoadLayout.SurfaceLift + RoadLayout.KerbHeight : -0.15f;
+            foreach (float share in new[] { 0.33f, 0.66f })
+            {
+                float d = length * share;
+                var p = RoadGraph.At(line, d);
+                var dir = RoadGraph.At(line, d + 1f) - RoadGraph.At(line, d - 1f);
+                dir.Y = 0f;
+                if (dir.LengthSquared() < 1e-6f) continue;
+                dir = Vector3.Normalize(dir);
+                var right = new Vector3(dir.Z, 0f, -dir.X);
+                float s = k % 2 == 0 ? 1f : -1f;
+                var foot = p + right * (side * s) + new Vector3(0f, lift, 0f);
+                // the props' long side along the road, their front to it
+                float yaw = MathF.Atan2(-dir.Z, dir.X) + (s > 0f ? MathF.PI : 0f);
+                Breakables.Place(e, kinds[k % kinds.Length], foot, yaw);
+                k++;
+            }
         }
     }
 }

@@ -19,6 +19,7 @@ internal static partial class PineValley
     public static IReadOnlyList<Scenes.MapPreparation> Preparation() => new Scenes.MapPreparation[]
     {
         new("valley land", 600f, () => ValleyData.Ready, () => ValleyData.Get()),
+        new("water and breaking sounds", 60f, () => Audio.HazardSounds.MapReady, Audio.HazardSounds.MakeMapSounds),
     };
 
     public static MapSite Build(GameEngine e)

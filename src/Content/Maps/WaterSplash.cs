@@ -37,7 +37,7 @@ internal static class WaterSplash
         var root = new GameObject("Splash");
         // the spray takes the foam's colour: white at sunset, a dull blue by night
         Emitter(root, "Spray", Spray with { Color = foam.WithAlpha(0.85f) }, 0.35f);
-        Emitter(root, "Mist", Mist with { Color = foam.WithAlpha(0.3f) }, 0.4f);
+        Emitter(root, "Mist", Mist with { Color = foam.WithAlpha(0.2f) }, 0.4f);
         Rings(root, foam, 3, 2.4f, 1f, 7f);
         root.AddComponent<DestroyTime>().time = 4f;
         return root;

@@ -25,7 +25,16 @@ internal static class MapCameras
     public static void Build(GameEngine e, MapDrive drive)
     {
         var cam = drive.Camera;
-        if (drive.VehicleCamera?.limitDist is { } limit) DrawDistances(limit, cam);
+        if (drive.VehicleCamera is { } vc)
+        {
+            // the vehicle camera tells the limiter of every view change; one is made if the spawner gave none
+            if (vc.limitDist == null)
+            {
+                vc.limitDist = drive.CameraObject.GetComponent<LimitRenderDistance>() ?? drive.CameraObject.AddComponent<LimitRenderDistance>();
+                vc.limitDist.SelfCamera = cam;
+            }
+            DrawDistances(vc.limitDist, cam);
+        }
         Sky(e, drive, cam);
 
         var move = drive.CameraObject.AddComponent<CameraMove>();
@@ -57,13 +66,9 @@ internal static class MapCameras
         var real = sky.AddComponent<RealSky>();
         real.skyBoxLayer = SkyLayer;
         real.cameras.Add(cam);
+        real.background = gfx.FogColor;
+        real.farClipPlane = MapSkies.Radius * 1.5f;
         e.Add(sky);
         cam.CullingMask &= ~(1 << SkyLayer);
-        if (real.skyCam is { } skyCam)
-        {
-            skyCam.BackgroundColor = gfx.FogColor;
-            skyCam.NearClipPlane = 1f;
-            skyCam.FarClipPlane = MapSkies.Radius * 1.5f;
-        }
     }
 }

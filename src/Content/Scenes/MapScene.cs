@@ -70,6 +70,8 @@ internal static class MapScene
     private static void Build(GameEngine e, Look look)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        // a drive started straight on the map (--scene, tests) chose it too: a restart comes back here
+        Config.SelectedMap = look.Scene;
         var gfx = e.Graphics;
         gfx.SkyZenithColor = look.Zenith;
         gfx.SkyHorizonColor = look.Horizon;

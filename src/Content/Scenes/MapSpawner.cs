@@ -63,14 +63,8 @@ internal static class MapSpawner
         spawner.refuel = drive.Refuel;
         spawner.refuelManager = drive.Fuel;
         spawner.cam ??= drive.VehicleCamera;
-        // the links the spawner's spawning made before these screens stood
-        if (drive.Pause != null)
-        {
-            drive.Pause.car = drive.Car;
-            drive.Pause.carRigid = spawner.car;
-        }
-        if (drive.Refuel != null) drive.Refuel.rigid = spawner.car;
-        if (drive.Fuel != null) drive.Fuel.rigid = spawner.car;
+        // the spawning ran before these screens stood: it hands them the car now
+        spawner.Link();
 
         var hud = drive.Hud?.GetComponent<Canvas>();
         if (hud == null) return;

@@ -61,7 +61,7 @@ internal static class PropsScene
             endless.MaxRange = Range;
             // the drone looks for an object named "Player": a marker riding on the car's roof
             var marker = e.CreateObject(flytoPlayer.PlayerName, car.Transform);
-            marker.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
+            marker.Transform.LocalPosition = new Vector3(0f, 5f, 0f);
         }
         else
         {
@@ -255,7 +255,7 @@ internal static class PropsScene
     {
         // a sign at the start that keeps facing the camera
         var sign = e.CreateObject("Props Sign");
-        sign.Transform.Position = new Vector3(-8f, 2.2f, 10f);
+        sign.Transform.Position = new Vector3(8f, 2.2f, 10f);
         var board = e.CreateObject("Board", sign.Transform);
         board.AddComponent<MeshFilter>().SharedMesh = new PropMesh()
             .Box(new Vector3(2.2f, 0.9f, 0.1f), Vector3.Zero, new Color32(255, 182, 39))

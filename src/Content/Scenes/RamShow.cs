@@ -24,6 +24,9 @@ internal sealed class RamShow : Behaviour
 
     protected override void Start() => Again();
 
+    // the mission lasts as long as this scene: the next scene starts without it
+    protected override void OnDestroy() => Halvenstrom.Game.traffic.LigtoFastTraffic.inMission = false;
+
     protected override void FixedUpdate()
     {
         if (rammer == null) return;

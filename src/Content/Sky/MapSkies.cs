@@ -58,7 +58,7 @@ internal static class MapSkies
         var white = Color.White;
         Color[] tints = { white, Palette.Hex("#cddcff"), Palette.Hex("#fff0cf"), white };
         const float pixelDegrees = 0.08f; // one pixel at the chase view's field of view and 720 rows
-        for (int i = 0; i < 2400 && stars.Count < 1500; i++)
+        for (int i = 0; i < 1800 && stars.Count < 1100; i++)
         {
             float el = MathF.Asin((float)rng.NextDouble()) * MathEx.Rad2Deg;
             float az = (float)rng.NextDouble() * 360f;
@@ -122,9 +122,9 @@ internal static class MapSkies
 
         var clouds = new SkyQuads();
         var litNear = Palette.Hex("#ffd29c");
-        var litFar = Palette.Hex("#ffc0b4");
-        var topNear = Palette.Hex("#eab4c0");
-        var topFar = Palette.Hex("#c4a6d4");
+        var litFar = Palette.Hex("#f6b2ae");
+        var topNear = Palette.Hex("#b98aa6");
+        var topFar = Palette.Hex("#a48cbc");
         foreach (var (offset, el, width, height, roll) in new[]
         {
             (-34f, 14f, 36f, 7f, 2f), (-12f, 20f, 44f, 8f, -1f), (22f, 7.5f, 30f, 5.5f, 0f), (48f, 21f, 30f, 6f, 3f),

@@ -5,16 +5,17 @@ using Halvenstrom.Engine.Graphics;
 namespace Halvenstrom.Content.Sky;
 
 /// <summary>
-/// Sky geometry seen from its centre: a dome coloured per vertex by a function of azimuth and
-/// elevation, and flat quads on the sphere facing the centre (stars, the moon, the sun, clouds).
+/// The sky's dome, seen from its centre, coloured per vertex by a function of azimuth and elevation
+/// (what stands on it, the stars, the moon, the sun and clouds, are <see cref="SkyQuads"/>).
 /// Azimuth is in degrees from +Z toward +X (a yaw), elevation in degrees above the horizon.
 /// </summary>
 internal static class SkyDome
 {
-    // rings crowd near the horizon, where the colours change fastest
-    private static readonly float[] Rings = { -30f, -4f, 0f, 0.8f, 1.8f, 3f, 4.5f, 6.5f, 9f, 12f, 16f, 21f, 27f, 34f, 42f, 52f, 64f, 77f, 90f };
+    // rings crowd near the horizon, where the colours change fastest; below it the sky camera's
+    // clear colour (the fog's) shows, which spares filling the lower half of the view twice
+    private static readonly float[] Rings = { 0f, 0.8f, 1.8f, 3f, 4.5f, 6.5f, 9f, 12f, 16f, 21f, 27f, 34f, 42f, 52f, 64f, 77f, 90f };
 
-    private const int Segments = 96;
+    private const int Segments = 64;
 
     /// <summary>The unit direction of an azimuth and elevation (degrees).</summary>
     public static Vector3 Direction(float azimuth, float elevation)

@@ -8,7 +8,7 @@ namespace Halvenstrom.Content.TestTrack;
 /// <summary>
 /// The test track's view switch (F6 or the VIEW button): from the vehicle camera to the game's
 /// own chase camera, through its chase, interior and free cinematic views, and back; the view's
-/// name stands under the button.
+/// name stands under the button. A right-button drag swings the chase camera's view.
 /// </summary>
 public sealed class TrackCameraSwitch : Behaviour
 {
@@ -28,7 +28,14 @@ public sealed class TrackCameraSwitch : Behaviour
 
     protected override void Update()
     {
-        if (bindings["Next View"].WentDown(Engine.Input)) Next();
+        var input = Engine.Input;
+        if (bindings["Next View"].WentDown(input)) Next();
+        // dragging with the right mouse button swings the chase camera's view; it swings back when let go
+        if (Step > 0 && move != null && input.GetPointerButton(PointerButton.Right))
+        {
+            var d = input.PointerDelta;
+            if (d != System.Numerics.Vector2.Zero) move.setRotate(new System.Numerics.Vector3(-d.Y * 0.2f, d.X * 0.3f, 0f));
+        }
     }
 
     /// <summary>The next view, wrapping back to the vehicle camera after the free view.</summary>

@@ -142,7 +142,7 @@ internal sealed partial class RaylibRenderer
         var emission = mat.EmissionEnabled ? Rgb(mat.EmissionColor) : Vector3.Zero;
         var uv = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
         prog.SetDraw(emission, cutoff, uv);
-        bool twoSided = mat.Shader is ShaderKind.Cutout or ShaderKind.Sprite;
+        bool twoSided = mat.Shader is ShaderKind.Cutout or ShaderKind.Sprite or ShaderKind.Water;
         if (twoSided) Rlgl.DisableBackfaceCulling();
         var m = Conversions.ToRaylib(world);
         Raylib.DrawMesh(part, material, m);

@@ -156,23 +156,23 @@ internal static class ShaderSources
         uniform vec3 skyHorizon;
         uniform float waveTime;
         out vec4 finalColor;
-        vec2 wave(vec2 p, vec2 dir, float length, float height, float speed)
+        // a travelling sine's slope; short waves fade out with distance before they alias into stripes
+        vec2 wave(vec2 p, vec2 dir, float length, float height, float speed, float dist)
         {
             float k = 6.2831853 / length;
             float phase = k * dot(dir, p) - speed * k * waveTime;
-            return dir * (height * k * cos(phase));
+            return dir * (height * k * cos(phase)) * clamp(1.0 - dist / (length * 30.0), 0.0, 1.0);
         }
         void main()
         {
             vec2 p = fragPosition.xz;
-            vec2 g = wave(p, vec2(0.8, 0.6), 9.0, 0.10, 1.6)
-                   + wave(p, vec2(-0.5, 0.86), 5.3, 0.06, 1.2)
-                   + wave(p, vec2(0.96, -0.28), 2.7, 0.03, 0.9)
-                   + wave(p, vec2(-0.7, -0.71), 1.3, 0.012, 0.7);
             vec3 toView = viewPos - fragPosition;
             float dist = length(toView);
             toView /= max(dist, 0.0001);
-            g *= 1.0 - clamp(dist / 300.0, 0.0, 0.85);
+            vec2 g = wave(p, vec2(0.8, 0.6), 9.0, 0.10, 1.6, dist)
+                   + wave(p, vec2(-0.5, 0.86), 5.3, 0.06, 1.2, dist)
+                   + wave(p, vec2(0.96, -0.28), 2.7, 0.03, 0.9, dist)
+                   + wave(p, vec2(-0.7, -0.71), 1.3, 0.012, 0.7, dist);
             vec3 n = normalize(vec3(-g.x, 1.0, -g.y));
             vec3 r = reflect(-toView, n);
             vec3 sky = mix(skyHorizon, skyZenith, pow(clamp(r.y, 0.0, 1.0), 0.55));
@@ -185,7 +185,14 @@ internal static class ShaderSources
             float fog = 1.0 - exp(-fogDensity * fogDensity * dist * dist);
             color = mix(color, fogColor, clamp(fog, 0.0, 1.0));
             // seen from above the water lets the depths show through; at a glancing angle it is a mirror
-            finalColor = vec4(color, mix(0.62, 1.0, clamp(fresnel * 1.6, 0.0, 1.0)));
+            float alpha = mix(0.62, 1.0, clamp(fresnel * 1.6, 0.0, 1.0));
+            // from below (a camera that followed the car under): a murky ceiling of the water's own colour
+            if (toView.y < 0.0)
+            {
+                color = mix(deep * 0.7, fogColor, clamp(fog + 0.25, 0.0, 1.0) * 0.5);
+                alpha = 0.9;
+            }
+            finalColor = vec4(color, alpha);
         }
         """;
 

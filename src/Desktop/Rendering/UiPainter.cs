@@ -40,17 +40,21 @@ internal sealed class UiPainter : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableBackfaceCulling();
             Rlgl.DisableDepthTest();
-            foreach (var g in drawList)
+            // the focus rim goes right after the focused widget's last picture, so whatever is drawn
+            // over the widget (a panel, an advert's screen) covers its rim too
+            var focus = ui.FocusedSelectable;
+            int rimAfter = focus == null ? -1 : LastUnder(focus.Transform);
+            for (int i = 0; i < drawList.Count; i++)
             {
-                switch (g)
+                switch (drawList[i])
                 {
                     case EImage image: DrawImage(image, height); break;
                     case TextLabel label: DrawLabel(label, height); break;
                 }
+                if (i == rimAfter) DrawFocus(focus!, height);
             }
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
-            DrawFocus(ui, height);
         }
         DrawKeyboard(engine, width, height);
     }
@@ -147,12 +151,20 @@ internal sealed class UiPainter : IDisposable
         text.Draw(layout, box, label.Alignment, alpha);
     }
 
-    // the widget the keys would press: a bright double rim that breathes a little
-    private static void DrawFocus(UISystem ui, int screenH)
+    private int LastUnder(Halvenstrom.Engine.Transform root)
     {
-        var s = ui.FocusedSelectable;
-        var rect = s?.GetComponent<UIRect>();
-        if (s == null || rect == null) return;
+        for (int i = drawList.Count - 1; i >= 0; i--)
+            for (var t = drawList[i].Transform; t != null; t = t.Parent)
+                if (t == root) return i;
+        return -1;
+    }
+
+    // the widget the keys would press: a bright double rim that breathes a little
+    private static void DrawFocus(Selectable s, int screenH)
+    {
+        var rect = s.GetComponent<UIRect>();
+        if (rect == null) return;
+        Rlgl.DrawRenderBatchActive();
         float alpha = s.GetComponent<Graphic>()?.GroupAlpha ?? 1f;
         if (alpha <= 0.05f) return;
         var r = rect.ScreenRect;
@@ -164,6 +176,7 @@ internal sealed class UiPainter : IDisposable
         Raylib.DrawRectangleRoundedLinesEx(box, round, 8, thick, new Raylib_cs.Color((byte)255, (byte)214, (byte)92, (byte)(255 * alpha * pulse)));
         var inner = new Rectangle(box.X + thick, box.Y + thick, box.Width - 2 * thick, box.Height - 2 * thick);
         Raylib.DrawRectangleRoundedLinesEx(inner, round, 8, MathF.Max(1f, scale), new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(200 * alpha)));
+        Rlgl.DrawRenderBatchActive();
     }
 
     // labels not drawn for a few seconds (hidden, or gone with their scene) give their layout back

@@ -13,7 +13,8 @@ namespace Halvenstrom.Engine.UI;
 /// direction, Tab and Shift+Tab through the order; at an end the focus wraps round when
 /// <see cref="Wrap"/> is set and stays otherwise. Enter, Space or the pad's South button press
 /// the focused widget as a finger would (press on the way down, release and click on the way
-/// up); a focused slider takes Left and Right as steps of its value. A pointer press on a
+/// up); a focused slider takes Left and Right as steps of its value; the pad's East button calls
+/// <see cref="OnCancel"/>. A pointer press on a
 /// member moves the focus there. Each opening starts on <see cref="FirstSelected"/> (or the
 /// first member). Navigation runs on real time, so it works with the time scale at 0.
 /// </para>
@@ -27,6 +28,9 @@ public sealed class FocusGroup : SwitchableComponent
     /// <summary>Moving past the last member comes back at the first (and the other way).</summary>
     public bool Wrap { get; set; } = true;
 
+    /// <summary>The pad's East button (its "back") while this group takes the keys: a panel closes itself here.</summary>
+    public UIEvent OnCancel { get; private set; } = new();
+
     /// <summary>The member focused when the group opens; the first member when unset or not available.</summary>
     public Selectable? FirstSelected { get; set; }
 
@@ -36,11 +40,11 @@ public sealed class FocusGroup : SwitchableComponent
     /// <summary>True while this group is the one that takes the keys.</summary>
     public bool IsTop => EngineOrNull?.FindSystem<UISystem>()?.FocusedGroup == this;
 
-    /// <summary>The group a widget belongs to: the nearest above it, or null.</summary>
+    /// <summary>The group a widget belongs to: the nearest switched-on one above it, or null.</summary>
     public static FocusGroup? Of(Component c)
     {
         for (var t = c.owner?.Transform; t != null; t = t.Parent)
-            if (t.GameObject.GetComponent<FocusGroup>() is { } g) return g;
+            if (t.GameObject.GetComponent<FocusGroup>() is { Enabled: true } g) return g;
         return null;
     }
 
@@ -54,7 +58,7 @@ public sealed class FocusGroup : SwitchableComponent
     private void Collect(GameObject o, List<Selectable> into, bool top)
     {
         if (!o.ActiveInHierarchy) return;
-        if (!top && o.GetComponent<FocusGroup>() is { IsActiveAndEnabled: true }) return;
+        if (!top && o.GetComponent<FocusGroup>() is { Enabled: true }) return;
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Selectable s && s.IsInteractable()) { into.Add(s); break; }

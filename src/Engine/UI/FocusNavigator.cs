@@ -6,7 +6,8 @@ namespace Halvenstrom.Engine.UI;
 /// <summary>
 /// Turns keys and pad controls into focus steps for the top-most <see cref="FocusGroup"/>: a
 /// held direction steps once, then repeats after a pause; Enter, Space and the pad's South
-/// button press the focused widget while held and click it when let go on it.
+/// button press the focused widget while held and click it when let go on it; the pad's East
+/// button is the group's cancel.
 /// </summary>
 internal sealed class FocusNavigator
 {
@@ -18,6 +19,8 @@ internal sealed class FocusNavigator
 
     private FocusMove? held;
     private float repeatIn;
+    // a direction already held when the group took the keys (braking as the pause panel opens) moves nothing until let go
+    private bool stale;
     private Selectable? submitting;
 
     public void Step(FocusGroup group, InputState input, float realDt)
@@ -28,22 +31,7 @@ internal sealed class FocusNavigator
             Move(group, back ? FocusMove.Previous : FocusMove.Next);
         }
 
-        var dir = Direction(input);
-        if (dir != held)
-        {
-            held = dir;
-            repeatIn = RepeatDelay;
-            if (dir is { } d) Move(group, d);
-        }
-        else if (dir is { } d)
-        {
-            repeatIn -= realDt;
-            if (repeatIn <= 0)
-            {
-                repeatIn = RepeatEvery;
-                Move(group, d);
-            }
-        }
+        Steer(group, Direction(input), realDt);
 
         bool down = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.South);
         bool up = input.GetKeyUp(Key.Enter) || input.GetKeyUp(Key.Space) || input.GetGamepadButtonUp(GamepadButton.South);
@@ -53,6 +41,30 @@ internal sealed class FocusNavigator
             f.PointerDown(FocusGroup.Centre(f));
         }
         if (up && submitting != null) Finish(click: true, group);
+        if (input.GetGamepadButtonDown(GamepadButton.East)) group.OnCancel.Invoke();
+    }
+
+    private void Steer(FocusGroup group, FocusMove? dir, float realDt)
+    {
+        if (stale)
+        {
+            if (dir != null && dir == held) return;
+            stale = false;
+            held = null;
+        }
+        if (dir != held)
+        {
+            held = dir;
+            repeatIn = RepeatDelay;
+            if (dir is { } d) Move(group, d);
+        }
+        else if (dir is { } d)
+        {
+            repeatIn -= realDt;
+            if (repeatIn > 0) return;
+            repeatIn = RepeatEvery;
+            Move(group, d);
+        }
     }
 
     // moving away from a widget held down lets go of it without a click
@@ -76,6 +88,14 @@ internal sealed class FocusNavigator
     public void LetGo()
     {
         if (submitting != null) Finish(click: false, null);
+    }
+
+    /// <summary>A group takes the keys: a direction held now counts only once it has been let go.</summary>
+    public void Begin(InputState input)
+    {
+        Cancel();
+        held = Direction(input);
+        stale = held != null;
     }
 
     /// <summary>Forgets the held direction and lets go of a press (the group closed or lost the keys).</summary>

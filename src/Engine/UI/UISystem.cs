@@ -103,6 +103,7 @@ public sealed class UISystem : EngineSystem
         {
             LeaveTop();
             topGroup = top;
+            if (top != null) navigator.Begin(Engine.Input);
         }
         if (top == null) return;
         top.EnsureFocus();

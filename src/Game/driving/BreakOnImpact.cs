@@ -48,9 +48,11 @@ public sealed class BreakOnImpact : Behaviour
     private bool Seen()
     {
         var at = prop!.Transform.Position;
-        foreach (var cam in Engine.FindObjectsOfType<Camera>())
+        var cams = Engine.Graphics.Cameras;
+        for (int i = 0; i < cams.Count; i++)
         {
-            if (!cam.IsActiveAndEnabled || cam.TargetTexture != null) continue;
+            var cam = cams[i];
+            if (!cam.IsActiveAndEnabled || !cam.Enabled || cam.TargetTexture != null) continue;
             var to = at - cam.Transform.Position;
             float d = to.Length();
             if (d < unseenDistance && (d < 4f || Vector3.Dot(to / d, cam.Transform.Forward) > 0.4f)) return true;

@@ -19,6 +19,10 @@ public sealed class RealSky : Behaviour
     public Camera? skyCam;
     public float dayTime;
     public Color coloro;
+    /// <summary>What the sky camera clears to, behind the sky object.</summary>
+    public Color background = Color.Black;
+    /// <summary>The sky camera's far plane: past the farthest part of the sky object.</summary>
+    public float farClipPlane = 1000f;
 
     /// <summary>The sky camera draws before every other camera.</summary>
     public const float SkyDepth = -10f;
@@ -38,6 +42,8 @@ public sealed class RealSky : Behaviour
         skyCam = skyCamera.AddComponent<Camera>();
         skyCam.Depth = SkyDepth;
         skyCam.ClearFlags = CameraClearFlags.SolidColor;
+        skyCam.BackgroundColor = background;
+        skyCam.FarClipPlane = farClipPlane;
         skyCam.CullingMask = 1 << layer;
         skyCam.DrawsLensFlares = false;
         foreach (var c in cameras)

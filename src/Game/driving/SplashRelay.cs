@@ -18,6 +18,12 @@ public sealed class SplashRelay : Behaviour
     /// <summary>A drowning zone that must not start for a plunge this splash shows its own screen for.</summary>
     public DrowInWater? drowning;
 
+    // the scene's own camera mover, if it has one, is made after the water: look for it once all stands
+    protected override void Start()
+    {
+        if (unWater != null && unWater.camMove == null) unWater.camMove = Engine.FindObjectOfType<CameraMove>();
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (unWater == null || unWater.splash || !DrowInWater.IsPlayer(other)) return;

@@ -99,9 +99,20 @@ public sealed class SelectCar : Behaviour
         }
         siren = go.GetComponent<carControl>();
 
-        // test mode drives a car already placed in the scene
+        Link();
+        return controller;
+    }
+
+    /// <summary>
+    /// Hands the car to the camera, both fuel behaviours and the pause menu (in test mode the
+    /// placed car to the camera and the fuel). The spawning does it; a builder that sets these
+    /// fields afterwards calls it again.
+    /// </summary>
+    public void Link()
+    {
+        if (spawned == null) return;
         var followed = car;
-        var filmed = go.Transform;
+        var filmed = spawned.Transform;
         if (test)
         {
             if ((uint)set < (uint)cars.Length && cars[set] != null)
@@ -117,10 +128,9 @@ public sealed class SelectCar : Behaviour
         if (refuelManager != null) refuelManager.rigid = followed;
         if (pause != null)
         {
-            pause.car = controller;
+            pause.car = spawned.GetComponent<CarController>();
             pause.carRigid = car;
         }
-        return controller;
     }
 
     protected override void Start() => setTraffic(car?.Transform);

@@ -159,22 +159,34 @@ public class FocusTests
     public void Only_the_top_group_takes_the_keys_and_the_one_below_gets_them_back_when_it_closes()
     {
         using var s = new Scene();
+        s.Menu.OnCancel.AddListener(() => s.Clicks.Add("menu back"));
+        s.Hud.OnCancel.AddListener(() => s.Clicks.Add("hud back"));
         s.Tap(Key.Enter);
-        Assert.Equal(new[] { "RESUME" }, s.Clicks);
+        s.Pad(GamepadButton.East);
+        Assert.Equal(new[] { "RESUME", "menu back" }, s.Clicks);
         Assert.False(s.HudButtons[0].HasFocus);
+        s.Clicks.Clear();
 
         s.Menu.GameObject.SetActive(false);
         s.T.Step();
         Assert.Equal("left", s.Focused);
         s.Tap(Key.RightArrow);
         s.Tap(Key.Enter);
-        Assert.Equal(new[] { "RESUME", "right" }, s.Clicks);
+        Assert.Equal(new[] { "right" }, s.Clicks);
 
-        // reopened it starts again on its first button
+        // reopened it starts again on its first button, and an arrow held since before (braking as
+        // the panel opens) moves nothing until it is let go
         s.Tap(Key.DownArrow);
-        s.Menu.GameObject.SetActive(true);
+        s.T.Engine.Input.PressKey(Key.DownArrow);
         s.T.Step();
+        s.Menu.GameObject.SetActive(true);
+        s.T.Step(30); // past the repeat's pause
         Assert.Equal("RESUME", s.Focused);
+        s.T.Engine.Input.ReleaseKey(Key.DownArrow);
+        s.T.Step();
+        s.Tap(Key.DownArrow);
+        Assert.Equal("RESTART", s.Focused);
+        s.Tap(Key.UpArrow);
 
         // a second panel on the same canvas that opens later takes over from it
         var e = s.T.Engine;

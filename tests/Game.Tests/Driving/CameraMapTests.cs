@@ -33,10 +33,13 @@ public sealed class CameraMapTests
         Assert.NotEmpty(pieces);
         Assert.All(pieces, r => Assert.Same(sky.Transform, r.Transform.Root));
         Assert.All(pieces, r => Assert.False(r.IsVisibleTo(main)));
+        Assert.DoesNotContain(e.FindObjectsOfType<ContactShadow>(), c => c.GameObject.Layer == sky.skyBoxLayer);
+        Assert.DoesNotContain(e.FindObjectsOfType<ParticleSystem>(), c => c.GameObject.Layer == sky.skyBoxLayer);
+        Assert.DoesNotContain(e.FindObjectsOfType<LensFlare>(), c => c.GameObject.Layer == sky.skyBoxLayer);
         var dome = pieces.Single(r => r.Name == "Dome");
         Assert.True(dome.IsVisibleTo(sky.skyCam));
 
-        // the dome's lowest rings are the fog's colour all round
+        // the dome's lowest ring is the fog's colour all round (and the sky camera clears to it below)
         var mesh = dome.GetComponent<MeshFilter>()!.SharedMesh!;
         Color32 fog = e.Graphics.FogColor;
         var verts = mesh.Vertices;
@@ -48,7 +51,9 @@ public sealed class CameraMapTests
                 horizon++;
                 Assert.Equal(fog, colours[i]);
             }
-        Assert.True(horizon >= 96, $"{horizon} vertices at or below the horizon");
+        Assert.True(horizon >= 64, $"{horizon} vertices at or below the horizon");
+
+        Assert.Equal(e.Graphics.FogColor, sky.skyCam!.BackgroundColor);
 
         main.Transform.Rotation = MathEx.Euler(-5f, 123f, 0f);
         game.Step();

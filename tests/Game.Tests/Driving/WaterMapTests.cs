@@ -86,4 +86,24 @@ public sealed class WaterMapTests : IDisposable
         Assert.True(splash.inside && splash.finished);
         Assert.Equal(0, zone.DrownCount);
     }
+
+    [Theory]
+    [InlineData(GameContent.Map1Scene)]
+    [InlineData(GameContent.Map2Scene)]
+    public void The_map_car_driven_fast_into_street_furniture_by_the_start_smashes_through_it(int scene)
+    {
+        var car = Map(scene);
+        var props = game!.Engine.FindObjectsOfType<destroyrepair>();
+        Assert.True(props.Length >= 6, $"{props.Length} breakables by the start");
+        var prop = props.OrderBy(p => Vector3.Distance(p.Transform.Position, car.Transform.Position)).First();
+        // along the road, 12 m before it, at 16 m/s
+        var along = prop.Transform.Right;
+        var from = prop.Transform.Position - along * 12f + new Vector3(0f, 0.8f, 0f);
+        car.ResetTo(from, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(along.X, along.Z)));
+        car.Body!.Velocity = along * 16f;
+        game.Host.Step(60, Dt);
+        Assert.True(prop.destroyed, $"{prop.Name} still stands; the car is at {car.Transform.Position}");
+        Assert.True(prop.Debris is { IsLive: true });
+        Assert.True(Vector3.Dot(car.Transform.Position - prop.Transform.Position, along) > 0f, "the car went through, not stopped at it");
+    }
 }

@@ -34,8 +34,8 @@ public class GarageAndMapCarTests
         Config.SelectedMap = GameScenes.Map1;
         e.Scenes.Load(GameScenes.Map1);
         t.Step(120);
-        // one camera draws the drive: the vehicle camera, nothing covering it
-        var screenCameras = e.Graphics.Cameras.Where(c => c.IsActiveAndEnabled && c.TargetTexture == null).ToArray();
+        // one camera draws the drive: the vehicle camera, nothing covering it (the sky camera draws only the sky, behind it)
+        var screenCameras = e.Graphics.Cameras.Where(c => c.IsActiveAndEnabled && c.TargetTexture == null && c.GetComponentInParent<RealSky>() == null).ToArray();
         Assert.Single(screenCameras);
         Assert.NotNull(screenCameras[0].GetComponent<VehicleCamera>());
         var player = e.Find("Player Car");

@@ -116,4 +116,37 @@ public sealed class MapSpawnerTests : IDisposable
         Assert.False(spawner.cantReset);
         Assert.Equal(Color.White, face.Color);
     }
+
+    [Fact]
+    public void The_cash_offer_stops_the_drive_the_pause_key_leaves_it_alone_and_the_pads_back_closes_it()
+    {
+        var e = Map(GameScenes.Map2, 0, true);
+        f!.Step(5);
+        var offer = iapIngame.instance!;
+        Assert.Same(offer, Halvenstrom.Game.Services.Ads.AdMob_Manager.instance!.ingame);
+        var driving = offer.gameplayUI!;
+        Assert.True(driving.ActiveInHierarchy);
+        e.FindObjectsOfType<Button>().Single(b => b.Name == "Cash Plus").Click();
+        Assert.True(offer.IsOpen);
+        Assert.Equal(0f, e.Time.TimeScale);
+        Assert.False(driving.ActiveInHierarchy);
+
+        e.Input.PressKey(Key.Escape);
+        f.Step();
+        e.Input.ReleaseKey(Key.Escape);
+        f.Step();
+        Assert.False(pauseMenu.isPause);
+        Assert.True(offer.IsOpen);
+
+        e.Input.SetGamepadConnected(true);
+        f.Step();
+        e.Input.SetGamepadButton(GamepadButton.East, true);
+        f.Step();
+        e.Input.SetGamepadButton(GamepadButton.East, false);
+        f.Step();
+        Assert.False(offer.IsOpen);
+        Assert.Equal(1f, e.Time.TimeScale);
+        Assert.True(driving.ActiveInHierarchy);
+        Assert.False(pauseMenu.isPause);
+    }
 }

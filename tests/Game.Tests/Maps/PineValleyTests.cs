@@ -263,6 +263,10 @@ public sealed class PineValleyTests : IDisposable
         Assert.True(Physics.Raycast(shore + new Vector3(0f, 100f, 0f), -Vector3.UnitY, out var land, 200f, Land, QueryTriggers.Ignore));
         Assert.True(land.Point.Y > surface, "the start is not on dry land");
         car.ResetTo(land.Point + new Vector3(0f, 1f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        // the lake's splash stops a car at the surface; this is about the land and the zone under it
+        foreach (var relay in game.Engine.FindObjectsOfType<SplashRelay>()) relay.unWater = null;
+        // nor the drowning, whose return to the start would take the car out of the lake
+        foreach (var drowning in game.Engine.FindObjectsOfType<DrowInWater>()) drowning.Hold();
         for (int i = 0; i < 500; i++)
         {
             car.throttleInput = 1f;

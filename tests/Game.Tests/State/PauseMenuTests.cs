@@ -157,6 +157,20 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void The_back_key_belongs_to_a_full_screen_advert_while_one_is_up()
+    {
+        using var r = new PauseMenuRig();
+        r.Ads.M.ShowInterstitialAd(false);
+        Assert.True(r.Ads.PumpUntil(() => r.Ads.M.intIsVisible, 120));
+        Back(r);
+        Assert.False(pauseMenu.isPause);
+        r.Ads.Net.Interstitials[0].Close();
+        Assert.True(r.Ads.PumpUntil(() => !r.Ads.M.intIsVisible, 30));
+        Back(r);
+        Assert.True(pauseMenu.isPause);
+    }
+
+    [Fact]
     public void The_back_key_does_nothing_over_the_refuel_screen_and_the_cash_offer_holds_pause_and_resume()
     {
         using var r = new PauseMenuRig();
