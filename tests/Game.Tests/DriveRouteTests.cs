@@ -70,11 +70,17 @@ public sealed class DriveRouteTests : IDisposable
         f.Step();
     }
 
+    /// <summary>Clicks the named button once it shows and nothing covers it, as a player waits out an advert's wait screen and closes the advert.</summary>
     private void Click(string name)
     {
-        Until(() => E.FindObjectsOfType<Button>().Any(b => b.Name == name && b.IsInteractable() && b.GameObject.ActiveInHierarchy), 10f, $"button {name}");
-        CloseAdvert();
-        Press(E.FindObjectsOfType<Button>().Single(b => b.Name == name && b.IsInteractable() && b.GameObject.ActiveInHierarchy));
+        Button? Shown() => E.FindObjectsOfType<Button>().SingleOrDefault(b => b.Name == name && b.IsInteractable() && b.GameObject.ActiveInHierarchy);
+        bool Free(Button b) => E.UI.TopmostAt(b.GetComponent<UIRect>()!.ScreenRect.Center)?.GameObject == b.GameObject;
+        Until(() =>
+        {
+            CloseAdvert();
+            return Shown() is { } b && Free(b);
+        }, 15f, $"button {name}, uncovered");
+        Press(Shown()!);
     }
 
     private void Key(Key key)
