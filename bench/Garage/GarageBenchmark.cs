@@ -31,7 +31,14 @@ public sealed class GarageBenchmark : IBenchmark
         using (var host = new HeadlessHost(new EngineOptions { LogToConsole = false, Seed = 1 }, GameContent.Register, GameContent.GarageScene))
         {
             var engine = host.Engine;
+            host.Step(30, Dt); // the hall's own first frames
+            var clock = Stopwatch.StartNew();
             Walkers(engine);
+            report.Figure("build_ms", clock.Elapsed.TotalMilliseconds, "ms");
+            // the first tick merges the woken drivers' parts
+            clock.Restart();
+            host.Step(1, Dt);
+            report.Figure("wake_frame_ms", clock.Elapsed.TotalMilliseconds, "ms");
             int frame = 0;
             void Frame()
             {

@@ -19,7 +19,7 @@ namespace Halvenstrom.Content.Characters;
 public static class GarageCharacters
 {
     /// <summary>The layer of the characters: the walk's and the camera's casts pass it.</summary>
-    public const int CharacterLayer = 12;
+    public const int CharacterLayer = 13;
 
     public static GarageCharacterRig Build(GameEngine e, Vector3 position, Quaternion rotation)
     {
