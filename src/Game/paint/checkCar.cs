@@ -47,7 +47,7 @@ public sealed class checkCar : Behaviour
         if (!car.CompareTag(CarTag)) return;
         for (int i = 1; i <= countcars; i++)
         {
-            if (car.Name != "Car" + i.ToString(CultureInfo.InvariantCulture)) continue;
+            if (car.Name != CarName(i - 1)) continue;
             Config.car = i - 1;
             parts?.setCurCar(Config.car);
             parts?.checkoutCar(i - 1);
@@ -64,7 +64,7 @@ public sealed class checkCar : Behaviour
         var car = other.GameObject;
         if (!car.CompareTag(CarTag)) return;
         // the zones of two bays can touch: leaving the one behind keeps the car in front
-        if (ncar >= 0 && car.Name != "Car" + (ncar + 1).ToString(CultureInfo.InvariantCulture)) return;
+        if (ncar >= 0 && car.Name != CarName(ncar)) return;
         parts?.outCar();
         // nothing is offered for a car the driver has walked away from
         enter?.SetActive(false);
@@ -84,6 +84,12 @@ public sealed class checkCar : Behaviour
     }
 
     private bool Owned(int car) => parts == null || parts.isCarUnlocked(car);
+
+    // "Car1" … made once, so walking past the cars allocates nothing
+    private static readonly string[] carNames = Enumerable.Range(1, 16).Select(i => "Car" + i.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    private static string CarName(int index) =>
+        (uint)index < (uint)carNames.Length ? carNames[index] : "Car" + (index + 1).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The PAINT button: paint mode for the current car.</summary>
     public void goPaint()
