@@ -32,7 +32,8 @@ internal static class GarageDriverChoice
 
         var man = UiKit.Button(e, root, ManButton, "MAN", UiKit.BottomLeft, new Vector2(240f, 110f), Choice, primary: true, menu.selectedMan, sound, "Officer Brandt");
         UiKit.Button(e, root, WomanButton, "WOMAN", UiKit.BottomRight, new Vector2(-240f, 110f), Choice, primary: true, menu.selectedWoman, sound, "Officer Solvik");
-        UiKit.Button(e, root, BackButton, "BACK", UiKit.Bottom, new Vector2(0f, 40f), Back, primary: false, back, sound);
+        // out of the row between the two, so Left and Right go from one driver to the other
+        UiKit.Button(e, root, BackButton, "BACK", UiKit.TopLeft, new Vector2(40f, -150f), Back, primary: false, back, sound);
         root.GameObject.AddComponent<FocusGroup>().FirstSelected = man;
         root.GameObject.SetActive(false);
         return root.GameObject;

@@ -39,8 +39,10 @@ public sealed class GarageRouteTests
         f.Step();
     }
 
+    // a frame first: a screen that just opened takes the keys from the frame after (a key already down as it opens is not its)
     private static void Key(GameFixture f, Key key)
     {
+        f.Step();
         f.Engine.Input.PressKey(key);
         f.Step();
         f.Engine.Input.ReleaseKey(key);
@@ -99,6 +101,28 @@ public sealed class GarageRouteTests
         var holder = f.Engine.Find("Player Car")!.GetComponentInChildren<CarHolder>(includeInactive: true)!;
         Assert.Equal(0, holder.spoilers.Select((t, i) => (t, i)).Single(x => x.t!.GameObject.ActiveSelf).i);
         Assert.False(f.Logged(LogLevel.Error, ""));
+    }
+
+    [Fact]
+    public void The_keys_alone_take_a_first_run_from_the_consent_question_to_a_pending_load_of_MAP_2()
+    {
+        using var f = Garage(cash: 0f);
+        Key(f, Engine.Input.Key.Enter);      // the consent question's first answer
+        Assert.True(Shown(f, GarageTitleMenu.ObjectName));
+        Key(f, Engine.Input.Key.Enter);      // PLAY, focused as the title opens
+        Key(f, Engine.Input.Key.RightArrow); // from MAN to WOMAN
+        Key(f, Engine.Input.Key.Enter);
+        Assert.True(Shown(f, "Story"));
+        Assert.False(Config.isMan);
+        Key(f, Engine.Input.Key.Escape);     // past the story
+        Assert.False(Shown(f, "Story"));
+        Key(f, Engine.Input.Key.M);
+        Assert.True(Shown(f, GarageMapChoice.ObjectName));
+        Key(f, Engine.Input.Key.DownArrow);  // from MAP 1 to MAP 2
+        Assert.Equal("MAP 2", f.Engine.UI.FocusedSelectable?.Name);
+        Key(f, Engine.Input.Key.Enter);
+        Assert.True(MainMenu.goLoad);
+        Assert.Equal(GameScenes.Map2, Config.SelectedMap);
     }
 
     [Fact]
