@@ -265,7 +265,7 @@ public sealed class PineValleyTests : IDisposable
         car.ResetTo(land.Point + new Vector3(0f, 1f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
         // the lake's splash stops a car at the surface; this is about the land and the zone under it
         foreach (var relay in game.Engine.FindObjectsOfType<SplashRelay>()) relay.unWater = null;
-        // nor the drowning, whose return to the start would take the car out of the lake
+        // and the drowning zone would hand the car back to the start before it settles
         foreach (var drowning in game.Engine.FindObjectsOfType<DrowInWater>()) drowning.Hold();
         for (int i = 0; i < 500; i++)
         {
