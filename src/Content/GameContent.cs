@@ -44,6 +44,9 @@ public static class GameContent
         scenes.Register(TestTrack.TestTrackScene.Scene, TestTrack.TestTrackScene.SceneName, TestTrack.TestTrackScene.Build);
         scenes.Register(ShowroomScene.Scene, ShowroomScene.SceneName, ShowroomScene.Build);
         scenes.Register(PropsScene.Scene, PropsScene.SceneName, PropsScene.Build);
+        scenes.Register(Characters.CharactersScene.Scene, Characters.CharactersScene.SceneName, Characters.CharactersScene.Build);
+        scenes.Register(Weapons.WeaponsShopDemo.Scene, Weapons.WeaponsShopDemo.SceneName, Weapons.WeaponsShopDemo.Build);
+        scenes.Register(PartsShopScreen.Scene, PartsShopScreen.SceneName, PartsShopScreen.BuildDevScene);
         Cars.CarTemplates.Register(engine);
         Demo.DemoScenes.Register(engine);
         LoadStateOnDirectStart(scenes);

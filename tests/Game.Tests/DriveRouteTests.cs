@@ -134,8 +134,8 @@ public sealed class DriveRouteTests : IDisposable
         Until(() => E.Scenes.CurrentNumber == GameScenes.Garage, 2f, "the garage");
         f.Step(2);
 
-        // into the map
-        Click(mapButton);
+        // into the map: the title's PLAY, a driver, past the story, the walk's MAP, the map
+        foreach (var button in new[] { "PLAY", "MAN", "SKIP", "MAP", mapButton }) Click(button);
         Until(() => E.Scenes.CurrentNumber == map && E.FindObjectOfType<CarController>() != null, 5f, "the map");
         var start = Car.Transform.Position;
         SavedCash(2500f);

@@ -44,7 +44,7 @@ internal sealed class GameFixture : IDisposable
     /// <summary>Back to process start: every static of the game's state zero, false or empty.</summary>
     public static void ResetStatics()
     {
-        foreach (var type in new[] { typeof(Config), typeof(GameManager) })
+        foreach (var type in new[] { typeof(Config), typeof(GameManager), typeof(MainMenu) })
             foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Static))
                 if (!f.IsLiteral && !f.IsInitOnly) f.SetValue(null, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
     }

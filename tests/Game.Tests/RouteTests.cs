@@ -43,15 +43,26 @@ public sealed class RouteTests
         f.Step();
     }
 
-    // the start-up scene readies the garage over a dozen frames
+    // the start-up scene readies the garage over a dozen frames; a map press waits its moment before the load
     private static void StepTo(GameFixture f, int scene) =>
-        Assert.True(f.Host.StepUntil(() => f.Engine.Scenes.CurrentNumber == scene, 30), $"still in scene {f.Engine.Scenes.CurrentNumber}, not {scene}");
+        Assert.True(f.Host.StepUntil(() => f.Engine.Scenes.CurrentNumber == scene, 150), $"still in scene {f.Engine.Scenes.CurrentNumber}, not {scene}");
+
+    /// <summary>The garage's way to a map: the title's PLAY, a driver, past the story, the walk's MAP, the map.</summary>
+    private static void Drive(GameFixture f, string map)
+    {
+        Press(f, "PLAY");
+        Press(f, "MAN");
+        Press(f, "SKIP");
+        Press(f, "MAP");
+        Press(f, map);
+    }
 
     [Fact]
     public void Start_up_garage_map_loading_map_garage_loading_garage_keeps_the_state()
     {
         using var f = Game();
         f.Engine.Prefs.SetFloat("credits", 500f);
+        f.Engine.Prefs.SetInt("car2", 1); // the car driven below is the player's: a locked one would not be
         f.Engine.Scenes.Load(GameScenes.Startup);
         StepTo(f, GameScenes.Garage);
         var services = MyTarnwickSingleton.Instance;
@@ -60,7 +71,7 @@ public sealed class RouteTests
         (Config.stars, Config.car, Config.isMan) = (8, 2, true);
 
         f.Step(2);
-        Press(f, "MAP 1");
+        Drive(f, "MAP 1");
         StepTo(f, GameScenes.Map1);
         Assert.Equal(GameScenes.Map1, Config.SelectedMap);
         Assert.NotNull(f.Engine.Find("Ground"));
@@ -69,6 +80,9 @@ public sealed class RouteTests
         Press(f, "PAUSE");
         Press(f, "GARAGE");
         StepTo(f, GameScenes.Garage);
+        // back from a drive the garage opens on the driver choice
+        Assert.True(f.Engine.Find("Driver Choice")!.ActiveInHierarchy);
+        Assert.False(f.Engine.Find("Title Menu") is { ActiveInHierarchy: true });
 
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 1 }, loaded);
         Assert.Equal((500f, 8, 2, true, true, 3), (Config.credits, Config.stars, Config.car, Config.isMan, Config.isGarage, Config.SelectedMap));

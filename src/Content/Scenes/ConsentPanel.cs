@@ -52,10 +52,11 @@ internal static class ConsentPanel
         var consent = root.GameObject.AddComponent<Personalisation>();
         consent.thisScreen = root.GameObject;
         consent.nextScreen = next;
-        UiKit.Button(e, panel, YesButton, "YES, PERSONALISE", UiKit.Bottom, new Vector2(-166f, 40f), ChoiceButton, primary: true,
+        var yes = UiKit.Button(e, panel, YesButton, "YES, PERSONALISE", UiKit.Bottom, new Vector2(-166f, 40f), ChoiceButton, primary: true,
             () => consent.setPersoonalisation(1), sound);
         UiKit.Button(e, panel, NoButton, "NO, THANKS", UiKit.Bottom, new Vector2(166f, 40f), ChoiceButton, primary: true,
             () => consent.setPersoonalisation(0), sound);
+        root.GameObject.AddComponent<FocusGroup>().FirstSelected = yes;
         next.SetActive(false);
         return consent;
     }

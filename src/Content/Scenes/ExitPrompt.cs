@@ -28,14 +28,13 @@ internal static class ExitPrompt
 
     /// <summary>
     /// The prompt's panel (hidden) and the <see cref="PreCloseScreen"/> that opens it over
-    /// <paramref name="menu"/>; the back key is ignored while <paramref name="loading"/> shows.
+    /// <paramref name="menu"/> (the title menu); the back key is ignored while a map load is pending.
     /// </summary>
-    public static PreCloseScreen Build(GameEngine e, Canvas canvas, AudioSource sound, GameObject menu, GameObject? loading)
+    public static PreCloseScreen Build(GameEngine e, Canvas canvas, AudioSource sound, GameObject menu)
     {
         var screen = e.CreateObject("Exit Prompt Controller", canvas.Transform).AddComponent<PreCloseScreen>();
         screen.rateUrl = StorePage;
         screen.menu = menu;
-        screen.loadingScreen = loading;
 
         var root = UiKit.Stretch(e, canvas, ObjectName);
         UiKit.Image(root, null, Palette.Night.WithAlpha(0.7f), hits: true);
@@ -44,8 +43,9 @@ internal static class ExitPrompt
         UiKit.Label(e, panel, "Heading", "LEAVING ALREADY?", 30, Palette.Amber, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0f, -30f), new Vector2(500f, 44f), bold: true);
         UiKit.Label(e, panel, "Question", "End your shift and quit the game?", 21, Palette.Ice, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0f, -82f), new Vector2(500f, 32f));
         UiKit.Button(e, panel, YesButton, "YES, QUIT", UiKit.Top, new Vector2(-124f, -134f), Answer, primary: false, screen.Quito, sound);
-        UiKit.Button(e, panel, NoButton, "NO, STAY", UiKit.Top, new Vector2(124f, -134f), Answer, primary: true, screen.Resume, sound);
+        var stay = UiKit.Button(e, panel, NoButton, "NO, STAY", UiKit.Top, new Vector2(124f, -134f), Answer, primary: true, screen.Resume, sound);
         UiKit.Button(e, panel, RateButton, "RATE THE GAME", UiKit.Bottom, new Vector2(0f, 28f), Rate, primary: false, screen.rateClick, sound);
+        root.GameObject.AddComponent<FocusGroup>().FirstSelected = stay;
         screen.PreClose = root.GameObject;
         root.GameObject.SetActive(false);
         return screen;

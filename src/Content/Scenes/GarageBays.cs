@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Halvenstrom.Content.Art;
 using Halvenstrom.Content.Cars;
@@ -10,13 +11,31 @@ namespace Halvenstrom.Content.Scenes;
 /// <summary>
 /// The garage hall: a concrete floor with painted bays, walls, strip lights and the eight police
 /// cars "Car1" … "Car8" standing in their bays with their stored part choices, merged, on the
-/// garage-car layer with a mesh collider (the car trigger and the paint hit test use it).
+/// garage-car layer with a mesh collider (the paint hit test uses it), each with an approach zone
+/// tagged "Car" that the walking driver's car trigger meets, and a standing place in front of it.
 /// </summary>
 internal static class GarageBays
 {
     public const float BaySpacing = 4.2f;
 
-    public static void Build(GameEngine e)
+    /// <summary>How far the approach zone reaches past a car's sides and ends (metres).</summary>
+    public const float ZoneMargin = 0.7f;
+
+    /// <summary>How far in front of a car's nose its standing place is: close enough that the car trigger meets its zone.</summary>
+    public const float StandOff = 0.9f;
+
+    /// <summary>The tag of the cars' approach zones.</summary>
+    public const string CarTag = "Car";
+
+    private const int IgnoreRaycastLayer = 2;
+
+    /// <summary>The hall's floor reaches this far towards the open side (the cars' noses point there).</summary>
+    public const float FrontZ = 15f;
+
+    /// <summary>Where the drivers stand before the walk: the open floor in front of the middle bays.</summary>
+    public static readonly Vector3 DriverSpot = new(-1.5f, 0f, 7.5f);
+
+    public static GarageHall Build(GameEngine e)
     {
         var gfx = e.Graphics;
         gfx.AmbientLight = new Color(0.34f, 0.38f, 0.48f);
@@ -43,7 +62,8 @@ internal static class GarageBays
         key.Transform.Rotation = MathEx.Euler(62f, 20f, 0f);
 
         Hall(e);
-        Cars(e);
+        var cars = Cars(e, out var carPos);
+        return new GarageHall(cam, cars, carPos);
     }
 
     private static void Hall(GameEngine e)
@@ -55,21 +75,33 @@ internal static class GarageBays
         floorBox.Size = new Vector3(length, 0.2f, 26f);
         floorBox.Center = new Vector3(0, -0.1f, 0);
 
-        var wall = new Color(0.16f, 0.19f, 0.26f);
-        Piece(e, "Back Wall", MeshBuilder.Box(length, 7f, 0.4f), null, new Vector3(0, 3.5f, -4.2f), wall);
-        Piece(e, "Side Wall", MeshBuilder.Box(0.4f, 7f, 26f), null, new Vector3(length / 2f, 3.5f, 2f), wall);
+        // walls all round, so the walking driver and the camera following them stay inside; each
+        // kind of piece is one mesh, a draw call for all the hall's walls, lights or signs
+        var walls = new List<CombineInstance>();
+        Wall(e, walls, "Back Wall", new Vector3(length, 7f, 0.4f), new Vector3(0, 3.5f, -4.2f));
+        Wall(e, walls, "Side Wall", new Vector3(0.4f, 7f, 26f), new Vector3(length / 2f, 3.5f, 2f));
+        Wall(e, walls, "Far Wall", new Vector3(0.4f, 7f, 26f), new Vector3(-length / 2f, 3.5f, 2f));
+        Wall(e, walls, "Front Wall", new Vector3(length, 7f, 0.4f), new Vector3(0, 3.5f, FrontZ));
+        Wall(e, walls, "Roof", new Vector3(length, 0.3f, 26f), new Vector3(0, 7.1f, 2f));
+        Merged(e, "Walls", walls, new Color(0.16f, 0.19f, 0.26f));
         Piece(e, "Wall Stripe", MeshBuilder.Box(length, 0.35f, 0.05f), null, new Vector3(0, 1.1f, -3.98f), Palette.Amber);
 
-        // strip lights along the back wall, and one warm lamp that lights the bays
+        // strip lights along the back wall, a number board under each
+        var strips = new List<CombineInstance>();
+        var blue = new List<CombineInstance>();
+        var steel = new List<CombineInstance>();
         for (int i = 0; i < CarTemplates.Count; i++)
         {
             float x = BayX(i);
-            var strip = Piece(e, "Strip Light", MeshBuilder.Box(2.4f, 0.08f, 0.3f), null, new Vector3(x, 5.6f, -3.6f), Color.White);
-            var m = strip.GetComponent<MeshRenderer>()!.SharedMaterial!;
-            m.Shader = ShaderKind.Unlit;
-            m.Color = new Color(0.95f, 0.97f, 1f);
-            Piece(e, "Bay Number", MeshBuilder.Box(0.9f, 0.9f, 0.05f), null, new Vector3(x, 2.6f, -3.98f), i % 2 == 0 ? Palette.SirenBlue : Palette.Steel);
+            strips.Add(new CombineInstance(MeshBuilder.Box(2.4f, 0.08f, 0.3f), Matrix4x4.CreateTranslation(x, 5.6f, -3.6f)));
+            (i % 2 == 0 ? blue : steel).Add(new CombineInstance(MeshBuilder.Box(0.9f, 0.9f, 0.05f), Matrix4x4.CreateTranslation(x, 2.6f, -3.98f)));
         }
+        var m = Merged(e, "Strip Lights", strips, new Color(0.95f, 0.97f, 1f)).GetComponent<MeshRenderer>()!.SharedMaterial!;
+        m.Shader = ShaderKind.Unlit;
+        Merged(e, "Bay Numbers", blue, Palette.SirenBlue);
+        Merged(e, "Bay Numbers", steel, Palette.Steel);
+
+        // two lamps that light the bays, one warm, one cool
         foreach (var (x, colour) in new[] { (-10f, new Color(1f, 0.78f, 0.5f)), (6f, new Color(0.6f, 0.75f, 1f)) })
         {
             var lamp = e.CreateObject("Bay Lamp").AddComponent<Light>();
@@ -81,14 +113,58 @@ internal static class GarageBays
         }
     }
 
-    private static void Cars(GameEngine e)
+    private static GameObject?[] Cars(GameEngine e, out Transform[] carPos)
     {
         // templates the start-up did not build (a garage opened straight away) have their kits
         // made side by side rather than one after the other
         e.Resources.Load<CarTemplateKits>(CarTemplates.KitsResource)?.BeginAll();
         GarageCars.Registry(e, CarTemplates.Count);
         // noses out of the bays, towards the hall
-        for (int i = 0; i < CarTemplates.Count; i++) GarageCars.Place(e, i, i, new Vector3(BayX(i), 0f, 0f), Quaternion.Identity);
+        var cars = new GameObject?[CarTemplates.Count];
+        carPos = new Transform[CarTemplates.Count];
+        for (int i = 0; i < CarTemplates.Count; i++)
+        {
+            var spec = CarSpecs.All[i];
+            cars[i] = GarageCars.Place(e, i, i, new Vector3(BayX(i), 0f, 0f), Quaternion.Identity);
+            if (cars[i] is { } car) ApproachZone(e, car, spec);
+            // facing the car, a step in front of its nose
+            var spot = e.CreateObject("Car Pos " + (i + 1).ToString(CultureInfo.InvariantCulture));
+            spot.Transform.SetPositionAndRotation(new Vector3(BayX(i), 0f, spec.FrontZ + StandOff), MathEx.Euler(0f, 180f, 0f));
+            carPos[i] = spot.Transform;
+        }
+        return cars;
+    }
+
+    /// <summary>
+    /// A box round the car, a trigger tagged "Car" on an object of the car's name: walking into it
+    /// is walking up to the car. It sits on the ignore-ray layer, so rays at the car (the paint
+    /// hit test, the walk camera) meet the car's own mesh.
+    /// </summary>
+    private static void ApproachZone(GameEngine e, GameObject car, CarSpec spec)
+    {
+        var zone = e.CreateObject(car.Name, car.Transform);
+        zone.Tag = CarTag;
+        zone.Layer = IgnoreRaycastLayer;
+        var box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(spec.MaxHalfWidth * 2f + ZoneMargin * 2f, 2f, spec.Length + ZoneMargin * 2f);
+        box.Center = new Vector3(0f, 0.4f, (spec.FrontZ + spec.RearZ) / 2f);
+    }
+
+    /// <summary>A wall's collider on an object of its own; its box joins <paramref name="into"/> for the hall's one wall mesh.</summary>
+    private static void Wall(GameEngine e, List<CombineInstance> into, string name, Vector3 size, Vector3 position)
+    {
+        var go = e.CreateObject(name);
+        go.Transform.Position = position;
+        go.AddComponent<BoxCollider>().Size = size;
+        into.Add(new CombineInstance(MeshBuilder.Box(size.X, size.Y, size.Z), Matrix4x4.CreateTranslation(position)));
+    }
+
+    private static GameObject Merged(GameEngine e, string name, List<CombineInstance> parts, Color colour)
+    {
+        var mesh = new Mesh { Name = name };
+        mesh.CombineMeshes(parts);
+        return Piece(e, name, mesh, null, Vector3.Zero, colour);
     }
 
     private static float BayX(int i) => (i - (CarTemplates.Count - 1) / 2f) * BaySpacing;
@@ -120,25 +196,5 @@ internal static class GarageBays
             }
         t.Apply();
         return t;
-    }
-
-    /// <summary>A slow drift of the camera along the bays, so the hall feels alive behind the menus.</summary>
-    private sealed class GarageCameraSway : Behaviour
-    {
-        private Vector3 origin;
-        private Quaternion rotation;
-
-        protected override void Start()
-        {
-            origin = Transform.Position;
-            rotation = Transform.Rotation;
-        }
-
-        protected override void LateUpdate()
-        {
-            float t = Time.TimeSinceStart;
-            Transform.SetPositionAndRotation(origin + new Vector3(MathF.Sin(t * 0.12f) * 1.2f, MathF.Sin(t * 0.21f) * 0.15f, 0f),
-                rotation * MathEx.Euler(0f, MathF.Sin(t * 0.12f) * 2.5f, 0f));
-        }
     }
 }

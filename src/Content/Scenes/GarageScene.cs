@@ -1,18 +1,25 @@
 using System.Globalization;
 using System.Numerics;
 using Halvenstrom.Content.Art;
+using Halvenstrom.Content.Audio;
+using Halvenstrom.Content.Characters;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.Audio;
 using Halvenstrom.Engine.Graphics;
+using Halvenstrom.Engine.Input;
+using Halvenstrom.Engine.Physics;
 using Halvenstrom.Engine.UI;
+using Halvenstrom.Game.Garage;
+using Halvenstrom.Game.Paint;
 using Halvenstrom.Game.State;
+using Halvenstrom.Platform.Input;
 
 namespace Halvenstrom.Content.Scenes;
 
 /// <summary>
-/// Scene 1, the garage. For now: the backdrop, the map choice and the story, the consent question
-/// on the first run and the exit prompt on the back key; the title menu, the walk-around garage
-/// and the shops join it later.
+/// Scene 1, the garage: the hall with the eight cars, the title menu, the driver choice, the walk
+/// among the cars with its car buttons, the map choice and the pending load, the story and the
+/// credits; the consent question on the first run and the exit prompt on the back key.
 /// </summary>
 internal static class GarageScene
 {
@@ -24,7 +31,12 @@ internal static class GarageScene
         "Fill the tank, switch on the siren. The streets are yours.",
     };
 
-    private static readonly Vector2 MapButton = new(376f, 88f), StoryButton = new(376f, 58f), PageButton = new(220f, 64f);
+    public const string MenuObject = "Main Menu", MenuLayer = "Menu UI", LoadingObject = "Loading", SkipButton = "SKIP";
+
+    /// <summary>Seconds from a map press to the map loading screen: the start sound and the advert's wait screen have their moment.</summary>
+    public const float WaitLoad = 1.5f;
+
+    private static readonly Vector2 PageButton = new(220f, 64f), Skip = new(160f, 48f);
 
     /// <summary>
     /// The garage's larger pictures. The build draws them side by side; the start-up scene
@@ -33,14 +45,12 @@ internal static class GarageScene
     public static readonly Func<Texture2D>[] Pictures =
     [
         () => StoryArt.Page(0), () => StoryArt.Page(1), () => StoryArt.Page(2), () => StoryArt.Page(3),
-        StoryFrame, MapPanelFace, WalletFace,
-        () => UiKit.ButtonFace(MapButton, true), () => UiKit.ButtonFace(StoryButton, false), () => UiKit.ButtonFace(PageButton, true),
-        .. ConsentPanel.Pictures, .. ExitPrompt.Pictures,
+        StoryFrame, WalletFace, () => UiKit.ButtonFace(PageButton, true), () => UiKit.ButtonFace(Skip, false),
+        .. GarageTitleMenu.Pictures, .. GarageCredits.Pictures, .. GarageDriverChoice.Pictures, .. GarageWalkScreen.Pictures,
+        .. GarageMapChoice.Pictures, .. ConsentPanel.Pictures, .. ExitPrompt.Pictures,
     ];
 
     private static Texture2D StoryFrame() => UiArt.Panel(856, 492, 16f, Palette.Steel, Palette.Amber.WithAlpha(0.9f), 3f);
-
-    private static Texture2D MapPanelFace() => UiArt.Panel(440, 420, 22f, Palette.Panel.WithAlpha(0.88f), Palette.Steel.WithAlpha(0.9f), 2f);
 
     private static Texture2D WalletFace() => UiArt.Panel(300, 52, 26f, Palette.Panel.WithAlpha(0.85f), Palette.Steel, 2f);
 
@@ -52,82 +62,197 @@ internal static class GarageScene
         var clock = System.Diagnostics.Stopwatch.StartNew();
         ArtCache.Warm(Pictures);
         double art = clock.Elapsed.TotalMilliseconds;
-        GarageBays.Build(e);
-        double hall = clock.Elapsed.TotalMilliseconds - art;
+        var hall = GarageBays.Build(e);
+        double built = clock.Elapsed.TotalMilliseconds - art;
         var canvas = UiKit.Canvas(e, "Garage UI");
         var sound = canvas.GameObject.AddComponent<AudioSource>();
 
-        var topShade = UiKit.Rect(e, canvas, "Top Shade", UiKit.Top, Vector2.Zero, new Vector2(1280f, 170f));
+        var menuObject = e.CreateObject(MenuObject);
+        var menu = menuObject.AddComponent<MainMenu>();
+        menu.browser = menuObject.AddComponent<OpenBrowser>();
+        menu.waitLoad = WaitLoad;
+        menu.moreURL = GarageTitleMenu.MoreGamesPage;
+        menu.rateURL = ExitPrompt.StorePage;
+        menu.sfx = sound;
+        menu.clip = UiKit.Click;
+        menu.startClip = GameSounds.Horn;
+        menu.cam1 = hall.MenuCamera;
+        menu.carPos = hall.CarPos;
+        var registry = VirtualInput.Of(e);
+        menu.unregisterInput = name =>
+        {
+            registry.UnRegisterVirtualAxis(name);
+            registry.UnRegisterVirtualButton(name);
+        };
+
+        // the menus' layer: the shade and the logo, the title menu, the credits, the driver choice
+        var layer = UiKit.Stretch(e, canvas, MenuLayer);
+        var topShade = UiKit.Rect(e, layer, "Top Shade", UiKit.Top, Vector2.Zero, new Vector2(1280f, 170f));
         topShade.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), Vector2.Zero, new Vector2(0f, 170f), new Vector2(0.5f, 1f));
         UiKit.Image(topShade, UiArt.Fade(Palette.Night.WithAlpha(0f), Palette.Night.WithAlpha(0.85f)));
-        UiKit.Logo(e, canvas, UiKit.TopLeft, new Vector2(40f, -28f), TextAnchor.UpperLeft);
-        Wallet(e, canvas);
+        UiKit.Logo(e, layer, UiKit.TopLeft, new Vector2(40f, -28f), TextAnchor.UpperLeft);
+        menu.menuUI = layer.GameObject;
+        var title = GarageTitleMenu.Build(e, layer, sound, menu);
+        menu.menuUi = menu.menuCanvas = title;
+        menu.creditsCanvas = GarageCredits.Build(e, layer, sound, menu);
+        menu.selectPersUi = GarageDriverChoice.Build(e, layer, sound, menu, () => BackToTitle(menu));
 
-        var storyRoot = e.CreateObject("Story Controller", canvas.Transform);
-        var pages = StoryOverlay(e, canvas, sound, out var overlay, out var loadingPanel);
-        var reader = storyRoot.AddComponent<story>();
+        // the drivers, facing the cars with the camera behind them, so forward is towards the bays
+        var rig = GarageCharacters.Build(e, GarageBays.DriverSpot, MathEx.Euler(0f, 180f, 0f));
+        rig.WalkCamera.yaw = 180f;
+        // one parent for both, so the parts shop's hiding and showing of the drivers wakes only the chosen one
+        var drivers = e.CreateObject("Drivers");
+        foreach (var d in rig.Players) d.Transform.SetParent(drivers.Transform, worldPositionStays: true);
+        menu.players = rig.Players.Select(p => (Transform?)p.Transform).ToArray();
+        menu.cam2 = rig.WalkCamera.GameObject;
+        menu.selectCharacter = rig.Select;
+        var trigger = CarTrigger(e, rig);
+
+        itemsMenu? weapons = null;
+        var walk = GarageWalkScreen.Build(e, canvas, sound, () => OpenMap(menu, trigger), openWeapons: () => OpenWeapons(weapons, menu),
+            enter: () => OpenMap(menu, trigger), paint: trigger.goPaint);
+        menu.walkUI = menu.playerObject = walk.Root;
+        menu.selectMap = GarageMapChoice.Build(e, canvas, sound, menu);
+
+        var cars = hall.Cars.Select(c => c?.GetComponentInChildren<CarHolder>(includeInactive: true)).ToArray();
+        var shop = PartsShopScreen.Build(e, canvas, sound, cars, walk.Root, rig.WalkCamera.GameObject, new[] { drivers });
+        // the windows beside a car belong to the walk: they go with its screen when a shop or the map choice covers it
+        foreach (var window in new[] { shop.unlockWindow, shop.customWindow })
+            window?.Transform.SetParent(walk.Root.Transform, worldPositionStays: false);
+        trigger.parts = shop;
+        trigger.countcars = cars.Length;
+        trigger.enter = walk.Enter.GameObject;
+        trigger.paint = trigger.painto = walk.PaintGroup;
+        if (shop.customWindow?.Transform.Find(PartsShopScreen.CustomiseName)?.GetComponent<Button>() is { } customise)
+        {
+            trigger.castomize = customise.GameObject;
+            walk.Keys.Add(customise, Key.C, GamepadButton.West);
+        }
+
+        weapons = WeaponsShopScreen.Build(e, canvas, sound, walk.Root);
+        weapons.goStory = menu.goStory;
+        weapons.ITEMUI?.AddComponent<HidesBanner>();
+        // the cash and stars on the menus and on the walk; the shops show their own
+        Wallet(e, layer);
+        Wallet(e, walk.Root.GetComponent<UIRect>()!);
+
+        var reader = e.CreateObject("Story Controller", canvas.Transform).AddComponent<story>();
+        var pages = StoryOverlay(e, canvas, sound, out var overlay, out var loadingPanel, () => CloseStory(menu, reader));
         reader.text = pages;
         reader.Story = overlay;
         reader.loading = loadingPanel;
         reader.sfx = sound;
         reader.click = UiKit.Click;
+        reader.Menu = title;
         foreach (var page in pages)
-            page!.GetComponentInChildren<Button>(includeInactive: true)!.OnClick.AddListener(reader.NextPage);
+            page!.Transform.Find("NEXT")?.GetComponent<Button>()?.OnClick.AddListener(reader.NextPage);
+        foreach (var page in pages)
+            page!.Transform.Find("DRIVE")?.GetComponent<Button>()?.OnClick.AddListener(reader.NextPage);
+        menu.story = overlay;
+        menu.LoadingUI = loadingPanel;
 
-        reader.Menu = MapPanel(e, canvas, sound, () =>
+        // the first screen: the consent question until the player has answered it, then the menus
+        // (the development view of the story asks nothing)
+        var consent = openStory ? null : ConsentPanel.Build(e, canvas, sound, layer.GameObject);
+        var exit = ExitPrompt.Build(e, canvas, sound, title);
+
+        // the walk's controls follow its screen; the drivers line up on the driver choice
+        var controls = walk.Root.AddComponent<WalkControls>();
+        controls.rig = rig;
+        controls.covered = () => overlay.ActiveInHierarchy;
+        var lineup = menu.selectPersUi.AddComponent<DriverLineup>();
+        lineup.rig = rig;
+        lineup.camera = hall.MenuCamera.GetComponent<GarageCameraSway>();
+        lineup.centre = GarageBays.DriverSpot;
+
+        // the back key, top-most screen first; the shops and the consent question keep it themselves
+        var back = menuObject.AddComponent<GarageBackKey>();
+        if (consent != null) back.Add(consent.GameObject, null); // answered, not left
+        back.Add(() => shop.IsBusy, null);
+        back.Add(() => weapons.ITEMUI is { ActiveInHierarchy: true }, null);
+        back.Add(overlay, () => CloseStory(menu, reader));
+        back.Add(menu.creditsCanvas, menu.backCredits);
+        back.Add(menu.selectMap, menu.closeChoose);
+        back.Add(menu.selectPersUi, () => BackToTitle(menu));
+        back.Add(walk.Root, () =>
         {
-            // the story covers the menu: the back key finds no menu to leave while it shows
-            reader.Menu?.SetActive(false);
-            reader.currentPage = 0;
-            for (int i = 0; i < pages.Length; i++) pages[i]!.SetActive(i == 0);
-            overlay.SetActive(true);
+            trigger.keepDrivableCar(); // the story's drive from the title takes an owned car too
+            LeaveWalk(menu, rig);
         });
 
-        // the first screen: the consent question until the player has answered it, then the map
-        // choice (the development view of the story asks nothing)
-        var consent = openStory ? null : ConsentPanel.Build(e, canvas, sound, reader.Menu);
-        var exit = ExitPrompt.Build(e, canvas, sound, reader.Menu, loadingPanel);
-
-        // the overlays draw above the panel, the exit prompt above everything
+        // the overlays draw above the panels, the exit prompt above everything
         overlay.Transform.SetAsLastSibling();
         loadingPanel.Transform.SetAsLastSibling();
         consent?.Transform.SetAsLastSibling();
         exit.PreClose!.Transform.SetAsLastSibling();
         overlay.SetActive(openStory);
-        if (openStory) reader.Menu.SetActive(false);
-        e.Log.Debug(string.Create(CultureInfo.InvariantCulture, $"garage built in {clock.Elapsed.TotalMilliseconds:0} ms (pictures {art:0} ms, hall and cars {hall:0} ms)"));
+        if (openStory) title.SetActive(false);
+        e.Log.Debug(string.Create(CultureInfo.InvariantCulture, $"garage built in {clock.Elapsed.TotalMilliseconds:0} ms (pictures {art:0} ms, hall and cars {built:0} ms)"));
     }
 
-    private static void Wallet(GameEngine e, Canvas canvas)
+    /// <summary>The trigger the chosen driver carries: walking into a car's zone is walking up to it.</summary>
+    private static checkCar CarTrigger(GameEngine e, GarageCharacterRig rig)
     {
-        var pill = UiKit.Rect(e, canvas, "Wallet", UiKit.TopRight, new Vector2(-40f, -36f), new Vector2(300f, 52f));
+        var go = e.CreateObject("Car Trigger");
+        go.Layer = GarageCharacters.CharacterLayer;
+        go.Transform.Position = GarageBays.DriverSpot;
+        var sphere = go.AddComponent<SphereCollider>();
+        sphere.IsTrigger = true;
+        sphere.Radius = 0.35f;
+        sphere.Center = new Vector3(0f, 0.9f, 0f);
+        rig.Select.checkCar = go;
+        return go.AddComponent<checkCar>();
+    }
+
+    private static void OpenMap(MainMenu menu, checkCar trigger)
+    {
+        trigger.keepDrivableCar();
+        menu.openChoose();
+    }
+
+    private static void OpenWeapons(itemsMenu? weapons, MainMenu menu)
+    {
+        if (weapons?.ITEMUI == null) return;
+        weapons.ITEMUI.SetActive(true);
+        menu.walkUI?.SetActive(false);
+    }
+
+    /// <summary>Back from the walk to the driver choice: the menu camera again, the driver asleep.</summary>
+    private static void LeaveWalk(MainMenu menu, GarageCharacterRig rig)
+    {
+        menu.walkUI?.SetActive(false);
+        menu.story?.SetActive(false);
+        menu.cam2?.SetActive(false);
+        rig.Selected?.SetActive(false);
+        menu.cam1?.SetActive(true);
+        menu.menuUI?.SetActive(true);
+        menu.selectPers();
+    }
+
+    private static void BackToTitle(MainMenu menu)
+    {
+        menu.selectPersUi?.SetActive(false);
+        menu.menuUi?.SetActive(true);
+    }
+
+    /// <summary>Leaves the story for the screen it covered: the walk once it has begun, else the title menu.</summary>
+    private static void CloseStory(MainMenu menu, story reader)
+    {
+        menu.story?.SetActive(false);
+        for (int i = 0; i < reader.text.Length; i++) reader.text[i]?.SetActive(i == 0);
+        reader.currentPage = 0;
+        if (menu.walkUI is not { ActiveSelf: true } && menu.selectPersUi is not { ActiveSelf: true }) menu.menuCanvas?.SetActive(true);
+    }
+
+    private static void Wallet(GameEngine e, Component parent)
+    {
+        var pill = UiKit.Rect(e, parent, "Wallet", UiKit.TopRight, new Vector2(-40f, -72f), new Vector2(300f, 52f));
         UiKit.Image(pill, WalletFace());
-        string cash = Config.credits.ToString("#,0", CultureInfo.InvariantCulture);
-        string stars = Config.stars.ToString(CultureInfo.InvariantCulture);
-        UiKit.Caption(e, pill, "Balance", $"<color=#ffb627>$</color> {cash}      {stars} <color=#ffb627>STARS</color>", 24, Palette.Ice, TextAnchor.MiddleCenter, bold: true);
+        var label = UiKit.Caption(e, pill, "Balance", "", 24, Palette.Ice, TextAnchor.MiddleCenter, bold: true);
+        pill.GameObject.AddComponent<WalletLabel>().text = label;
     }
 
-    private static GameObject MapPanel(GameEngine e, Canvas canvas, AudioSource sound, Action openStory)
-    {
-        var panel = UiKit.Rect(e, canvas, "Map Panel", new Vector2(1f, 0.5f), new Vector2(-48f, -30f), new Vector2(440f, 420f));
-        UiKit.Image(panel, MapPanelFace(), hits: true);
-        UiKit.Label(e, panel, "Heading", "CHOOSE YOUR BEAT", 26, Palette.Amber, TextAnchor.MiddleLeft, UiKit.TopLeft, new Vector2(32f, -24f), new Vector2(380f, 40f), bold: true);
-        UiKit.Label(e, panel, "Hint", "Pick a map to start your shift.", 18, Palette.Mist, TextAnchor.MiddleLeft, UiKit.TopLeft, new Vector2(32f, -62f), new Vector2(380f, 28f));
-
-        void Choose(int map)
-        {
-            Config.SelectedMap = map;
-            e.Scenes.Load(GameScenes.MapLoading);
-        }
-        UiKit.Button(e, panel, "MAP 1", "MAP 1", UiKit.Top, new Vector2(0f, -112f), MapButton, primary: true,
-            () => Choose(GameScenes.Map1), sound, "Harbour City: downtown blocks by night");
-        UiKit.Button(e, panel, "MAP 2", "MAP 2", UiKit.Top, new Vector2(0f, -214f), MapButton, primary: true,
-            () => Choose(GameScenes.Map2), sound, "Pine Valley: open roads between the hills");
-        UiKit.Button(e, panel, "STORY", "THE STORY", UiKit.Bottom, new Vector2(0f, 28f), StoryButton, primary: false, openStory, sound);
-        return panel.GameObject;
-    }
-
-    private static GameObject?[] StoryOverlay(GameEngine e, Canvas canvas, AudioSource sound, out GameObject overlay, out GameObject loadingPanel)
+    private static GameObject?[] StoryOverlay(GameEngine e, Canvas canvas, AudioSource sound, out GameObject overlay, out GameObject loadingPanel, Action skip)
     {
         var root = UiKit.Stretch(e, canvas, "Story");
         overlay = root.GameObject;
@@ -145,15 +270,19 @@ internal static class GarageScene
             UiKit.Label(e, page, "Caption", Captions[i], 27, Palette.Ice, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0f, 112f), new Vector2(980f, 80f));
             Dots(e, page, i, pages.Length);
             bool last = i == pages.Length - 1;
-            UiKit.Button(e, page, last ? "DRIVE" : "NEXT", last ? "DRIVE" : "NEXT", UiKit.BottomRight, new Vector2(-60f, 34f), PageButton,
+            var next = UiKit.Button(e, page, last ? "DRIVE" : "NEXT", last ? "DRIVE" : "NEXT", UiKit.BottomRight, new Vector2(-60f, 34f), PageButton,
                 primary: true, () => { }, sound);
+            UiKit.Button(e, page, SkipButton, "SKIP", UiKit.TopRight, new Vector2(-40f, -96f), Skip, primary: false, skip, sound);
+            page.GameObject.AddComponent<FocusGroup>().FirstSelected = next;
             page.GameObject.SetActive(i == 0);
         }
 
-        var loading = UiKit.Stretch(e, canvas, "Loading");
+        var loading = UiKit.Stretch(e, canvas, LoadingObject);
         loadingPanel = loading.GameObject;
-        UiKit.Image(loading, null, Palette.Night, hits: true);
-        UiKit.Caption(e, loading, "Text", "Loading...", 34, Palette.Ice, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Image(loading, UiArt.Fade(Palette.Night, Palette.Navy), hits: true);
+        UiKit.Label(e, loading, "Text", "HEADING OUT...", 40, Palette.Ice, TextAnchor.MiddleCenter, UiKit.Centre, new Vector2(0f, 20f), new Vector2(800f, 60f), bold: true);
+        UiKit.Label(e, loading, "Hint", "Your shift starts in a moment.", 22, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Centre, new Vector2(0f, -36f), new Vector2(800f, 36f));
+        loading.GameObject.AddComponent<FocusGroup>(); // takes the keys from the screens under it: nothing is pressed while the map loads
         loadingPanel.SetActive(false);
         return pages;
     }

@@ -174,13 +174,20 @@ public sealed class Animator : SwitchableComponent
     private void FollowTransitions()
     {
         var v = Values();
-        foreach (var t in Controller!.Transitions)
+        // indexed: a foreach over the read-only lists would box an enumerator every frame
+        var transitions = Controller!.Transitions;
+        for (int i = 0; i < transitions.Count; i++)
         {
+            var t = transitions[i];
             if (t.From != null && t.From != state!.Name) continue;
             if (t.To == state!.Name) continue;
             bool all = true;
-            foreach (var c in t.Conditions)
+            var conditions = t.Conditions;
+            for (int k = 0; k < conditions.Count; k++)
+            {
+                var c = conditions[k];
                 if (!v.TryGetValue(c.Parameter, out var b) || b != c.Value) { all = false; break; }
+            }
             if (!all || !Controller.States.TryGetValue(t.To, out var next)) continue;
             state = next;
             stateTime = 0;

@@ -66,11 +66,20 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
     }
 
+    // the last bake: a target baked again from the same, unchanged mesh keeps its layout and is
+    // written in place, so a skinned character costs the renderer a position update, not an upload
+    [NonSerialized] private Mesh? bakedTarget, bakedSource;
+    [NonSerialized] private int bakedTargetLayout, bakedSourceVersion;
+    [NonSerialized] private Matrix4x4[] skin = Array.Empty<Matrix4x4>();
+    [NonSerialized] private bool[] skinValid = Array.Empty<bool>();
+    [NonSerialized] private int skinCount;
+
     /// <summary>
     /// Writes the skinned shape of the current pose into <paramref name="target"/>, in this
     /// renderer's local space (positions, normals and the rest of the mesh's channels and
     /// triangles). Vertices whose bones are missing stay in their bind position. Used by backends
-    /// that skin on the CPU.
+    /// that skin on the CPU. Baking again into the same target from the same unchanged mesh
+    /// rewrites only its positions and normals, allocating nothing.
     /// </summary>
     public void BakeMesh(Mesh target)
     {
@@ -79,61 +88,82 @@ public sealed class SkinnedMeshRenderer : Renderer
         if (mesh == null)
         {
             target.Clear();
+            bakedTarget = null;
             return;
         }
-        var src = mesh.VerticesRaw.ToArray();
-        var srcN = mesh.NormalsRaw.ToArray();
-        var weights = mesh.BoneWeightsRaw.ToArray();
-        var poses = mesh.BindPosesRaw.ToArray();
+        var src = mesh.VerticesRaw;
+        var srcN = mesh.NormalsRaw;
+        var weights = mesh.BoneWeightsRaw;
+        var poses = mesh.BindPosesRaw;
         var toLocal = Transform.WorldToLocalMatrix;
         int boneCount = Math.Min(bones.Length, poses.Length);
-        var skin = new Matrix4x4[boneCount];
-        var valid = new bool[boneCount];
+        if (skin.Length < boneCount)
+        {
+            skin = new Matrix4x4[boneCount];
+            skinValid = new bool[boneCount];
+        }
+        skinCount = boneCount;
         for (int i = 0; i < boneCount; i++)
         {
-            if (bones[i] is not { } bone) continue;
-            skin[i] = poses[i] * bone.LocalToWorldMatrix * toLocal;
-            valid[i] = true;
+            skinValid[i] = bones[i] is { } bone;
+            if (skinValid[i]) skin[i] = poses[i] * bones[i]!.LocalToWorldMatrix * toLocal;
         }
 
-        var v = new Vector3[src.Length];
-        var n = new Vector3[srcN.Length];
+        bool inPlace = ReferenceEquals(target, bakedTarget) && ReferenceEquals(mesh, bakedSource) && !ReferenceEquals(target, mesh)
+            && target.LayoutVersion == bakedTargetLayout && mesh.Version == bakedSourceVersion
+            && target.VertexCount == src.Length && target.NormalSpan.Length == srcN.Length;
+        Vector3[]? newV = null, newN = null;
+        var v = inPlace ? target.VertexSpan : (newV = new Vector3[src.Length]);
+        var n = inPlace ? target.NormalSpan : (newN = new Vector3[srcN.Length]);
+        bool weighted = weights.Length == src.Length;
         for (int i = 0; i < src.Length; i++)
         {
-            if (weights.Length != src.Length)
+            var p0 = src[i];
+            var n0 = n.Length > 0 ? srcN[i] : default;
+            if (!weighted)
             {
-                v[i] = src[i];
-                if (n.Length > 0) n[i] = srcN[i];
+                v[i] = p0;
+                if (n.Length > 0) n[i] = n0;
                 continue;
             }
             var w = weights[i];
             Vector3 p = default, q = default;
             float total = 0f;
-            Accumulate(w.BoneIndex0, w.Weight0);
-            Accumulate(w.BoneIndex1, w.Weight1);
-            Accumulate(w.BoneIndex2, w.Weight2);
-            Accumulate(w.BoneIndex3, w.Weight3);
+            Accumulate(w.BoneIndex0, w.Weight0, p0, n0, n.Length > 0, ref p, ref q, ref total);
+            Accumulate(w.BoneIndex1, w.Weight1, p0, n0, n.Length > 0, ref p, ref q, ref total);
+            Accumulate(w.BoneIndex2, w.Weight2, p0, n0, n.Length > 0, ref p, ref q, ref total);
+            Accumulate(w.BoneIndex3, w.Weight3, p0, n0, n.Length > 0, ref p, ref q, ref total);
             if (total <= 1e-6f)
             {
-                v[i] = src[i];
-                if (n.Length > 0) n[i] = srcN[i];
+                v[i] = p0;
+                if (n.Length > 0) n[i] = n0;
             }
             else
             {
                 v[i] = p / total;
-                if (n.Length > 0) n[i] = q.LengthSquared() > 1e-24f ? Vector3.Normalize(q) : srcN[i];
+                if (n.Length > 0) n[i] = q.LengthSquared() > 1e-24f ? Vector3.Normalize(q) : n0;
             }
+        }
 
-            void Accumulate(int bone, float weight)
-            {
-                if (weight <= 0f || (uint)bone >= (uint)boneCount || !valid[bone]) return;
-                p += Vector3.Transform(src[i], skin[bone]) * weight;
-                if (n.Length > 0) q += Vector3.TransformNormal(srcN[i], skin[bone]) * weight;
-                total += weight;
-            }
+        if (inPlace)
+        {
+            target.MarkVerticesChanged();
+            return;
         }
         var subs = new int[mesh.SubMeshCount][];
         for (int s = 0; s < subs.Length; s++) subs[s] = mesh.GetTriangles(s);
-        target.SetRaw(v, n, mesh.UvRaw.ToArray(), subs, mesh.ColorsRaw.ToArray());
+        target.SetRaw(newV!, newN, mesh.UvRaw.ToArray(), subs, mesh.ColorsRaw.ToArray());
+        bakedTarget = target;
+        bakedSource = mesh;
+        bakedTargetLayout = target.LayoutVersion;
+        bakedSourceVersion = mesh.Version;
+    }
+
+    private void Accumulate(int bone, float weight, Vector3 position, Vector3 normal, bool hasNormal, ref Vector3 p, ref Vector3 q, ref float total)
+    {
+        if (weight <= 0f || (uint)bone >= (uint)skinCount || !skinValid[bone]) return;
+        p += Vector3.Transform(position, skin[bone]) * weight;
+        if (hasNormal) q += Vector3.TransformNormal(normal, skin[bone]) * weight;
+        total += weight;
     }
 }

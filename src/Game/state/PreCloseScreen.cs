@@ -22,12 +22,6 @@ public sealed class PreCloseScreen : Behaviour
     public GameObject? menObj;
     /// <summary>When false, closing the prompt sets the time scale back to 1.</summary>
     public bool psCheck;
-    /// <summary>
-    /// Shown while a map is loading; the back key is ignored then. It stands in for the title
-    /// menu's loading flag, which the garage does not have yet.
-    /// </summary>
-    public GameObject? loadingScreen;
-
     /// <summary>The prompt is open.</summary>
     public static bool isPreclose;
 
@@ -35,14 +29,14 @@ public sealed class PreCloseScreen : Behaviour
 
     protected override void Update()
     {
-        if (!Engine.Input.GetKeyDown(Key.Escape) || MapLoading() || AdvertCovers()) return;
+        if (!Engine.Input.GetKeyDown(Key.Escape) || MainMenu.goLoad || AdvertCovers()) return;
         if (isPreclose)
         {
             IAS_Manager.RefreshBanners(0, 1, false, null);
             Close(refresh: false);
             return;
         }
-        if (menu is not { ActiveSelf: true }) return;
+        if (menu is not { ActiveInHierarchy: true }) return;
         IAS_Manager.RefreshBanners(0, 2, false, null);
         menu.SetActive(false);
         if (!BannerHeldElsewhere()) AdMob_Manager.instance?.HideBannerAd(false);
@@ -80,8 +74,6 @@ public sealed class PreCloseScreen : Behaviour
     }
 
     private bool BannerHeldElsewhere() => menObj is { ActiveSelf: true };
-
-    private bool MapLoading() => loadingScreen is { ActiveInHierarchy: true };
 
     /// <summary>A full-screen advert (or its wait screen) is up: the back key is its, as on a phone.</summary>
     private static bool AdvertCovers() =>

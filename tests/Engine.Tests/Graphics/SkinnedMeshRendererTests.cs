@@ -30,14 +30,21 @@ public class SkinnedMeshRendererTests
         var baked = new Mesh();
         smr.BakeMesh(baked);
         MeshMergeTests.AssertNear(new Vector3(0, 2, 0), baked.Vertices[1]); // bind pose: unchanged
+        int layout = baked.LayoutVersion;
 
         arm.Transform.LocalRotation = MathEx.Euler(0, 0, -90); // the arm swings to point along +X
         smr.BakeMesh(baked);
+        Assert.Equal(layout, baked.LayoutVersion); // a new pose moves the vertices; the backend need not rebuild
         var v = baked.Vertices;
         MeshMergeTests.AssertNear(Vector3.Zero, v[0]);
         MeshMergeTests.AssertNear(new Vector3(1, 1, 0), v[1]);
         MeshMergeTests.AssertNear(new Vector3(0, 1, 0), v[2]);
         Assert.Equal(new[] { 0, 1, 2 }, baked.Triangles);
+        // a change to the skinned mesh itself reaches the next bake
+        mesh.Triangles = new[] { 0, 2, 1 };
+        smr.BakeMesh(baked);
+        Assert.Equal(new[] { 0, 2, 1 }, baked.Triangles);
+        MeshMergeTests.AssertNear(new Vector3(1, 1, 0), baked.Vertices[1]);
 
         var tip = root.Transform.TransformPoint(new Vector3(1, 1, 0));
         Assert.True(Vector3.Distance(smr.Bounds.ClosestPoint(tip), tip) < 1e-4f, "the swung arm lies outside the bounds");

@@ -59,21 +59,21 @@ public sealed class PersonalisationTests
         {
             var e = first.Engine;
             Assert.True(Shown(e, ConsentPanel.ObjectName));
-            Assert.False(Shown(e, "MAP 1"));
+            Assert.False(Shown(e, "PLAY"));
             Back(first); // no menu to leave yet
             Assert.False(Shown(e, ExitPrompt.ObjectName));
 
             Press(first, answer);
             Assert.Equal(stored, e.Prefs.GetInt(GameKeys.Person, -1));
             Assert.False(Shown(e, ConsentPanel.ObjectName));
-            Assert.True(Shown(e, "MAP 1"));
+            Assert.True(Shown(e, "PLAY"));
             Assert.True(Config.personSkip);
             Assert.Equal(granted, AdMob_Manager.instance!.IsPersonalisationGranted());
         }
 
         using var later = Garage(data.Path);
         Assert.False(Shown(later.Engine, ConsentPanel.ObjectName));
-        Assert.True(Shown(later.Engine, "MAP 1"));
+        Assert.True(Shown(later.Engine, "PLAY"));
         Assert.Equal(stored, later.Engine.Prefs.GetInt(GameKeys.Person, -1));
         Assert.True(Config.personSkip);
         Assert.Equal(granted, AdMob_Manager.instance!.IsPersonalisationGranted());
@@ -89,15 +89,15 @@ public sealed class PersonalisationTests
             Press(run, ConsentPanel.NoButton);
             Back(run);
             Assert.True(Shown(e, ExitPrompt.ObjectName));
-            Assert.False(Shown(e, "MAP 1"));
+            Assert.False(Shown(e, "PLAY"));
             Assert.True(PreCloseScreen.isPreclose);
             Press(run, ExitPrompt.NoButton);
-            Assert.True(Shown(e, "MAP 1"));
+            Assert.True(Shown(e, "PLAY"));
             Assert.False(Shown(e, ExitPrompt.ObjectName));
 
             Back(run);
             Back(run); // the key again closes it too
-            Assert.True(Shown(e, "MAP 1"));
+            Assert.True(Shown(e, "PLAY"));
             Back(run);
             Press(run, ExitPrompt.YesButton);
             Assert.True(e.Application.QuitRequested);

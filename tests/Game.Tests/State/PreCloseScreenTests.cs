@@ -9,18 +9,17 @@ namespace Halvenstrom.Game.Tests.State;
 public sealed class PreCloseScreenTests : IDisposable
 {
     private readonly GameFixture f = new();
-    private readonly GameObject menu, prompt, loading;
+    private readonly GameObject menu, prompt;
     private readonly PreCloseScreen screen;
 
     public PreCloseScreenTests()
     {
         PreCloseScreen.isPreclose = false;
+        MainMenu.goLoad = false;
         menu = f.Engine.CreateObject("Menu");
         prompt = f.Engine.CreateObject("Prompt");
         prompt.SetActive(false);
-        loading = f.Engine.CreateObject("Loading");
-        loading.SetActive(false);
-        screen = f.Spawn<PreCloseScreen>(s => (s.menu, s.PreClose, s.loadingScreen, s.rateUrl) = (menu, prompt, loading, "https://store.example/halvenstrom"));
+        screen = f.Spawn<PreCloseScreen>(s => (s.menu, s.PreClose, s.rateUrl) = (menu, prompt, "https://store.example/halvenstrom"));
         f.Step();
     }
 
@@ -28,6 +27,7 @@ public sealed class PreCloseScreenTests : IDisposable
     {
         f.Dispose();
         PreCloseScreen.isPreclose = false;
+        MainMenu.goLoad = false;
     }
 
     private void Back()
@@ -74,7 +74,7 @@ public sealed class PreCloseScreenTests : IDisposable
     public void The_back_key_does_nothing_while_the_menu_is_hidden_or_a_map_loads(bool menuShown, bool mapLoading)
     {
         menu.SetActive(menuShown);
-        loading.SetActive(mapLoading);
+        MainMenu.goLoad = mapLoading;
         Back();
         Assert.Equal((menuShown, false, false), State());
     }
@@ -83,7 +83,7 @@ public sealed class PreCloseScreenTests : IDisposable
     public void A_back_key_while_a_map_loads_does_not_close_an_open_prompt_either()
     {
         Back();
-        loading.SetActive(true);
+        MainMenu.goLoad = true;
         Back();
         Assert.Equal((false, true, true), State());
     }

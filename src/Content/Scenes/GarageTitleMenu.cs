@@ -1,0 +1,47 @@
+using System.Numerics;
+using Halvenstrom.Content.Art;
+using Halvenstrom.Engine;
+using Halvenstrom.Engine.Audio;
+using Halvenstrom.Engine.Graphics;
+using Halvenstrom.Engine.UI;
+using Halvenstrom.Game.State;
+
+namespace Halvenstrom.Content.Scenes;
+
+/// <summary>The title menu: PLAY, the story, the credits and the two links, with the best score.</summary>
+internal static class GarageTitleMenu
+{
+    public const string ObjectName = "Title Menu";
+    public const string PlayButton = "PLAY", StoryButton = "STORY", CreditsButton = "CREDITS", MoreButton = "MORE GAMES", RateButton = "RATE";
+
+    /// <summary>The publisher's page of its games.</summary>
+    public const string MoreGamesPage = "https://store.quorvel.example/publisher/quorvel";
+
+    private static readonly Vector2 Size = new(420f, 470f), Play = new(356f, 84f), Row = new(356f, 52f), Half = new(172f, 52f);
+
+    public static readonly Func<Texture2D>[] Pictures =
+    {
+        Face, () => UiKit.ButtonFace(Play, true), () => UiKit.ButtonFace(Row, false), () => UiKit.ButtonFace(Half, false),
+    };
+
+    private static Texture2D Face() => UiArt.Panel((int)Size.X, (int)Size.Y, 22f, Palette.Panel.WithAlpha(0.88f), Palette.Steel.WithAlpha(0.9f), 2f);
+
+    /// <summary>The menu's panel on <paramref name="parent"/>; its buttons call <paramref name="menu"/>.</summary>
+    public static GameObject Build(GameEngine e, Component parent, AudioSource sound, MainMenu menu)
+    {
+        var panel = UiKit.Rect(e, parent, ObjectName, new Vector2(0f, 0.5f), new Vector2(48f, -40f), Size);
+        UiKit.Image(panel, Face(), hits: true);
+        UiKit.Label(e, panel, "Heading", "REPORT FOR DUTY", 26, Palette.Amber, TextAnchor.MiddleLeft, UiKit.TopLeft, new Vector2(32f, -24f), new Vector2(360f, 40f), bold: true);
+        var play = UiKit.Button(e, panel, PlayButton, "PLAY", UiKit.Top, new Vector2(0f, -76f), Play, primary: true, menu.selectPers, sound, "Pick your driver and your car");
+        UiKit.Button(e, panel, StoryButton, "THE STORY", UiKit.Top, new Vector2(0f, -182f), Row, primary: false, menu.clickStory, sound);
+        UiKit.Button(e, panel, CreditsButton, "CREDITS", UiKit.Top, new Vector2(0f, -248f), Row, primary: false, menu.Credits, sound);
+        UiKit.Button(e, panel, MoreButton, "MORE GAMES", UiKit.Top, new Vector2(-92f, -314f), Half, primary: false, menu.moregames, sound);
+        UiKit.Button(e, panel, RateButton, "RATE", UiKit.Top, new Vector2(92f, -314f), Half, primary: false, menu.rateGame, sound);
+
+        var best = UiKit.Label(e, panel, "High Score", "HIGHSCORE : 0", 20, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0f, 22f), new Vector2(360f, 30f), bold: true);
+        panel.GameObject.AddComponent<HighScoreMenu>().text = best;
+        UiKit.Label(e, panel, "Keys", "Arrows or pad to choose, Enter to press, Esc to go back", 15, Palette.Mist.WithAlpha(0.8f), TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0f, 52f), new Vector2(380f, 24f));
+        panel.GameObject.AddComponent<FocusGroup>().FirstSelected = play;
+        return panel.GameObject;
+    }
+}
