@@ -11,7 +11,7 @@ namespace Halvenstrom.Game.Garage;
 /// a reward that arrives without a FREE click before it, or a second one for the same advert,
 /// is refused.
 /// </summary>
-public sealed class iapIngame : RewardReceiver
+public sealed class iapIngame : CashOfferReceiver
 {
     public static iapIngame? instance;
 
@@ -21,14 +21,10 @@ public sealed class iapIngame : RewardReceiver
 
     [NonSerialized] private GameObject? covered;
 
-    // set by the FREE click, cleared by the payment or the advert's failure
-    [NonSerialized] private bool awaitingReward;
-
     /// <summary>The offer screen is open (the pause menu ignores pause and resume meanwhile).</summary>
     public bool IsOpen => offerScreen is { ActiveSelf: true };
 
-    /// <summary>Rewards paid by this screen in this drive.</summary>
-    public int Paid { get; private set; }
+    protected override string OfferName => "cash offer";
 
     protected override void Awake()
     {
@@ -71,47 +67,5 @@ public sealed class iapIngame : RewardReceiver
         offerScreen!.SetActive(false);
         covered?.SetActive(true);
         covered = null;
-    }
-
-    /// <summary>The FREE button: a rewarded advert for cash.</summary>
-    public void clickFree()
-    {
-        rewardCredits = true;
-        awaitingReward = true;
-        fineAdd?.SetActive(false);
-        failRewardAd?.SetActive(false);
-        if (AdMob_Manager.instance is { } ads) ads.ShowRewardAd();
-        else FinishShowRewardFailed();
-    }
-
-    public override void finishShowRewardAdToCash()
-    {
-        if (!awaitingReward)
-        {
-            Logger.Warning("a reward arrived that no FREE click asked for, or a second one for the same advert; not paid");
-            return;
-        }
-        awaitingReward = false;
-        failRewardAd?.SetActive(false);
-        base.finishShowRewardAdToCash();
-        Paid++;
-    }
-
-    public override void finishShowRewardAdToOpenCar() { }
-
-    public override void FinishShowRewardFailed()
-    {
-        awaitingReward = false;
-        fineAdd?.SetActive(false);
-        base.FinishShowRewardFailed();
-    }
-
-    public override void FinishShowRewardFailed2() => FinishShowRewardFailed();
-
-    /// <summary>Hides the paid and the no-reward panels.</summary>
-    public void closeFailFine()
-    {
-        fineAdd?.SetActive(false);
-        failRewardAd?.SetActive(false);
     }
 }

@@ -21,7 +21,7 @@ namespace Halvenstrom.Game.Garage;
 /// writes the cash and the flag together at once, and no flag ever locks again.
 /// </para>
 /// </summary>
-public sealed partial class partSelect : RewardReceiver
+public sealed partial class partSelect : CashOfferReceiver
 {
     public const int SlotsPerCar = 62;
     public const int CarBlocks = 16;
