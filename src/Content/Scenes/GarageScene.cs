@@ -96,6 +96,7 @@ internal static class GarageScene
         menu.menuUi = menu.menuCanvas = title;
         menu.creditsCanvas = GarageCredits.Build(e, layer, sound, menu);
         menu.selectPersUi = GarageDriverChoice.Build(e, layer, sound, menu, () => BackToTitle(menu));
+        double menus = clock.Elapsed.TotalMilliseconds;
 
         // the drivers, facing the cars with the camera behind them, so forward is towards the bays
         var rig = GarageCharacters.Build(e, GarageBays.DriverSpot, MathEx.Euler(0f, 180f, 0f));
@@ -107,6 +108,7 @@ internal static class GarageScene
         menu.cam2 = rig.WalkCamera.GameObject;
         menu.selectCharacter = rig.Select;
         var trigger = CarTrigger(e, rig);
+        double driversAt = clock.Elapsed.TotalMilliseconds;
 
         itemsMenu? weapons = null;
         var walk = GarageWalkScreen.Build(e, canvas, sound, () => OpenMap(menu, trigger), openWeapons: () => OpenWeapons(weapons, menu),
@@ -116,6 +118,7 @@ internal static class GarageScene
 
         var cars = hall.Cars.Select(c => c?.GetComponentInChildren<CarHolder>(includeInactive: true)).ToArray();
         var shop = PartsShopScreen.Build(e, canvas, sound, cars, walk.Root, rig.WalkCamera.GameObject, new[] { drivers });
+        double shopAt = clock.Elapsed.TotalMilliseconds;
         // the windows beside a car belong to the walk: they go with its screen when a shop or the map choice covers it
         foreach (var window in new[] { shop.unlockWindow, shop.customWindow })
             window?.Transform.SetParent(walk.Root.Transform, worldPositionStays: false);
@@ -130,6 +133,7 @@ internal static class GarageScene
         }
 
         weapons = WeaponsShopScreen.Build(e, canvas, sound, walk.Root);
+        double weaponsAt = clock.Elapsed.TotalMilliseconds;
         weapons.goStory = menu.goStory;
         weapons.ITEMUI?.AddComponent<HidesBanner>();
         // the cash and stars on the menus and on the walk; the shops show their own
@@ -187,7 +191,7 @@ internal static class GarageScene
         exit.PreClose!.Transform.SetAsLastSibling();
         overlay.SetActive(openStory);
         if (openStory) title.SetActive(false);
-        e.Log.Debug(string.Create(CultureInfo.InvariantCulture, $"garage built in {clock.Elapsed.TotalMilliseconds:0} ms (pictures {art:0} ms, hall and cars {built:0} ms)"));
+        e.Log.Debug(string.Create(CultureInfo.InvariantCulture, $"garage built in {clock.Elapsed.TotalMilliseconds:0} ms (pictures {art:0} ms, hall and cars {built:0} ms, menus {menus - art - built:0} ms, drivers {driversAt - menus:0} ms, walk, map choice and parts shop {shopAt - driversAt:0} ms, weapons shop {weaponsAt - shopAt:0} ms, the rest {clock.Elapsed.TotalMilliseconds - weaponsAt:0} ms)"));
     }
 
     /// <summary>The trigger the chosen driver carries: walking into a car's zone is walking up to it.</summary>
