@@ -21,6 +21,20 @@ public static class GarageCharacters
     /// <summary>The layer of the characters: the walk's and the camera's casts pass it.</summary>
     public const int CharacterLayer = 13;
 
+    /// <summary>
+    /// Runs the drivers' making once off the main thread ahead of the garage (their part meshes and
+    /// animation clips, thrown away): the first making of each costs most, and the garage's build
+    /// then runs code that is ready.
+    /// </summary>
+    public static void Warm()
+    {
+        foreach (var look in new[] { CharacterLook.Man, CharacterLook.Woman })
+        {
+            _ = PoliceFigure.Meshes(look);
+            _ = CharacterClips.Controller(look);
+        }
+    }
+
     public static GarageCharacterRig Build(GameEngine e, Vector3 position, Quaternion rotation)
     {
         using (e.BatchWake())

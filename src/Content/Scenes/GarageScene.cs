@@ -50,6 +50,9 @@ internal static class GarageScene
         .. GarageMapChoice.Pictures, .. ConsentPanel.Pictures, .. ExitPrompt.Pictures,
     ];
 
+    /// <summary>Work the garage's build would do first on the main thread, begun on worker threads by the start-up scene.</summary>
+    public static readonly Action[] Warmups = [Weapons.WeaponStage.Warm, Characters.GarageCharacters.Warm, PartsShopScreen.WarmIcons];
+
     private static Texture2D StoryFrame() => UiArt.Panel(856, 492, 16f, Palette.Steel, Palette.Amber.WithAlpha(0.9f), 3f);
 
     private static Texture2D WalletFace() => UiArt.Panel(300, 52, 26f, Palette.Panel.WithAlpha(0.85f), Palette.Steel, 2f);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Halvenstrom.Content.Art;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.Graphics;
+using Halvenstrom.Game.Garage;
 
 namespace Halvenstrom.Content.Scenes;
 
@@ -11,6 +12,13 @@ internal static partial class PartsShopScreen
     public const int IconSize = 64;
 
     /// <summary>The icon of category <paramref name="k"/>.</summary>
+    /// <summary>Draws the eight category icons and the padlock ahead of the garage (safe on a worker thread).</summary>
+    public static void WarmIcons()
+    {
+        for (int k = 0; k < PartCategory.Count; k++) _ = Icon(k);
+        _ = Padlock();
+    }
+
     public static Texture2D Icon(int k) => ArtCache.Get("shop-icon-" + k, () =>
     {
         var p = new Painter(IconSize, IconSize);

@@ -62,6 +62,7 @@ internal static class StartupScene
         if (kits == null) return steps;
         kits.BeginAll();
         var pictures = GarageScene.Pictures.Select(draw => Task.Run(draw)).ToArray();
+        var warmups = GarageScene.Warmups.Select(warm => Task.Run(() => Warm(e, warm))).ToArray();
         for (int i = 0; i < kits.Count; i++)
         {
             string name = CarTemplates.ResourceName(i);
@@ -72,9 +73,17 @@ internal static class StartupScene
         steps.Add(new LoadingStep("garage pictures", 0.5f, () =>
         {
             Task.WaitAll(pictures);
+            Task.WaitAll(warmups);
             BeginMaps();
         }));
         return steps;
+    }
+
+    // a warm-up that fails costs only its time: the garage makes the same things itself
+    private static void Warm(GameEngine e, Action warm)
+    {
+        try { warm(); }
+        catch (Exception ex) { e.Log.Warning($"a garage warm-up failed ({ex.GetType().Name}: {ex.Message}); the garage makes it as it builds"); }
     }
 
     private static void BeginMaps()

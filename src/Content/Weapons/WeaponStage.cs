@@ -36,6 +36,18 @@ internal sealed class WeaponStage
 
     private static readonly Lazy<Material> WeaponFinish = new(() => new Material(ShaderKind.Opaque, "weapon finish") { Color = Color.White });
 
+    /// <summary>
+    /// Makes the booth, the box and every weapon's model ahead of the garage (plain meshes, safe on a
+    /// worker thread), so the garage's build finds them made.
+    /// </summary>
+    public static void Warm()
+    {
+        _ = BoothMeshes.Value;
+        _ = CardboxMesh.Value;
+        foreach (var list in new[] { WeaponCatalog.Primary, WeaponCatalog.Secondary, WeaponCatalog.Melee })
+            foreach (var weapon in list) _ = weapon.Mesh;
+    }
+
     public static WeaponStage Build(GameEngine e)
     {
         var root = e.CreateObject("Weapons Stage");
