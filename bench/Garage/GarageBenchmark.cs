@@ -1,3 +1,4 @@
+using Halvenstrom.Bench.Render;
 using System.Diagnostics;
 using System.Numerics;
 using Halvenstrom.Content;
@@ -92,21 +93,11 @@ public sealed class GarageBenchmark : IBenchmark
 
     private static void DrawCalls(BenchReport report)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.Error.WriteLine("garage: no display for the draw calls; run it as xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench -- garage");
-            return;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "Halvenstrom garage benchmark");
-        Raylib.SetTargetFPS(0);
+        if (!WindowBench.Open("garage", "Halvenstrom garage benchmark", "no display for the draw calls")) return;
         try
         {
-            using var renderer = new RaylibRenderer(new Screenshots(), new Halvenstrom.Engine.Logging.Logger { ToConsole = false });
-            using var engine = new GameEngine(new EngineOptions { LogToConsole = false, Seed = 1, Renderer = renderer });
-            engine.Application.ScreenWidth = Raylib.GetScreenWidth();
-            engine.Application.ScreenHeight = Raylib.GetScreenHeight();
-            GameContent.Register(engine);
+            using var window = WindowBench.Engine();
+            var (renderer, engine) = (window.Renderer, window.Engine);
             engine.Scenes.Load(GameContent.GarageScene);
             Walkers(engine);
             int most = 0;

@@ -1,3 +1,4 @@
+using Halvenstrom.Bench.Render;
 using System.Diagnostics;
 using System.Numerics;
 using Halvenstrom.Content;
@@ -22,19 +23,12 @@ public sealed class WaterDrawBenchmark : IBenchmark
     public string Name => "water";
     public string Description => "frame time looking across each map's water: the water shader against a plain lit sheet (needs a display)";
 
-    private const int Width = 1280, Height = 720, Settle = 30, Blocks = 16, BlockFrames = 30;
+    private const int Settle = 30, Blocks = 16, BlockFrames = 30;
     private const float Dt = 1f / 30f;
 
     public void Run(BenchReport report)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.Error.WriteLine("water: no display; run it as xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench -- water");
-            return;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "Halvenstrom water benchmark");
-        Raylib.SetTargetFPS(0);
+        if (!WindowBench.Open("water", "Halvenstrom water benchmark")) return;
         try
         {
             Measure(report, "map1", GameContent.Map1Scene, new Vector3(0f, 9f, 160f), new Vector3(0f, -2f, 320f), transparentBefore: false);
@@ -48,11 +42,8 @@ public sealed class WaterDrawBenchmark : IBenchmark
 
     private static void Measure(BenchReport report, string prefix, int scene, Vector3 eye, Vector3 target, bool transparentBefore)
     {
-        using var renderer = new RaylibRenderer(new Screenshots(), new Halvenstrom.Engine.Logging.Logger { ToConsole = false });
-        using var engine = new GameEngine(new EngineOptions { LogToConsole = false, Seed = 1, Renderer = renderer });
-        engine.Application.ScreenWidth = Raylib.GetScreenWidth();
-        engine.Application.ScreenHeight = Raylib.GetScreenHeight();
-        GameContent.Register(engine);
+        using var window = WindowBench.Engine();
+        var (renderer, engine) = (window.Renderer, window.Engine);
         engine.Scenes.Load(scene);
         var sheets = engine.FindObjectsOfType<MeshRenderer>().Where(r => r.SharedMaterial?.Shader == ShaderKind.Water).ToArray();
         var water = sheets.Select(r => r.SharedMaterial!).ToArray();

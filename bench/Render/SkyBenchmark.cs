@@ -20,19 +20,12 @@ public sealed class SkyBenchmark : IBenchmark
     public string Name => "sky";
     public string Description => "frame time of the maps with the sky camera and with the plain gradient sky, alternating (needs a display)";
 
-    private const int Width = 1280, Height = 720, Settle = 120, Blocks = 24, Block = 50;
+    private const int Settle = 120, Blocks = 24, Block = 50;
     private const float Dt = 1f / 30f;
 
     public void Run(BenchReport report)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.Error.WriteLine("sky: no display; run it as xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench -- sky");
-            return;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "Halvenstrom sky benchmark");
-        Raylib.SetTargetFPS(0);
+        if (!WindowBench.Open("sky", "Halvenstrom sky benchmark")) return;
         Console.WriteLine($"sky: GL renderer {GlRenderer.Current() ?? "unknown"}");
         try
         {
@@ -47,11 +40,8 @@ public sealed class SkyBenchmark : IBenchmark
 
     private static void Measure(BenchReport report, string prefix, int scene)
     {
-        using var renderer = new RaylibRenderer(new Screenshots(), new Halvenstrom.Engine.Logging.Logger { ToConsole = false });
-        using var engine = new GameEngine(new EngineOptions { LogToConsole = false, Seed = 1, Renderer = renderer });
-        engine.Application.ScreenWidth = Raylib.GetScreenWidth();
-        engine.Application.ScreenHeight = Raylib.GetScreenHeight();
-        GameContent.Register(engine);
+        using var window = WindowBench.Engine();
+        var (renderer, engine) = (window.Renderer, window.Engine);
         engine.Scenes.Load(scene);
         var (car, tour) = MapTour.Start(engine);
         var sky = engine.FindObjectOfType<RealSky>();

@@ -1,3 +1,4 @@
+using Halvenstrom.Bench.Render;
 using System.Diagnostics;
 using Halvenstrom.Content;
 using Halvenstrom.Desktop;
@@ -16,20 +17,12 @@ public sealed class MapDrawBenchmark : IBenchmark
     public string Name => "mapdraw";
     public string Description => "draw calls, triangles and frame rate over a drive on each map, with traffic (needs a display)";
 
-    private const int Width = 1280, Height = 720;
     private const int Settle = 120, Frames = 2400;
     private const float Dt = 1f / 30f;
 
     public void Run(BenchReport report)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.Error.WriteLine("mapdraw: no display; run it as xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench -- mapdraw");
-            return;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "Halvenstrom map draw benchmark");
-        Raylib.SetTargetFPS(0);
+        if (!WindowBench.Open("mapdraw", "Halvenstrom map draw benchmark")) return;
         Console.WriteLine($"mapdraw: GL renderer {GlRenderer.Current() ?? "unknown"}");
         try
         {
@@ -44,11 +37,8 @@ public sealed class MapDrawBenchmark : IBenchmark
 
     private static void Measure(BenchReport report, string prefix, int scene)
     {
-        using var renderer = new RaylibRenderer(new Screenshots(), new Halvenstrom.Engine.Logging.Logger { ToConsole = false });
-        using var engine = new GameEngine(new EngineOptions { LogToConsole = false, Seed = 1, Renderer = renderer });
-        engine.Application.ScreenWidth = Raylib.GetScreenWidth();
-        engine.Application.ScreenHeight = Raylib.GetScreenHeight();
-        GameContent.Register(engine);
+        using var window = WindowBench.Engine();
+        var (renderer, engine) = (window.Renderer, window.Engine);
         engine.Scenes.Load(scene);
         var (car, tour) = MapTour.Start(engine);
         for (int i = 0; i < Settle; i++)
