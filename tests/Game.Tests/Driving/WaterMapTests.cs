@@ -11,23 +11,16 @@ namespace Halvenstrom.Game.Tests.Driving;
 [Collection(GameStaticsCollection.Name)]
 public sealed class WaterMapTests : IDisposable
 {
-    private const float Dt = 0.02f;
-    private GameFixture? game;
+    private const float Dt = SceneRig.Dt;
+    private readonly SceneRig rig = new();
+    private GameFixture? game => rig.Game;
 
-    public void Dispose()
-    {
-        game?.Dispose();
-        combineManager.instance = null;
-        driftAddition.instance = null;
-    }
+    public void Dispose() => rig.Dispose();
 
     private CarController Map(int scene)
     {
-        game = new GameFixture(GameContent.Register);
-        combineManager.instance = null;
-        Assert.True(game.Engine.Scenes.Load(scene));
-        game.Host.Step(5, Dt);
-        return game.Engine.FindObjectOfType<CarController>()!;
+        rig.Load(scene);
+        return rig.Car;
     }
 
     // a spot over open water (nothing solid between the surface and the floor), well inside the zone

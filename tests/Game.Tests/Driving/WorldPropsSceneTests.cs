@@ -14,25 +14,16 @@ namespace Halvenstrom.Game.Tests.Driving;
 [Collection(GameStaticsCollection.Name)]
 public sealed class WorldPropsSceneTests : IDisposable
 {
-    private const float Dt = 0.02f;
-    private GameFixture? game;
+    private const float Dt = SceneRig.Dt;
+    private readonly SceneRig rig = new();
 
     public void Dispose()
     {
-        game?.Dispose();
-        combineManager.instance = null;
-        driftAddition.instance = null;
+        rig.Dispose();
         LigtoFastTraffic.inMission = false;
     }
 
-    private GameFixture Load(int scene)
-    {
-        game = new GameFixture(GameContent.Register);
-        combineManager.instance = null;
-        Assert.True(game.Engine.Scenes.Load(scene));
-        game.Host.Step(5, Dt);
-        return game;
-    }
+    private GameFixture Load(int scene) => rig.Load(scene);
 
     [Fact]
     public void In_the_showroom_opening_both_gates_brings_the_street_light_up_and_lets_the_street_sound_through()
