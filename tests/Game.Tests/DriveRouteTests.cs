@@ -93,28 +93,6 @@ public sealed class DriveRouteTests : IDisposable
 
     private CarController Car => E.FindObjectOfType<CarController>()!;
 
-    // open water well inside the zone, nothing solid between the surface and the floor
-    private Vector3 OpenWater(DrowInWater zone)
-    {
-        var box = zone.GetComponent<BoxCollider>()!;
-        var centre = zone.Transform.Position;
-        float surface = zone.Transform.Parent!.Position.Y;
-        for (float dx = 0f; dx < box.Size.X * 0.4f; dx += 7f)
-            foreach (float sx in new[] { 1f, -1f })
-                for (float dz = -box.Size.Z * 0.3f; dz < box.Size.Z * 0.3f; dz += 7f)
-                {
-                    var p = new Vector3(centre.X + dx * sx, surface + 25f, centre.Z + dz);
-                    bool blocked = false;
-                    for (int k = 0; k < 9 && !blocked; k++)
-                    {
-                        var o = p + new Vector3((k % 3 - 1) * 3f, 0f, (k / 3 - 1) * 3f);
-                        blocked = E.Physics.Raycast(o, -Vector3.UnitY, out var hit, 60f, triggers: QueryTriggers.Ignore) && hit.Point.Y > surface - 4f;
-                    }
-                    if (!blocked) return new Vector3(p.X, surface + 3f, p.Z);
-                }
-        throw new InvalidOperationException("no open water found");
-    }
-
     private void SavedCash(float expected)
     {
         Assert.Equal(expected, Config.credits);
@@ -162,7 +140,7 @@ public sealed class DriveRouteTests : IDisposable
         // into the water, and back at the start
         var zone = E.FindObjectOfType<DrowInWater>()!;
         var splash = zone.unWater!;
-        Car.ResetTo(OpenWater(zone), Quaternion.Identity);
+        Car.ResetTo(WaterSpots.OpenWater(E, zone), Quaternion.Identity);
         Car.Body!.Velocity = new Vector3(0f, -2f, 8f);
         if (map == GameScenes.Map1)
         {

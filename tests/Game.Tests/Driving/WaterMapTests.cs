@@ -23,36 +23,13 @@ public sealed class WaterMapTests : IDisposable
         return rig.Car;
     }
 
-    // a spot over open water (nothing solid between the surface and the floor), well inside the zone
-    private Vector3 OpenWater(DrowInWater zone)
-    {
-        var box = zone.GetComponent<BoxCollider>()!;
-        var centre = zone.Transform.Position;
-        float surface = zone.Transform.Parent!.Position.Y;
-        for (float dx = 0f; dx < box.Size.X * 0.4f; dx += 7f)
-            foreach (float sx in new[] { 1f, -1f })
-                for (float dz = -box.Size.Z * 0.3f; dz < box.Size.Z * 0.3f; dz += 7f)
-                {
-                    var p = new Vector3(centre.X + dx * sx, surface + 25f, centre.Z + dz);
-                    bool blocked = false;
-                    for (int k = 0; k < 9 && !blocked; k++)
-                    {
-                        var o = p + new Vector3((k % 3 - 1) * 3f, 0f, (k / 3 - 1) * 3f);
-                        blocked = game!.Engine.Physics.Raycast(o, -Vector3.UnitY, out var hit, 60f, triggers: QueryTriggers.Ignore)
-                            && hit.Point.Y > surface - 4f;
-                    }
-                    if (!blocked) return new Vector3(p.X, surface + 3f, p.Z);
-                }
-        throw new InvalidOperationException("no open water found");
-    }
-
     [Fact]
     public void In_the_harbour_the_splash_stops_the_car_and_the_drowning_zone_takes_the_plunge()
     {
         var car = Map(GameContent.Map1Scene);
         var zone = game!.Engine.FindObjectOfType<DrowInWater>()!;
         var splash = zone.unWater!;
-        car.ResetTo(OpenWater(zone), Quaternion.Identity);
+        car.ResetTo(WaterSpots.OpenWater(game!.Engine, zone), Quaternion.Identity);
         game.Host.Step(200, Dt);
         Assert.Equal(1, splash.SplashCount);
         Assert.False(splash.finished); // the surface splash never brings up the water screen here
@@ -73,7 +50,7 @@ public sealed class WaterMapTests : IDisposable
         var car = Map(GameContent.Map2Scene);
         var zone = game!.Engine.FindObjectOfType<DrowInWater>()!;
         var splash = zone.unWater!;
-        car.ResetTo(OpenWater(zone), Quaternion.Identity);
+        car.ResetTo(WaterSpots.OpenWater(game!.Engine, zone), Quaternion.Identity);
         game.Host.Step(200, Dt);
         Assert.Equal(1, splash.SplashCount);
         Assert.True(splash.inside && splash.finished);
