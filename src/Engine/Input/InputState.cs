@@ -44,19 +44,19 @@ public sealed class InputState
     // --- readers ----------------------------------------------------------------------------
 
     /// <summary>True while the key is held.</summary>
-    public bool GetKey(Key key) => keys.Held(Index(key));
+    public bool GetKey(Key key) => !Captured && keys.Held(Index(key));
 
     /// <summary>True in the frame the key went down.</summary>
-    public bool GetKeyDown(Key key) => keys.Down(Index(key));
+    public bool GetKeyDown(Key key) => !Captured && keys.Down(Index(key));
 
     /// <summary>True in the frame the key went up.</summary>
-    public bool GetKeyUp(Key key) => keys.Up(Index(key));
+    public bool GetKeyUp(Key key) => !Captured && keys.Up(Index(key));
 
     /// <summary>True while any key or pointer button is held.</summary>
-    public bool AnyKey => keys.AnyHeld || pointerButtons.AnyHeld;
+    public bool AnyKey => !Captured && (keys.AnyHeld || pointerButtons.AnyHeld);
 
     /// <summary>True in a frame in which any key or pointer button went down.</summary>
-    public bool AnyKeyDown => keys.AnyDown || pointerButtons.AnyDown;
+    public bool AnyKeyDown => !Captured && (keys.AnyDown || pointerButtons.AnyDown);
 
     /// <summary>Characters typed this frame, in order ('\b' for backspace, '\n' for enter).</summary>
     public string TypedText => typed;
@@ -65,21 +65,21 @@ public sealed class InputState
     public Vector2 PointerPosition => pointer;
 
     /// <summary>How far the pointer moved since the last frame, in pixels.</summary>
-    public Vector2 PointerDelta => pointerDelta;
+    public Vector2 PointerDelta => Captured ? default : pointerDelta;
 
     /// <summary>Wheel movement this frame (y: positive away from the player).</summary>
-    public Vector2 ScrollDelta => scroll;
+    public Vector2 ScrollDelta => Captured ? default : scroll;
 
-    public bool GetPointerButton(PointerButton button) => pointerButtons.Held((int)button);
+    public bool GetPointerButton(PointerButton button) => !Captured && pointerButtons.Held((int)button);
 
-    public bool GetPointerButtonDown(PointerButton button) => pointerButtons.Down((int)button);
+    public bool GetPointerButtonDown(PointerButton button) => !Captured && pointerButtons.Down((int)button);
 
-    public bool GetPointerButtonUp(PointerButton button) => pointerButtons.Up((int)button);
+    public bool GetPointerButtonUp(PointerButton button) => !Captured && pointerButtons.Up((int)button);
 
     /// <summary>The fingers on the screen this frame. Do not keep the list.</summary>
-    public IReadOnlyList<Touch> Touches => touches;
+    public IReadOnlyList<Touch> Touches => Captured ? Array.Empty<Touch>() : touches;
 
-    public int TouchCount => touches.Count;
+    public int TouchCount => Captured ? 0 : touches.Count;
 
     public Touch GetTouch(int index) => touches[index];
 
@@ -89,13 +89,25 @@ public sealed class InputState
     public bool GamepadConnected { get; private set; }
 
     /// <summary>Stick axes in −1..1 (y up), triggers in 0..1.</summary>
-    public float GetAxis(GamepadAxis axis) => (uint)axis < PadAxisCount ? padAxes[(int)axis] : 0f;
+    public float GetAxis(GamepadAxis axis) => !Captured && (uint)axis < PadAxisCount ? padAxes[(int)axis] : 0f;
 
-    public bool GetGamepadButton(GamepadButton b) => padButtons.Held((int)b);
+    public bool GetGamepadButton(GamepadButton b) => !Captured && padButtons.Held((int)b);
 
-    public bool GetGamepadButtonDown(GamepadButton b) => padButtons.Down((int)b);
+    public bool GetGamepadButtonDown(GamepadButton b) => !Captured && padButtons.Down((int)b);
 
-    public bool GetGamepadButtonUp(GamepadButton b) => padButtons.Up((int)b);
+    public bool GetGamepadButtonUp(GamepadButton b) => !Captured && padButtons.Up((int)b);
+
+    /// <summary>
+    /// True in a frame an on-screen keyboard prompt was open: the prompt has the keys, and every
+    /// other reader sees no key, button, touch, axis, scroll or pointer movement (the pointer's
+    /// position stays readable). Set by the input system after it fed the prompt.
+    /// </summary>
+    public bool Captured { get; internal set; }
+
+    /// <summary>The raw state for the keyboard prompt itself, whatever <see cref="Captured"/> says.</summary>
+    internal bool RawKeyDown(Key key) => keys.Down(Index(key));
+
+    internal bool RawPadDown(GamepadButton b) => padButtons.Down((int)b);
 
     // --- writers ----------------------------------------------------------------------------
 
@@ -194,6 +206,7 @@ public sealed class InputState
     {
         if (frame == appliedFrame) return;
         appliedFrame = frame;
+        Captured = false;
         keys.BeginFrame();
         pointerButtons.BeginFrame();
         padButtons.BeginFrame();

@@ -3,7 +3,8 @@ namespace Halvenstrom.Engine.Input;
 /// <summary>
 /// Owns the engine's <see cref="InputState"/> and the on-screen keyboard. At the start of each
 /// frame (right after the backend's poll) it makes the recorded input current and feeds typed
-/// text to an open keyboard prompt.
+/// text to an open keyboard prompt,
+/// which then has the input to itself (<see cref="InputState.Captured"/>).
 /// </summary>
 public sealed class InputSystem : EngineSystem
 {
@@ -20,7 +21,11 @@ public sealed class InputSystem : EngineSystem
         if (frame == fedFrame) return;
         fedFrame = frame;
         State.BeginFrame(frame);
+        // a prompt open at the frame's start is modal: its Enter or Escape must not also press
+        // the widget behind it or open the exit prompt, in this frame or any other while it is up
+        bool modal = Keyboard.Visible;
         Keyboard.Feed(State);
+        State.Captured = modal;
     }
 
     private int fedFrame = -1;

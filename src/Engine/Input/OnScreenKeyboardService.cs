@@ -32,8 +32,8 @@ public sealed class OnScreenKeyboardService
             return;
         }
         foreach (char c in input.TypedText) k.Input(c);
-        if (input.GetKeyDown(Key.Backspace) && !input.TypedText.Contains('\b')) k.Input('\b');
-        if (input.GetKeyDown(Key.Enter) && !input.TypedText.Contains('\n') && !k.Multiline) k.Submit();
-        if (input.GetKeyDown(Key.Escape)) k.Cancel();
+        if (input.RawKeyDown(Key.Backspace) && !input.TypedText.Contains('\b')) k.Input('\b');
+        if (input.RawKeyDown(Key.Enter) && !input.TypedText.Contains('\n') && !k.Multiline) k.Submit();
+        if (input.RawKeyDown(Key.Escape) || input.RawPadDown(GamepadButton.East)) k.Cancel();
     }
 }
