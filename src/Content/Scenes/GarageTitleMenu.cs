@@ -14,6 +14,9 @@ internal static class GarageTitleMenu
     public const string ObjectName = "Title Menu";
     public const string PlayButton = "PLAY", StoryButton = "STORY", CreditsButton = "CREDITS", MoreButton = "MORE GAMES", RateButton = "RATE";
 
+    /// <summary>The object <see cref="UiKit.Logo"/> makes.</summary>
+    public const string LogoName = "Logo";
+
     /// <summary>The publisher's page of its games.</summary>
     public const string MoreGamesPage = "https://store.quorvel.example/publisher/quorvel";
 
@@ -42,6 +45,26 @@ internal static class GarageTitleMenu
         panel.GameObject.AddComponent<HighScoreMenu>().text = best;
         UiKit.Label(e, panel, "Keys", "Arrows or pad to choose, Enter to press, Esc to go back", 15, Palette.Mist.WithAlpha(0.8f), TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0f, 52f), new Vector2(380f, 24f));
         panel.GameObject.AddComponent<FocusGroup>().FirstSelected = play;
+        DeveloperTaps(e, parent);
         return panel.GameObject;
+    }
+
+    /// <summary>
+    /// The developers' hidden button: taps on the logo beside the menu count towards the password
+    /// prompt. The logo is outside the menu's focus group, so the keys and the pad never stop on it.
+    /// </summary>
+    private static void DeveloperTaps(GameEngine e, Component parent)
+    {
+        Transform? logo = null;
+        foreach (var child in parent.Transform.Children)
+            if (child.GameObject.Name == LogoName) logo = child;
+        if (logo?.GameObject.GetComponent<UIRect>() is not { } rect)
+        {
+            e.Log.Debug("title menu: no logo beside it, so no developer taps");
+            return;
+        }
+        UiKit.Image(rect, null, Color.Clear, hits: true);
+        var activator = rect.GameObject.AddComponent<DebugActivator>();
+        rect.GameObject.AddComponent<Button>().OnClick.AddListener(activator.OnClick);
     }
 }

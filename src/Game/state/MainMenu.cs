@@ -233,6 +233,29 @@ public sealed class MainMenu : Behaviour
 
     public void ShowInterstitial() => AdMob_Manager.instance?.ShowInterstitialAd(true);
 
+    /// <summary>The application identifier the mediation test suite is opened for.</summary>
+    public const string ApplicationId = "com.quorvel.Halvenstrom";
+
+    /// <summary>
+    /// Opens the ad network's mediation test suite straight away, past the advert manager, for
+    /// this game's application identifier. No button of the player's garage calls it; developers
+    /// reach the suite through the logo's password prompt.
+    /// </summary>
+    public void ShowMediationTestSuite()
+    {
+        IAdNetworkClient client;
+        try
+        {
+            client = AdNetwork.Of(Engine);
+        }
+        catch (Exception e)
+        {
+            Logger.Warning($"no ad network: the mediation test suite cannot open ({e.Message})");
+            return;
+        }
+        client.OpenTestSuite(new AdRequest { ApplicationId = ApplicationId });
+    }
+
     public void backStory() { }
 
     public void exit() { }

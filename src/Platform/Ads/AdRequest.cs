@@ -8,4 +8,6 @@ public sealed class AdRequest
     public bool TagForChildDirectedTreatment { get; set; }
     /// <summary>"unknown", "male" or "female".</summary>
     public string Gender { get; set; } = "unknown";
+    /// <summary>The application the request is made for, when the caller names it (the test suite shows it).</summary>
+    public string? ApplicationId { get; set; }
 }

@@ -57,6 +57,7 @@ public sealed class TestSuiteView : IAdOverlay
         y -= 34;
         string extras = request.Extras.Count == 0 ? "none" : string.Join(", ", request.Extras.Select(kv => $"{kv.Key}={kv.Value}"));
         string lines =
+            (request.ApplicationId is { Length: > 0 } app ? $"Application: {app}\n" : "") +
             $"Adverts from: {(network.Loader.Server != null ? network.Loader.Server.Services.AbsoluteUri : "the house set (no services address)")}\n" +
             $"Network: {network.Settings}\n" +
             $"Request extras: {extras}; test devices: {(request.TestDevices.Count == 0 ? "none" : string.Join(", ", request.TestDevices))}; " +
