@@ -9,7 +9,7 @@ namespace Halvenstrom.Engine.Gui;
 /// in screen pixels from the top-left corner, y down; each call records a draw command for the
 /// painter (<see cref="Commands"/>, valid until the next frame's GUI pass) and answers from the
 /// input state: a button returns true in the frame the primary pointer is released over it after
-/// going down over it. Controls are told apart by the order of the calls, so keep that order
+/// going down over it; where controls overlap, the first drawn of the top-most window takes it. Controls are told apart by the order of the calls, so keep that order
 /// stable from frame to frame. <see cref="Color"/>, <see cref="ContentColor"/>,
 /// <see cref="Enabled"/> and <see cref="Changed"/> are reset at the start of every GUI pass.
 /// Main thread only.
@@ -27,6 +27,8 @@ public sealed class ImmediateGui
     private int windows;
     private Vector2 pointer;
     private bool down, up;
+    // the layer of the control that took this frame's press; -1 while none has
+    private int pressLayer;
 
     public GuiSkin Skin { get; set; } = new();
 
@@ -95,6 +97,7 @@ public sealed class ImmediateGui
         offset = Vector2.Zero;
         layer = 0;
         windows = 0;
+        pressLayer = -1;
         Color = ContentColor = BackgroundColor = Color.White;
         Enabled = true;
         Changed = false;
@@ -190,7 +193,12 @@ public sealed class ImmediateGui
         held = false;
         if (!Enabled) return false;
         bool over = Offset(rect).Contains(pointer);
-        if (down && over) hotId = id;
+        // overlapping controls: the first one of the top-most layer takes the press, not all of them
+        if (down && over && layer > pressLayer)
+        {
+            hotId = id;
+            pressLayer = layer;
+        }
         held = hotId == id;
         if (up && hotId == id)
         {

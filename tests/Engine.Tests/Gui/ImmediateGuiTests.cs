@@ -69,6 +69,32 @@ public class ImmediateGuiTests
         Assert.True(p.closed);
     }
 
+    private sealed class Overlap : Behaviour
+    {
+        public int first, second, under, inWindow;
+
+        protected internal override void OnGUI()
+        {
+            var gui = Engine.Gui;
+            if (gui.Button(new Rect(20, 25, 100, 30), "menu")) first++;
+            if (gui.Toggle(new Rect(-30, 25, 100, 30), false, "enable light")) second++;
+            if (gui.Button(new Rect(300, 0, 200, 100), "under")) under++;
+            gui.Window(0, new Rect(300, 0, 200, 100), _ => { if (gui.Button(new Rect(40, 20, 100, 30), "x")) inWindow++; }, "w");
+        }
+    }
+
+    [Fact]
+    public void Where_controls_overlap_only_the_first_takes_the_click_and_a_window_comes_before_both()
+    {
+        using var t = new TestHost();
+        var p = t.Engine.CreateObject("menu").AddComponent<Overlap>();
+        t.Step();
+        Click(t, 30, 40); // on both controls
+        Assert.Equal((1, 0), (p.first, p.second));
+        Click(t, 360, 35); // the window's button, over a button drawn before it
+        Assert.Equal((0, 1), (p.under, p.inWindow));
+    }
+
     [Fact]
     public void Commands_are_recorded_with_windows_above_and_colours_applied()
     {
