@@ -6,16 +6,21 @@ using Halvenstrom.Engine;
 using Halvenstrom.Engine.Animation;
 using Halvenstrom.Engine.Audio;
 using Halvenstrom.Engine.Graphics;
+using Halvenstrom.Content.Cars;
 using Halvenstrom.Game.driving;
+using Halvenstrom.Game.Garage;
 using Halvenstrom.Game.State;
+using Halvenstrom.Platform.Camera;
 
 namespace Halvenstrom.Content.Scenes;
 
 /// <summary>
-/// Scene 121 "Showroom": a car on show in a dark hall whose front is two tall gates. The flags
-/// panel (top left) switches the hanging lamp ("enable light") and opens each gate ("open right
-/// gate", "open left gate"); as the gates open the street light outside brightens and the
-/// street's sound comes in unmuffled.
+/// Scene 121 "Showroom": the game's cars one at a time on a stand in a dark hall whose front is
+/// two tall gates, worked from the legacy panel (<see cref="menu"/>, top left): "menu" slides in
+/// the toggles for the hanging lamp ("enable light") and each gate ("open right gate", "open left
+/// gate"), "car menu" the colour chart that tints the car's body, and "change car" at the bottom
+/// fades to the next car. As the gates open the street light outside brightens and the street's
+/// sound comes in unmuffled. A drag turns the camera round the car, the wheel zooms.
 /// </summary>
 internal static class ShowroomScene
 {
@@ -40,8 +45,8 @@ internal static class ShowroomScene
         cam.FieldOfView = 58f;
         cam.FarClipPlane = 300f;
         camera.AddComponent<AudioListener>();
-        camera.Transform.Position = new Vector3(-5.5f, 2.6f, -8.5f);
-        camera.Transform.LookAt(new Vector3(0.5f, 1.6f, HallHalf));
+        camera.Transform.Position = new Vector3(-4.5f, 2.4f, -6.5f);
+        camera.Transform.LookAt(new Vector3(0f, 1f, 0f));
 
         var moon = e.CreateObject("Moon").AddComponent<Light>();
         moon.Type = LightType.Directional;
@@ -49,14 +54,46 @@ internal static class ShowroomScene
         moon.Intensity = 0.25f;
         moon.Transform.Rotation = MathEx.Euler(40f, 200f, 0f);
 
-        e.CreateObject("menu").AddComponent<menu>();
         Hall(e);
         var (left, right) = Gates(e);
         Lamp(e);
         Street(e, left, right);
+        Panel(e, camera);
+    }
 
-        var car = MapCar.Spawn(e, new Vector3(0.5f, 0f, 1f), MathEx.Euler(0f, 200f, 0f));
-        car?.GameObject.AddComponent<ResetRotation>();
+    // the legacy panel and its colour chart on the camera, which orbits the stand; the cars are
+    // the game's own templates, which all stand at the origin: the stand is there
+    private static void Panel(GameEngine e, GameObject camera)
+    {
+        var orbit = camera.AddComponent<OrbitCamera>();
+        orbit.distance = 5.6f;
+        orbit.nearest = 3.5f;
+        orbit.farthest = 9f;
+        orbit.height = 0.8f;
+        orbit.pitch = 15f;
+        orbit.ignoreLayers = ~0; // the hall is open enough; the car's own colliders must not pull the lens in
+
+        var panel = camera.AddComponent<menu>();
+        var templates = new GameObject?[CarTemplates.Count];
+        for (int i = 0; i < templates.Length; i++) templates[i] = e.Resources.Load<GameObject>(CarTemplates.ResourceName(i));
+        panel.cars = templates;
+        panel.currentCar = Math.Clamp(Config.car, 0, templates.Length - 1);
+        panel.fadeOutTexture = ShowroomArt.Fade();
+        panel.closeTexture = ShowroomArt.Close();
+
+        var picker = camera.AddComponent<colorpicker>();
+        picker.colors = ShowroomArt.ColourChart();
+        var tint = camera.AddComponent<ShowroomTint>();
+        tint.panel = panel;
+        tint.picker = picker;
+        panel.carMade = (car, index) =>
+        {
+            // the car's stored parts and paint are those of its own index
+            var registry = combineManager.instance ?? GarageCars.Registry(e, CarTemplates.Count);
+            registry.curVeh = index;
+            MapCar.Prepare(e, car, index);
+            car.AddComponent<ResetRotation>();
+        };
     }
 
     private static void Hall(GameEngine e)
@@ -78,8 +115,8 @@ internal static class ShowroomScene
         mesh.Box(new Vector3(side, HallHeight, t), new Vector3(h - side / 2f, HallHeight / 2f, h), wall);
         mesh.Box(new Vector3(GateWidth * 2f, HallHeight - GateHeight, t), new Vector3(0f, (HallHeight + GateHeight) / 2f, h), wall);
         // the display stand and an amber line round it
-        mesh.Add(MeshBuilder.Cylinder(3.6f, 0.12f, 40), new Vector3(0.5f, 0.06f, 1f), new Color32(70, 74, 86));
-        mesh.Add(MeshBuilder.Cylinder(3.7f, 0.06f, 40), new Vector3(0.5f, 0.03f, 1f), trim);
+        mesh.Add(MeshBuilder.Cylinder(3.6f, 0.12f, 40), new Vector3(0f, 0.06f, 0f), new Color32(70, 74, 86));
+        mesh.Add(MeshBuilder.Cylinder(3.7f, 0.06f, 40), new Vector3(0f, 0.03f, 0f), trim);
         hall.AddComponent<MeshFilter>().SharedMesh = mesh.ToMesh("showroom");
         hall.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Opaque, "showroom");
         foreach (var (size, at) in new[]
@@ -134,7 +171,7 @@ internal static class ShowroomScene
     private static void Lamp(GameEngine e)
     {
         var root = e.CreateObject("Lamp");
-        root.Transform.Position = new Vector3(0.5f, HallHeight, 1f);
+        root.Transform.Position = new Vector3(0f, HallHeight, 0f);
         var cord = e.CreateObject("Cord", root.Transform);
         cord.Transform.LocalPosition = new Vector3(0f, -0.6f, 0f);
         cord.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Cylinder(0.02f, 1.2f, 6);

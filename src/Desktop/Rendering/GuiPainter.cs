@@ -53,6 +53,7 @@ internal sealed class GuiPainter
             case GuiCommandKind.Button:
                 Panel(r, c.Tint, c.Held ? 0.85f : 0.7f);
                 Raylib.DrawRectangleRoundedLinesEx(r, 0.25f, 6, 1f, Conversions.ToRaylib(c.Tint with { A = c.Tint.A * 0.9f }));
+                if (c.Texture != null) Texture(c with { ScaleMode = ScaleMode.ScaleToFit }, r);
                 Label(c.Text, r, size, TextAnchor.MiddleCenter, c.TextColor, true);
                 break;
             case GuiCommandKind.Toggle:

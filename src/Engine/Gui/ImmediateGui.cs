@@ -87,6 +87,18 @@ public sealed class ImmediateGui
         }
     }
 
+    /// <summary>
+    /// Whether a point (GUI pixels, y down) lies on a control or window of the last pass: what a
+    /// camera drag or a click into the world should leave alone.
+    /// </summary>
+    public bool IsOverControl(Vector2 guiPoint)
+    {
+        foreach (var c in commands)
+            if (c.Kind is GuiCommandKind.Button or GuiCommandKind.Toggle or GuiCommandKind.Window or GuiCommandKind.Box && c.Rect.Contains(guiPoint))
+                return true;
+        return false;
+    }
+
     /// <summary>Starts a GUI pass: clears the commands and reads the pointer. The GUI system calls it before OnGUI.</summary>
     internal void BeginFrame(GameEngine e)
     {

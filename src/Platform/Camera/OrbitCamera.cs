@@ -85,7 +85,8 @@ public sealed class OrbitCamera : Behaviour
     {
         var input = Engine.Input;
         if (input.GetPointerButtonDown(PointerButton.Left))
-            dragging = Engine.FindSystem<UISystem>() is not { } ui || !ui.IsPointerOverWidget(input.PointerPosition);
+            dragging = (Engine.FindSystem<UISystem>() is not { } ui || !ui.IsPointerOverWidget(input.PointerPosition))
+                && !Engine.Gui.IsOverControl(new Vector2(input.PointerPosition.X, Engine.Application.ScreenHeight - input.PointerPosition.Y));
         if (!input.GetPointerButton(PointerButton.Left)) dragging = false;
         var d = dragging ? input.PointerDelta : Vector2.Zero;
         // a finger that came down off the widgets turns it too (the joystick keeps its own finger)
