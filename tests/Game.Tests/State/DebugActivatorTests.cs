@@ -183,4 +183,21 @@ public sealed class DebugActivatorTests : IDisposable
         Assert.Equal(MainMenu.ApplicationId, ads.Net.TestSuiteRequests.Single().ApplicationId);
         Assert.Equal("com.quorvel.Halvenstrom", MainMenu.ApplicationId);
     }
+
+    [Fact]
+    public void In_the_garage_the_logo_beside_the_title_menu_takes_the_taps_and_no_menu_key_stops_on_it()
+    {
+        using var g = new GameFixture(Halvenstrom.Content.GameContent.Register);
+        g.Engine.Scenes.Load(GameScenes.Startup);
+        Assert.True(g.Host.StepUntil(() => g.Engine.Scenes.CurrentNumber == GameScenes.Garage, 30));
+        g.Step(2);
+        g.Engine.Find("Consent No")?.GetComponent<Halvenstrom.Engine.UI.Button>()?.Click();
+        g.Step(2);
+        var logo = g.Engine.FindObjectsOfType<DebugActivator>().Single();
+        Assert.Equal("Logo", logo.GameObject.Name);
+        var button = logo.GetComponent<Halvenstrom.Engine.UI.Button>()!;
+        Assert.Null(Halvenstrom.Engine.UI.FocusGroup.Of(button));
+        for (int i = 0; i < 20; i++) button.Click();
+        Assert.Equal(DebugActivator.Placeholder, g.Engine.Keyboard.Current?.Placeholder);
+    }
 }
