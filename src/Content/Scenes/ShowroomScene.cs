@@ -20,7 +20,7 @@ namespace Halvenstrom.Content.Scenes;
 /// the toggles for the hanging lamp ("enable light") and each gate ("open right gate", "open left
 /// gate"), "car menu" the colour chart that tints the car's body, and "change car" at the bottom
 /// fades to the next car. As the gates open the street light outside brightens and the street's
-/// sound comes in unmuffled. A drag turns the camera round the car, the wheel zooms.
+/// sound comes in unmuffled. A drag turns the camera round the car; the wheel or a drag with the right button zooms.
 /// </summary>
 internal static class ShowroomScene
 {
@@ -72,6 +72,7 @@ internal static class ShowroomScene
         orbit.height = 0.8f;
         orbit.pitch = 15f;
         orbit.ignoreLayers = ~0; // the hall is open enough; the car's own colliders must not pull the lens in
+        camera.AddComponent<ShowroomZoom>().orbit = orbit;
 
         var panel = camera.AddComponent<menu>();
         var templates = new GameObject?[CarTemplates.Count];

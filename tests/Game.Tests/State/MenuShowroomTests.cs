@@ -47,4 +47,23 @@ public sealed class MenuShowroomTests : IDisposable
         Assert.False(g.Logged(LogLevel.Error, ""));
         Assert.False(g.Logged(LogLevel.Warning, "showroom"));
     }
+
+    [Fact]
+    public void A_drag_with_the_right_button_zooms_as_the_help_window_says()
+    {
+        var g = rig.Load(ShowroomScene.Scene);
+        var orbit = g.Engine.FindObjectOfType<Halvenstrom.Platform.Camera.OrbitCamera>()!;
+        float before = orbit.distance;
+        var input = g.Engine.Input;
+        input.SetPointerPosition(new System.Numerics.Vector2(640, 300));
+        input.PressPointer(Halvenstrom.Engine.Input.PointerButton.Right);
+        g.Host.Step(1, SceneRig.Dt);
+        input.SetPointerPosition(new System.Numerics.Vector2(640, 400)); // up: nearer
+        g.Host.Step(1, SceneRig.Dt);
+        Assert.Equal(before - 2f, orbit.distance, 3);
+        input.SetPointerPosition(new System.Numerics.Vector2(640, -1000));
+        g.Host.Step(1, SceneRig.Dt);
+        Assert.Equal(orbit.farthest, orbit.distance);
+        input.ReleasePointer(Halvenstrom.Engine.Input.PointerButton.Right);
+    }
 }
