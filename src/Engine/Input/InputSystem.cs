@@ -3,8 +3,8 @@ namespace Halvenstrom.Engine.Input;
 /// <summary>
 /// Owns the engine's <see cref="InputState"/> and the on-screen keyboard. At the start of each
 /// frame (right after the backend's poll) it makes the recorded input current and feeds typed
-/// text to an open keyboard prompt,
-/// which then has the input to itself (<see cref="InputState.Captured"/>).
+/// text to an open keyboard prompt, which then has the input to itself
+/// (<see cref="InputState.Captured"/>).
 /// </summary>
 public sealed class InputSystem : EngineSystem
 {
