@@ -25,7 +25,7 @@ public static class CarTemplates
     {
         var res = engine.Resources;
         // tinted, but clear enough that the driver at the wheel shows through
-        var glass = new Material(ShaderKind.Transparent, GlassResource) { Color = new Color(0.1f, 0.15f, 0.2f, 0.45f) };
+        var glass = new Material(ShaderKind.Transparent, GlassResource) { Color = new Color(0.1f, 0.15f, 0.2f, 0.32f) };
         res.Register(GlassResource, glass);
         res.Register(EmptyResource, new Material(ShaderKind.Transparent, EmptyResource) { Color = Color.Clear });
         var kits = new CarTemplateKits(CarSpecs.All);

@@ -93,8 +93,8 @@ public static class DriverFigures
             head.Box(centre + S(0f, 0.09f, 0.108f), S(0.04f, 0.04f, 0.01f), 0f, AtlasRegion.Swatch, Swatch.Gold);
         }
         string name = female ? "female driver" : "male driver";
-        // the eye just in front of the face, so a view from it clears the head's own mesh
-        var eye = centre + S(0f, 0.01f, r / k + 0.02f);
+        // the eye inside the head, which hides while the view is from there
+        var eye = centre + S(0f, 0.03f, 0.02f);
         return new DriverFigure(female, k, body.ToMesh(name, null, Vector3.Zero), head.ToMesh(name + " head", null, Vector3.Zero), eye, arms[0], arms[1]);
     }
 

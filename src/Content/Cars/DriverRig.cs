@@ -39,8 +39,14 @@ public static class DriverRig
     /// <summary>Fingers curled on the rim, or opened by the animator's "rightOpen" / "leftOpen".</summary>
     public static AnimatorController Controller => controller ??= MakeController();
 
-    public static GameObject Build(Transform parent, string name, DriverFigure figure, Material material, Transform? steerWheel)
+    /// <summary>The glow that stands in for the cabin's light: the driver stays visible through tinted glass at night.</summary>
+    public static readonly Color CabinGlow = new(0.14f, 0.14f, 0.15f);
+
+    /// <summary>The driver at the wheel below <paramref name="parent"/>, coloured from the swatches of <paramref name="paint"/>'s texture.</summary>
+    public static GameObject Build(Transform parent, string name, DriverFigure figure, Material paint, Transform? steerWheel)
     {
+        // its own material: a repaint of the car's body leaves the driver alone
+        var material = new Material(ShaderKind.Opaque, name) { MainTexture = paint.MainTexture, EmissionColor = CabinGlow, EmissionEnabled = true };
         var root = new GameObject(name, parent);
         Piece(root.Transform, "Body", figure.Body, material);
         var head = Piece(root.Transform, HeadName, figure.Head, material);

@@ -215,7 +215,7 @@ public sealed partial class VehicleCamera : Behaviour
     {
         Measure(target);
         if (eye != null && !eye.IsDestroyed && eye.IsChildOf(target))
-            Transform.SetPositionAndRotation(eye.Position, target.Rotation * MathEx.Euler(7f, 0f, 0f));
+            Transform.SetPositionAndRotation(eye.Position, target.Rotation * MathEx.Euler(12f, 0f, 0f));
         else
             Transform.SetPositionAndRotation(target.TransformPoint(new Vector3(0f, hoodHeight, HoodZ)), target.Rotation);
     }
