@@ -63,6 +63,8 @@ public sealed partial class hands : Behaviour, IAnimatorIKHandler
 
     [NonSerialized] private bool started;
 
+    private static readonly Vector3 Resting = new(0f, 0f, -1f);
+
     /// <summary>The hand flags as last set (also given to the animator).</summary>
     public bool RightOpen { get; private set; }
     public bool LeftOpen { get; private set; }
@@ -146,7 +148,10 @@ public sealed partial class hands : Behaviour, IAnimatorIKHandler
         }
         if (MobileControls.accelControl)
         {
-            axis.Y = Engine.Input.Acceleration.X;
+            var g = Engine.Input.Acceleration;
+            // a desktop never tilts (its reading stays at rest): the pointer stands in for the tilt
+            // in the car's steering, which the hands then follow
+            axis.Y = drive != null && g == Resting ? drive.steer : g.X;
             return;
         }
         float s = speedChange;

@@ -45,7 +45,11 @@ public sealed class HandsTests : IDisposable
         fx.Step();
     }
 
-    public void Dispose() => fx.Dispose();
+    public void Dispose()
+    {
+        MobileControls.accelControl = false;
+        fx.Dispose();
+    }
 
     private static (Vector3 Position, Quaternion Rotation) Local(Transform t) => (t.LocalPosition, t.LocalRotation);
 
@@ -190,5 +194,17 @@ public sealed class HandsTests : IDisposable
         h.axis.Y = float.NaN;
         h.TurnWheel(0.02f);
         Assert.Equal(0f, h.steerWheelAngle);
+    }
+
+    [Theory]
+    [InlineData(0.4f, -0.9f, 0.4f)] // a device's tilt is the steering value
+    [InlineData(0f, -1f, -0.7f)]    // no tilt at all (a desktop): the car's own steering, from the pointer
+    public void Tilt_steering_takes_the_device_tilt_or_the_cars_steering_without_one(float x, float z, float want)
+    {
+        h.drive = new DriveInput { steer = -0.7f };
+        MobileControls.accelControl = true;
+        fx.Engine.Input.SetAcceleration(new Vector3(x, 0f, z));
+        fx.Step(2);
+        Assert.Equal(want, h.axis.Y, 4);
     }
 }
