@@ -48,7 +48,6 @@ public static class DriverRig
         // its own material: a repaint of the car's body leaves the driver alone
         var material = new Material(ShaderKind.Opaque, name) { MainTexture = paint.MainTexture, EmissionColor = CabinGlow, EmissionEnabled = true };
         var root = new GameObject(name, parent);
-        Piece(root.Transform, "Body", figure.Body, material);
         var head = Piece(root.Transform, HeadName, figure.Head, material);
         new GameObject(EyeName, head).Transform.LocalPosition = figure.Eye;
 
@@ -61,13 +60,21 @@ public static class DriverRig
 
         var grips = new GameObject(GripsName, root.Transform).Transform;
         grips.LocalRotation = CabinMeshes.GripFrame;
+        // one skinned renderer for the body and both arms: each piece rides its own bone rigidly
+        var bones = new List<Transform> { root.Transform };
+        var pieces = new List<CombineInstance> { Rigid(figure.Body, 0, Vector3.Zero) };
         foreach (var arm in new[] { figure.Left, figure.Right })
         {
             string sx = arm.Side < 0 ? ".L" : ".R";
-            var upper = Piece(root.Transform, "UpperArm" + sx, arm.UpperArm, material, arm.Shoulder);
-            var fore = Piece(upper, "LowerArm" + sx, arm.Forearm, material, arm.Elbow - arm.Shoulder);
-            var hand = Piece(fore, "Hand" + sx, arm.Hand, material, arm.Wrist - arm.Elbow);
-            Piece(hand, "Fingers" + sx, arm.Fingers, material, arm.Knuckles - arm.Wrist);
+            var upper = Bone(root.Transform, "UpperArm" + sx, arm.Shoulder);
+            var fore = Bone(upper, "LowerArm" + sx, arm.Elbow - arm.Shoulder);
+            var hand = Bone(fore, "Hand" + sx, arm.Wrist - arm.Elbow);
+            var fingers = Bone(hand, "Fingers" + sx, arm.Knuckles - arm.Wrist);
+            foreach (var (bone, mesh, at) in new[] { (upper, arm.UpperArm, arm.Shoulder), (fore, arm.Forearm, arm.Elbow), (hand, arm.Hand, arm.Wrist), (fingers, arm.Fingers, arm.Knuckles) })
+            {
+                pieces.Add(Rigid(mesh, bones.Count, at));
+                bones.Add(bone);
+            }
             bool right = arm.Side > 0;
             anim.BindBone(right ? HumanBone.RightUpperArm : HumanBone.LeftUpperArm, upper);
             anim.BindBone(right ? HumanBone.RightLowerArm : HumanBone.LeftLowerArm, fore);
@@ -96,7 +103,44 @@ public static class DriverRig
                 h.hintLeft = hint;
             }
         }
+        Skin(root.Transform, name, pieces, bones, material);
         return root;
+    }
+
+    private static Transform Bone(Transform parent, string name, Vector3 at)
+    {
+        var t = new GameObject(name, parent).Transform;
+        t.LocalPosition = at;
+        return t;
+    }
+
+    // a piece in figure space, every vertex on one bone
+    private static CombineInstance Rigid(Mesh piece, int bone, Vector3 at)
+    {
+        var m = piece.Clone();
+        m.BoneWeights = Enumerable.Repeat(new BoneWeight(bone, 1f), m.VertexCount).ToArray();
+        return new CombineInstance(m, Matrix4x4.CreateTranslation(at));
+    }
+
+    private static void Skin(Transform root, string name, List<CombineInstance> pieces, List<Transform> bones, Material material)
+    {
+        var mesh = new Mesh(name + " body");
+        mesh.CombineMeshes(pieces);
+        // the bones stand unrotated at their joints in the bind pose
+        var poses = new Matrix4x4[bones.Count];
+        for (int i = 0; i < bones.Count; i++)
+        {
+            var at = Vector3.Zero;
+            for (var t = bones[i]; t != root; t = t.Parent!) at += t.LocalPosition;
+            poses[i] = Matrix4x4.CreateTranslation(-at);
+        }
+        mesh.BindPoses = poses;
+        var go = new GameObject("Body", root);
+        var r = go.AddComponent<SkinnedMeshRenderer>();
+        r.SharedMesh = mesh;
+        r.Bones = bones.ToArray();
+        r.RootBone = root;
+        r.SharedMaterial = material;
     }
 
     // A wrist's place and turn for holding the rim at `clock`: the hand as built (at `rest`)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Halvenstrom.Content;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.Animation;
+using Halvenstrom.Engine.Graphics;
 using Halvenstrom.Engine.Input;
 using Halvenstrom.Game.driving;
 using Halvenstrom.Game.Garage;
@@ -39,6 +40,9 @@ public sealed class HandsSceneTests : IDisposable
         Assert.True(h.GameObject.ActiveInHierarchy);
         Assert.Same(seat.wheel, h.steerWheel);
         var anim = h.GetComponent<Animator>()!;
+        // the driver's skin rides the spawned car's own bones, not the template's
+        var skin = h.GetComponentInChildren<SkinnedMeshRenderer>()!;
+        Assert.All(skin.Bones, b => Assert.True(b!.IsChildOf(h.Transform)));
         var hand = anim.GetBoneTransform(HumanBone.RightHand)!;
         var wheel = h.steerWheel!;
         var restWheel = wheel.LocalRotation;
