@@ -30,6 +30,7 @@ public sealed class CopyWheel : Behaviour
     [NonSerialized] private DriveInput? steering;
     [NonSerialized] private hands? driverHands;
     [NonSerialized] private GameObject? head;
+    [NonSerialized] private bool lookedForControls;
 
     /// <summary>The seated driver's hands, or null before the drive or in the garage.</summary>
     public hands? Hands => driverHands;
@@ -85,7 +86,12 @@ public sealed class CopyWheel : Behaviour
             player?.SetActive(false);
             return;
         }
-        if (steering == null) Listen();
+        // the drive's controls come with the driving screen: looked for until the wheel is handed over
+        if (steering == null && !lookedForControls)
+        {
+            Listen();
+            lookedForControls = set;
+        }
         if (!set)
         {
             wait -= Time.DeltaTime;
