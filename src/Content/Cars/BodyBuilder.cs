@@ -163,8 +163,9 @@ public static class BodyBuilder
         }
     }
 
-    // A dark room inside the glass: the far side of the car never shows through it, and the
-    // driver sitting in it does (its walls face inwards, so the near ones let the view in).
+    // A dark room inside the glass: the car's far side never shows through it, and the driver
+    // sitting in it does (its walls face inwards, so the near ones let the view in); open to the
+    // front, so the driver looks out through the windscreen.
     private static void Cabin(CarSpec spec, CarMeshWriter w)
     {
         float z0 = spec.RearWindow.From + 0.05f, z1 = spec.Windscreen.To - 0.05f;
@@ -189,6 +190,6 @@ public static class BodyBuilder
         Face(P(lo.X, lo.Y, lo.Z), P(lo.X, lo.Y, hi.Z), P(hi.X, lo.Y, hi.Z), P(hi.X, lo.Y, lo.Z), Vector3.UnitY);
         Face(P(lo.X, hi.Y, lo.Z), P(hi.X, hi.Y, lo.Z), P(hi.X, hi.Y, hi.Z), P(lo.X, hi.Y, hi.Z), -Vector3.UnitY);
         Face(P(lo.X, lo.Y, lo.Z), P(hi.X, lo.Y, lo.Z), P(hi.X, hi.Y, lo.Z), P(lo.X, hi.Y, lo.Z), Vector3.UnitZ);
-        Face(P(lo.X, lo.Y, hi.Z), P(lo.X, hi.Y, hi.Z), P(hi.X, hi.Y, hi.Z), P(hi.X, lo.Y, hi.Z), -Vector3.UnitZ);
+        // no wall at the front: from the driver's seat the road shows through the windscreen
     }
 }

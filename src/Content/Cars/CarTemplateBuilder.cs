@@ -83,13 +83,13 @@ public static class CarTemplateBuilder
         var (hub, tilt) = CabinMeshes.SteeringPose(spec);
         var steering = Child(holderObject, "Steering wheel");
         steering.Transform.SetLocalPositionAndRotation(hub + offset, tilt);
-        Piece(steering, "SteerPrefab", kit.SteeringWheel, paint);
+        var steerWheel = Piece(steering, "SteerPrefab", kit.SteeringWheel, paint).Transform;
         var rig = Child(holderObject, "DriverRig");
         rig.Transform.LocalPosition = hub + offset;
-        Piece(rig, "Male driver", kit.MaleDriver, paint).GameObject.SetActive(false);
-        var girl = Piece(rig, "Female driver", kit.FemaleDriver, paint).GameObject;
+        DriverRig.Build(rig.Transform, "Male driver", kit.MaleDriver, paint, steerWheel).SetActive(false);
+        var girl = DriverRig.Build(rig.Transform, "Female driver", kit.FemaleDriver, paint, steerWheel);
         girl.SetActive(false);
-        // the driver's hands, at the wheel's tilt: the wheel moves here once the drive starts
+        // the driver's hands, at the wheel's mount: the wheel moves here once the drive starts
         var hands = Child(rig, "Steering Hands");
         hands.Transform.LocalRotation = tilt;
         var copy = hands.AddComponent<CopyWheel>();

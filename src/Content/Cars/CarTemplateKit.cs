@@ -25,8 +25,8 @@ public sealed class CarTemplateKit
     public required Mesh HeadLights { get; init; }
     public required Mesh BackLights { get; init; }
     public required Mesh SteeringWheel { get; init; }
-    public required Mesh MaleDriver { get; init; }
-    public required Mesh FemaleDriver { get; init; }
+    public required DriverFigure MaleDriver { get; init; }
+    public required DriverFigure FemaleDriver { get; init; }
     /// <summary>One mesh per wheel set, the default last.</summary>
     public required Mesh[] Wheels { get; init; }
     /// <summary>The part groups in the order the template holds them (wheels apart).</summary>

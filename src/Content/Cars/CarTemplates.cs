@@ -24,7 +24,8 @@ public static class CarTemplates
     public static void Register(GameEngine engine)
     {
         var res = engine.Resources;
-        var glass = new Material(ShaderKind.Transparent, GlassResource) { Color = new Color(0.08f, 0.12f, 0.16f, 0.72f) };
+        // tinted, but clear enough that the driver at the wheel shows through
+        var glass = new Material(ShaderKind.Transparent, GlassResource) { Color = new Color(0.1f, 0.15f, 0.2f, 0.32f) };
         res.Register(GlassResource, glass);
         res.Register(EmptyResource, new Material(ShaderKind.Transparent, EmptyResource) { Color = Color.Clear });
         var kits = new CarTemplateKits(CarSpecs.All);

@@ -9,7 +9,7 @@ namespace Halvenstrom.Game.driving;
 // car, and the car's size, measured from its wheels and body once per car.
 public sealed partial class VehicleCamera
 {
-    [NonSerialized] private Transform? measuredFor;
+    [NonSerialized] private Transform? measuredFor, eye;
     [NonSerialized] private float halfWidth = 0.95f, wheelHeight = 0.3f, wheelZ = 0.8f, hoodHeight = HoodHeight;
 
     // where the hood view sits on the car, above the bonnet's highest point just ahead of it
@@ -48,12 +48,22 @@ public sealed partial class VehicleCamera
         return MathF.Max(MathF.Min(minimum, clear), reachNow);
     }
 
+    // the seated driver's eye: the one whose driver is shown (its head hides in the hood view)
+    private static Transform? FindEye(Transform t)
+    {
+        if (t.Name == EyeName && t.Parent?.Parent is { GameObject.ActiveInHierarchy: true }) return t;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (FindEye(t.GetChild(i)) is { } hit) return hit;
+        return null;
+    }
+
     // the width from the wheels' outer faces and the body's bounds, the hood view's height from the
     // bonnet, the wheel view's spot from the front wheels
     private void Measure(Transform target)
     {
         if (measuredFor == target) return;
         measuredFor = target;
+        eye = FindEye(target);
         float maxX = 0f, bonnet = float.NegativeInfinity, frontZ = float.NegativeInfinity, wheelY = float.NaN;
         if (car != null)
         {

@@ -206,10 +206,18 @@ public sealed partial class VehicleCamera : Behaviour
         return fieldOfView + fieldOfViewAtSpeed * s;
     }
 
+    /// <summary>The point a car's seated driver looks from; the hood view sits there when the car has one.</summary>
+    public const string EyeName = "Driver Eye";
+
+    // from the driver's eye, over the wheel and the hands, a little down toward the road; a car
+    // without a driver is filmed from its bonnet
     private void Hood(Transform target)
     {
         Measure(target);
-        Transform.SetPositionAndRotation(target.TransformPoint(new Vector3(0f, hoodHeight, HoodZ)), target.Rotation);
+        if (eye != null && !eye.IsDestroyed && eye.IsChildOf(target))
+            Transform.SetPositionAndRotation(eye.Position, target.Rotation * MathEx.Euler(12f, 0f, 0f));
+        else
+            Transform.SetPositionAndRotation(target.TransformPoint(new Vector3(0f, hoodHeight, HoodZ)), target.Rotation);
     }
 
     // Low just behind a front wheel, looking past it along the road ahead; the side away from a

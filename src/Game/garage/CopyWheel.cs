@@ -9,12 +9,16 @@ namespace Halvenstrom.Game.Garage;
 /// <summary>
 /// The driver in the car: the chosen driver (<see cref="Config.isMan"/>) sits at the wheel, and
 /// after <see cref="wait"/> seconds the steering wheel moves onto this object, in the driver's
-/// hands. From the hood view the driver hides and the bare wheel shows; from outside it is the
-/// other way round. A car standing in the garage shows nobody.
+/// hands. The driver's <see cref="hands"/> follow the drive's steering buttons (and a pad's
+/// stick). From the driver's own eye (the hood view) only the head hides, so the arms and the
+/// hands on the wheel stay in sight. A car standing in the garage shows nobody.
 /// </summary>
 public sealed class CopyWheel : Behaviour
 {
     public const string WheelName = "SteerPrefab";
+
+    /// <summary>The name of the driver's head, hidden in the hood view.</summary>
+    public const string HeadName = "Head";
 
     public Transform? wheel;
     public float wait;
@@ -23,6 +27,13 @@ public sealed class CopyWheel : Behaviour
     public GameObject? girl;
 
     [NonSerialized] private CarHolder? holder;
+    [NonSerialized] private DriveInput? steering;
+    [NonSerialized] private hands? driverHands;
+    [NonSerialized] private GameObject? head;
+    [NonSerialized] private bool lookedForControls;
+
+    /// <summary>The seated driver's hands, or null before the drive or in the garage.</summary>
+    public hands? Hands => driverHands;
 
     protected override void Awake()
     {
@@ -38,6 +49,8 @@ public sealed class CopyWheel : Behaviour
             girl?.SetActive(true);
             player = girl;
         }
+        driverHands = player?.GetComponent<hands>();
+        head = player?.Transform.Find(HeadName)?.GameObject;
     }
 
     private Transform? FindInCar(string name)
@@ -73,14 +86,51 @@ public sealed class CopyWheel : Behaviour
             player?.SetActive(false);
             return;
         }
+        // the drive's controls come with the driving screen: looked for until the wheel is handed over
+        if (steering == null && !lookedForControls)
+        {
+            Listen();
+            lookedForControls = set;
+        }
         if (!set)
         {
             wait -= Time.DeltaTime;
             if (wait <= 0f) Go();
             return;
         }
-        bool inside = VehicleCamera.fpCam;
-        player?.SetActive(!inside);
-        wheel?.GameObject.SetActive(inside);
+        head?.SetActive(!VehicleCamera.fpCam);
+    }
+
+    // the drive's controls: their steering buttons press the hands' buttons
+    private void Listen()
+    {
+        if (driverHands == null) return;
+        var controls = Engine.FindObjectOfType<MobileControls>();
+        if (controls == null) return;
+        steering = controls.Input;
+        steering.Changed += OnSteering;
+        driverHands.drive = steering;
+    }
+
+    private void OnSteering(DriveAction action, bool down)
+    {
+        var h = driverHands;
+        if (h == null) return;
+        if (action == DriveAction.SteerRight)
+        {
+            if (down) h.onRight();
+            else h.exitRight();
+        }
+        else if (action == DriveAction.SteerLeft)
+        {
+            if (down) h.onLeft();
+            else h.exitLeft();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (steering != null) steering.Changed -= OnSteering;
+        steering = null;
     }
 }

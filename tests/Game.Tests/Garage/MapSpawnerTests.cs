@@ -66,7 +66,7 @@ public sealed class MapSpawnerTests : IDisposable
     [Theory]
     [InlineData(true, "Male driver", "Female driver")]
     [InlineData(false, "Female driver", "Male driver")]
-    public void The_chosen_driver_holds_the_wheel_and_gives_way_to_it_in_the_hood_view(bool isMan, string shown, string hidden)
+    public void The_chosen_driver_holds_the_wheel_and_only_the_head_hides_in_the_hood_view(bool isMan, string shown, string hidden)
     {
         var e = Map(GameScenes.Map1, 0, isMan);
         var rig = e.Find("Player Car")!.GetComponentInChildren<CopyWheel>()!;
@@ -74,14 +74,15 @@ public sealed class MapSpawnerTests : IDisposable
         f!.Host.StepSeconds(0.5f);
         Assert.True(rig.set);
         Assert.Same(rig.Transform, rig.wheel!.Parent);
-        Assert.Equal((true, false, false), (driver.Find(shown)!.GameObject.ActiveSelf, driver.Find(hidden)!.GameObject.ActiveSelf, rig.wheel.GameObject.ActiveSelf));
+        var head = driver.Find(shown)!.Find(CopyWheel.HeadName)!.GameObject;
+        Assert.Equal((true, false, true, true), (driver.Find(shown)!.GameObject.ActiveSelf, driver.Find(hidden)!.GameObject.ActiveSelf, rig.wheel.GameObject.ActiveSelf, head.ActiveSelf));
 
         e.FindObjectOfType<VehicleCamera>()!.ChangeCamera(VehicleCameraMode.Hood);
         f.Step(2);
-        Assert.Equal((false, true), (driver.Find(shown)!.GameObject.ActiveSelf, rig.wheel.GameObject.ActiveSelf));
+        Assert.Equal((true, false, true), (driver.Find(shown)!.GameObject.ActiveSelf, head.ActiveSelf, rig.wheel.GameObject.ActiveSelf));
         e.FindObjectOfType<VehicleCamera>()!.ChangeCamera(VehicleCameraMode.ThirdPerson);
         f.Step(2);
-        Assert.Equal((true, false), (driver.Find(shown)!.GameObject.ActiveSelf, rig.wheel.GameObject.ActiveSelf));
+        Assert.Equal((true, true), (driver.Find(shown)!.GameObject.ActiveSelf, head.ActiveSelf));
     }
 
     [Fact]
