@@ -91,6 +91,35 @@ public sealed class GarageBenchmark : IBenchmark
         input.SetKey(Key.LeftShift, frame / 480 % 2 == 1);
     }
 
+    /// <summary>What the screen's cameras draw, one line per object with its drawn parts, most first.</summary>
+    private static string DrawList(GameEngine engine)
+    {
+        var gfx = engine.Graphics;
+        var lines = new Dictionary<string, int>();
+        foreach (var cam in gfx.Cameras)
+        {
+            if (!cam.IsActiveAndEnabled || !cam.Enabled || cam.TargetTexture != null) continue;
+            foreach (var r in gfx.Renderers)
+            {
+                if (!r.IsActiveAndEnabled || !r.Enabled || !r.IsVisibleTo(cam)) continue;
+                var mesh = (r as Halvenstrom.Engine.Graphics.MeshRenderer)?.DrawnMesh;
+                int parts = Math.Max(1, mesh?.SubMeshCount ?? 1), drawn = 0;
+                for (int p = 0; p < parts; p++)
+                    if (r is Halvenstrom.Engine.Graphics.SpriteRenderer || !(r.GetSharedMaterial(Math.Min(p, r.MaterialCount - 1))?.DrawsNothing ?? false)) drawn++;
+                string key = $"{cam.Name}: {Path(r.Transform)}";
+                lines[key] = lines.GetValueOrDefault(key) + drawn;
+            }
+            int shadows = gfx.ContactShadows.Count(s => s.Enabled && s.IsActiveAndEnabled);
+            lines[$"{cam.Name}: contact shadows (at most)"] = shadows;
+        }
+        var sb = new System.Text.StringBuilder();
+        sb.AppendLine($"garage: {lines.Values.Sum()} draws at the busiest frame");
+        foreach (var (k, v) in lines.OrderByDescending(kv => kv.Value).ThenBy(kv => kv.Key)) sb.AppendLine($"  {v,3} {k}");
+        return sb.ToString();
+    }
+
+    private static string Path(Halvenstrom.Engine.Transform t) => t.Parent == null ? t.Name : Path(t.Parent) + "/" + t.Name;
+
     private static void DrawCalls(BenchReport report)
     {
         if (!WindowBench.Open("garage", "Halvenstrom garage benchmark", "no display for the draw calls")) return;
@@ -102,6 +131,8 @@ public sealed class GarageBenchmark : IBenchmark
             Walkers(engine);
             int most = 0;
             long bytes = 0;
+            bool trace = Environment.GetEnvironmentVariable("HALVENSTROM_BENCH_TRACE") == "1";
+            string? traced = null;
             var fps = new List<double>();
             var clock = new Stopwatch();
             for (int i = 0; i < 900; i++)
@@ -113,8 +144,10 @@ public sealed class GarageBenchmark : IBenchmark
                 if (i < 60) continue;
                 bytes += GC.GetAllocatedBytesForCurrentThread() - before;
                 fps.Add(1000.0 / Math.Max(0.01, clock.Elapsed.TotalMilliseconds));
+                if (renderer.DrawCalls > most && trace) traced = DrawList(engine);
                 most = Math.Max(most, renderer.DrawCalls);
             }
+            if (traced != null) Console.Error.Write(traced);
             fps.Sort();
             report.Figure("draw_calls", most, "");
             report.Figure("fps", BenchReport.Percentile(fps, 0.5), "fps");
