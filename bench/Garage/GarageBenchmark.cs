@@ -25,7 +25,10 @@ public sealed class GarageBenchmark : IBenchmark
     public string Description => "the garage frame with both drivers walking among the eight cars: cost and allocations headless, draw calls in a window";
 
     private const float Dt = 1f / 60f;
-    private const int Warmup = 600, Samples = 1800;
+    // the warm-up is a whole lap of the walk (960 frames, walking and running): every approach
+    // zone on the way has been entered and left once, and what a first meeting makes once (the
+    // engine's cached trigger message delegates) is made before the sample
+    private const int Warmup = 960, Samples = 1800;
 
     public void Run(BenchReport report)
     {
@@ -50,6 +53,17 @@ public sealed class GarageBenchmark : IBenchmark
             var (samples, bytes) = Sampler.Run(Samples, Frame);
             report.Timing("frame_", samples);
             report.Figure("alloc_per_frame", bytes, "B");
+            if (Environment.GetEnvironmentVariable("HALVENSTROM_BENCH_TRACE") == "1")
+            {
+                // a lap more, naming the frames that allocated
+                for (int i = 0; i < Samples; i++)
+                {
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    Frame();
+                    long used = GC.GetAllocatedBytesForCurrentThread() - before;
+                    if (used > 0) Console.Error.WriteLine($"garage: frame {frame} allocated {used} B");
+                }
+            }
         }
         DrawCalls(report);
     }

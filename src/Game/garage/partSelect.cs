@@ -96,6 +96,11 @@ public sealed partial class partSelect : CashOfferReceiver
         if (AdMob_Manager.instance is { } ads) ads.menu = this;
         fillParts();
         load();
+        for (int n = 0; n < Math.Max(carNames.Length, priceCars.Length); n++)
+        {
+            CarTitle(n);
+            CarPriceText(n);
+        }
     }
 
     protected override void OnDestroy()
@@ -209,14 +214,14 @@ public sealed partial class partSelect : CashOfferReceiver
     /// <summary>The unlock window for a locked car, the customise window for an unlocked one.</summary>
     public void checkoutCar(int n)
     {
-        if (carName != null) carName.Text = (uint)n < (uint)carNames.Length ? carNames[n].ToUpperInvariant() : "CAR " + (n + 1);
+        if (carName != null) carName.Text = CarTitle(n);
         if (isCarUnlocked(n))
         {
             unlockWindow?.SetActive(false);
             customWindow?.SetActive(true);
             return;
         }
-        if (priceCar != null) priceCar.Text = Money(CarPrice(n));
+        if (priceCar != null) priceCar.Text = CarPriceText(n);
         unlockWindow?.SetActive(true);
         customWindow?.SetActive(false);
     }
@@ -258,6 +263,28 @@ public sealed partial class partSelect : CashOfferReceiver
             Config.credits -= cost;
             Config.save();
         }
+    }
+
+    // the unlock window's texts, made once per car, so walking past the cars allocates nothing
+    [NonSerialized] private readonly Dictionary<int, string> carTitles = new();
+    [NonSerialized] private readonly Dictionary<int, (float price, string text)> carPriceTexts = new();
+
+    private string CarTitle(int n)
+    {
+        if (carTitles.TryGetValue(n, out var title)) return title;
+        title = (uint)n < (uint)carNames.Length ? carNames[n].ToUpperInvariant() : "CAR " + (n + 1);
+        // the names are scene data and may be set late: keep only a title made from them
+        if ((uint)n < (uint)carNames.Length) carTitles[n] = title;
+        return title;
+    }
+
+    private string CarPriceText(int n)
+    {
+        float price = CarPrice(n);
+        if (carPriceTexts.TryGetValue(n, out var made) && made.price == price) return made.text;
+        var text = Money(price);
+        carPriceTexts[n] = (price, text);
+        return text;
     }
 
     internal static string Money(float amount) =>
