@@ -30,10 +30,13 @@ public sealed partial class CarHolder
         var root = CarRoot();
         var comboRenderer = comboMesh?.GetComponent<MeshRenderer>();
         var windowsRenderer = windows?.GetComponent<MeshRenderer>();
+        // the seated driver comes and goes with the view (CopyWheel hides it in a garage car): never merged
+        var seat = root.GetComponentInChildren<CopyWheel>(includeInactive: true);
         var groups = new List<(Material material, List<MeshRenderer> pieces)>();
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
         {
             if (!r.Enabled || r == comboRenderer || r == bodyRend || r == windowsRenderer) continue;
+            if (seat != null && (Under(r.Transform, seat.player) || Under(r.Transform, seat.girl))) continue;
             if (r.GameObject.Name == BatchName || r.MaterialCount != 1 || r.SharedMaterial is not { } m) continue;
             if (m.IsBlended || m.DrawsNothing) continue;
             if (r.DrawnMesh is not { VertexCount: > 0, SubMeshCount: 1 }) continue;
@@ -96,6 +99,14 @@ public sealed partial class CarHolder
         t.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
         t.LocalScale = Vector3.One;
         return batches[i];
+    }
+
+    private static bool Under(Transform t, GameObject? ancestor)
+    {
+        if (ancestor == null) return false;
+        for (var p = t; p != null; p = p.Parent)
+            if (p == ancestor.Transform) return true;
+        return false;
     }
 
     // the vehicle root: the wheels hang from it, not from the holder

@@ -105,6 +105,8 @@ public sealed class CarBatchingTests : IDisposable
             var merged = car.GetComponentsInChildren<MeshRenderer>().Where(r => !r.Enabled && r != holder.bodyRend).ToArray();
             Assert.Contains(merged, r => r.Name == "SteerPrefab");
             Near(Union(merged), Union(batches));
+            // nothing merged that is hidden now (the seated driver a garage car hides)
+            Assert.Equal(merged.Sum(r => r.DrawnMesh!.VertexCount), batches.Sum(b => b.DrawnMesh!.VertexCount));
         }
     }
 }
