@@ -265,16 +265,17 @@ public sealed partial class partSelect : CashOfferReceiver
         }
     }
 
-    // the unlock window's texts, made once per car, so walking past the cars allocates nothing
-    [NonSerialized] private readonly Dictionary<int, string> carTitles = new();
+    // the unlock window's texts, made once per car (again when the name or price changes), so
+    // walking past the cars allocates nothing
+    [NonSerialized] private readonly Dictionary<int, (string name, string title)> carTitles = new();
     [NonSerialized] private readonly Dictionary<int, (float price, string text)> carPriceTexts = new();
 
     private string CarTitle(int n)
     {
-        if (carTitles.TryGetValue(n, out var title)) return title;
-        title = (uint)n < (uint)carNames.Length ? carNames[n].ToUpperInvariant() : "CAR " + (n + 1);
-        // the names are scene data and may be set late: keep only a title made from them
-        if ((uint)n < (uint)carNames.Length) carTitles[n] = title;
+        if ((uint)n >= (uint)carNames.Length || carNames[n] is not { } name) return "CAR " + (n + 1);
+        if (carTitles.TryGetValue(n, out var made) && ReferenceEquals(made.name, name)) return made.title;
+        var title = name.ToUpperInvariant();
+        carTitles[n] = (name, title);
         return title;
     }
 
