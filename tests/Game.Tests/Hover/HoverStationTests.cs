@@ -1,0 +1,77 @@
+using System.Numerics;
+using Halvenstrom.Engine.Input;
+using Halvenstrom.Game.driving;
+using Halvenstrom.Game.Hover;
+
+namespace Halvenstrom.Game.Tests.Hover;
+
+/// <summary>MAP 2's hover station: from the car into the hover and back, the car parked where it was meanwhile.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class HoverStationTests
+{
+    [Fact]
+    public void EnteringFliesTheHoverWhileTheCarWaitsAndLeavingHandsTheCarBack()
+    {
+        using var rig = new SceneRig();
+        var game = rig.Load(5);
+        var engine = game.Engine;
+        var station = engine.FindObjectOfType<HoverStation>()!;
+        var hover = station.hover!;
+        var car = rig.Car;
+        var input = engine.Input;
+        Assert.False(station.CarNear);
+        Assert.False(station.prompt!.GameObject.ActiveSelf);
+        // away from the hover the key does nothing
+        Tap(game, Key.E);
+        Assert.False(station.hovering);
+
+        // the station stands where the player finds it: a short way from the start
+        float away = Vector3.Distance(car.Transform.Position, hover.Transform.Position);
+        Assert.InRange(away, 15f, 60f);
+        station.enterRadius = away + 5f;
+        game.Host.Step(1, SceneRig.Dt);
+        Assert.True(station.prompt.GameObject.ActiveSelf);
+        Assert.Equal(HoverStation.EnterText, station.promptText!.Text);
+
+        Tap(game, Key.E);
+        Assert.True(station.hovering);
+        Assert.True(hover.Enabled);
+        Assert.False(station.carControls!.ActiveSelf);
+        Assert.False(station.carHud!.ActiveSelf);
+        Assert.False(station.vehicleCamera!.Enabled);
+        Assert.True(station.hoverCamera!.Enabled);
+        Assert.Equal(HoverStation.LeaveText, station.promptText.Text);
+
+        var parked = car.Transform.Position;
+        var from = hover.Transform.Position;
+        input.PressKey(Key.W);
+        game.Host.Step(240, 1f / 60f);
+        input.ReleaseKey(Key.W);
+        game.Host.Step(1, 1f / 60f);
+        Assert.True(Vector3.Distance(from, hover.Transform.Position) > 15f, $"the hover flew from {from} to {hover.Transform.Position}");
+        Assert.True(Vector3.Distance(parked, car.Transform.Position) < 0.3f, $"the parked car moved from {parked} to {car.Transform.Position}");
+        Assert.InRange(Vector3.Distance(station.hoverCamera.Transform.Position, hover.Transform.Position), 3f, 14f);
+
+        Tap(game, Key.E);
+        Assert.False(station.hovering);
+        Assert.False(hover.Enabled);
+        Assert.True(station.carControls.ActiveSelf);
+        Assert.True(station.carHud.ActiveSelf);
+        Assert.True(station.vehicleCamera.Enabled);
+        Assert.False(station.hoverCamera.Enabled);
+        Assert.False(car.input.handbrake);
+
+        input.PressKey(Key.W);
+        game.Host.Step(90, 1f / 60f);
+        input.ReleaseKey(Key.W);
+        Assert.True(Vector3.Distance(parked, car.Transform.Position) > 2f, "the car drives again after the flight");
+    }
+
+    private static void Tap(GameFixture game, Key key)
+    {
+        game.Engine.Input.PressKey(key);
+        game.Host.Step(1, 1f / 60f);
+        game.Engine.Input.ReleaseKey(key);
+        game.Host.Step(1, 1f / 60f);
+    }
+}
