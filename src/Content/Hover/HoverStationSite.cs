@@ -12,7 +12,7 @@ using Halvenstrom.Game.Hover;
 namespace Halvenstrom.Content.Hover;
 
 /// <summary>
-/// MAP 2's hover station, on the meadow beside the village street a little ahead of the start
+/// MAP 2's hover station, on the meadow beside the street just past the village
 /// (on the left): a raised pad with an amber H, a mast with a blue beacon seen from the street,
 /// the police hover parked on it, its controls, the enter prompt and the station that hands the
 /// drive between the car and the hover. The lake gets the water that switches the hover off.
@@ -22,7 +22,7 @@ internal static class HoverStationSite
     public const string StationName = "Hover Station", PromptName = "Hover Prompt";
 
     /// <summary>Where the pad stands from the start: metres ahead along the start's heading, and to its left.</summary>
-    public const float Ahead = 25f, Left = 30f, PadHalf = 5f;
+    public const float Ahead = 60f, Left = 14f, PadHalf = 5f;
 
     public static HoverStation Build(GameEngine e, ValleyData data)
     {
@@ -53,6 +53,7 @@ internal static class HoverStationSite
         var controls = HoverControlsCanvas.Build(e, hover);
         var logic = station.AddComponent<HoverStation>();
         logic.hover = hover;
+        logic.enterRadius = 21f;
         logic.hoverControls = controls.GameObject;
         logic.carHudName = Hud.DriveHud.CanvasName;
         logic.padPosition = hover.Transform.Position;
@@ -73,8 +74,8 @@ internal static class HoverStationSite
         var size = new Vector3(PadHalf * 2f, depth, PadHalf * 2f);
         var at = new Vector3(0f, -depth / 2f, 0f);
         var amber = (Color32)Palette.Amber;
-        var mesh = new PropMesh().Box(size, at, new Color32(92, 98, 108))
-            .Box(new Vector3(PadHalf * 2f - 0.6f, 0.02f, PadHalf * 2f - 0.6f), new Vector3(0f, 0.01f, 0f), new Color32(60, 66, 76))
+        var mesh = new PropMesh().Box(size, at, new Color32(176, 178, 184))
+            .Box(new Vector3(PadHalf * 2f - 0.6f, 0.02f, PadHalf * 2f - 0.6f), new Vector3(0f, 0.01f, 0f), new Color32(70, 78, 92))
             // the H, across the pad's heading
             .Box(new Vector3(0.6f, 0.03f, 4.6f), new Vector3(-1.6f, 0.02f, 0f), amber)
             .Box(new Vector3(0.6f, 0.03f, 4.6f), new Vector3(1.6f, 0.02f, 0f), amber)
@@ -115,7 +116,7 @@ internal static class HoverStationSite
     private static (Button, TextLabel) Prompt(GameEngine e)
     {
         var canvas = UiKit.Canvas(e, "Hover Station UI", sortOrder: 7);
-        var rect = UiKit.Rect(e, canvas, PromptName, UiKit.Bottom, new Vector2(0f, 200f), new Vector2(300f, 64f));
+        var rect = UiKit.Rect(e, canvas, PromptName, UiKit.Top, new Vector2(0f, -160f), new Vector2(300f, 64f));
         var face = UiKit.Image(rect, UiArt.Panel(300, 64, 18f, Palette.Panel.WithAlpha(0.86f), Palette.SirenBlue, 3f), hits: true);
         var button = rect.GameObject.AddComponent<Button>();
         var look = rect.GameObject.AddComponent<Halvenstrom.Game.Util.press>();
