@@ -80,7 +80,7 @@ internal static class PoliceHover
             var pod = Pod(e, root.Transform, Pods[i] + new Vector3(0f, 0.22f, 0f), i);
             if (i < 2) front.Add(pod);
             flames[i] = Flame(e, root.Transform, "Hover Flame " + (i + 1), Pods[i] + new Vector3(0f, -0.05f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
-                new Color(1f, 0.55f, 0.15f), 0.45f, 0.22f);
+                new Color(1f, 0.55f, 0.15f), 0.3f, 0.34f);
         }
         hover.RaycastHelpers = probes;
         hover.HoverFires = flames;
@@ -159,7 +159,7 @@ internal static class PoliceHover
         go.Transform.LocalRotation = facing;
         return new ParticleStyle
         {
-            Color = colour, Speed = 6f, Size = size, SizeGrowth = 0.3f, Lifetime = lifetime, Rate = 90f, MaxParticles = 80,
+            Color = colour, Speed = 6f, Size = size, SizeGrowth = 0.15f, Lifetime = lifetime, Rate = 180f, MaxParticles = 120,
             Cone = 9f, Radius = 0.18f, Space = ParticleSimulationSpace.Local,
         }.AddTo(go);
     }

@@ -85,6 +85,15 @@ public sealed partial class HoverController : Behaviour
         }
     }
 
+    // switched off (by the water, by a station parking it) the flames go out with it
+    protected override void OnDisable()
+    {
+        foreach (var fire in HoverFires)
+            if (fire != null) fire.GameObject.SetActive(false);
+        foreach (var fire in NitroFires)
+            if (fire != null) fire.GameObject.SetActive(false);
+    }
+
     /// <summary>Starts a jump unless one is in progress or cooling down.</summary>
     public void jump()
     {

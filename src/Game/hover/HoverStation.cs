@@ -161,16 +161,12 @@ public sealed class HoverStation : Behaviour
         Logger.Info("hover station: the player is back in the car");
     }
 
-    // switched off: no lift, no flames, no inputs held
+    // switched off (its flames go out with it) with no inputs held
     private static void Park(HoverController? hover)
     {
         if (hover == null) return;
         hover.Enabled = false;
         Array.Clear(hover.ctrl);
         hover.xx = hover.yy = 0f;
-        foreach (var fire in hover.HoverFires)
-            if (fire != null) fire.GameObject.SetActive(false);
-        foreach (var fire in hover.NitroFires)
-            if (fire != null) fire.GameObject.SetActive(false);
     }
 }
