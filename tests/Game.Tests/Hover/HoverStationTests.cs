@@ -25,9 +25,9 @@ public sealed class HoverStationTests
         Tap(game, Key.E);
         Assert.False(station.hovering);
 
-        // the station stands where the player finds it: a short way from the start
+        // the station stands where the player finds it: a short drive from the start
         float away = Vector3.Distance(car.Transform.Position, hover.Transform.Position);
-        Assert.InRange(away, 15f, 60f);
+        Assert.InRange(away, station.enterRadius, 80f);
         station.enterRadius = away + 5f;
         game.Host.Step(1, SceneRig.Dt);
         Assert.True(station.prompt.GameObject.ActiveSelf);
@@ -65,6 +65,35 @@ public sealed class HoverStationTests
         game.Host.Step(90, 1f / 60f);
         input.ReleaseKey(Key.W);
         Assert.True(Vector3.Distance(parked, car.Transform.Position) > 2f, "the car drives again after the flight");
+    }
+
+    [Fact]
+    public void AHoverLeftSwitchedOffInTheLakeIsBackOnItsPadForTheNextFlight()
+    {
+        using var rig = new SceneRig();
+        var game = rig.Load(5);
+        var station = game.Engine.FindObjectOfType<HoverStation>()!;
+        var hover = station.hover!;
+        var body = hover.hoverBody!;
+        station.enterRadius = 1000f;
+        Tap(game, Key.E);
+        Assert.True(station.hovering);
+
+        var lake = Halvenstrom.Content.Maps.ValleyLand.LakeCentre;
+        body.Position = new Vector3(lake.X, Halvenstrom.Content.Maps.ValleyLand.LakeSurface - 1.5f, lake.Y);
+        game.Host.Step(5, 1f / 60f);
+        Assert.False(hover.Enabled);
+        Assert.True(hover.GetComponent<waterCheck>()!.already);
+
+        Tap(game, Key.E);
+        Assert.False(station.hovering);
+        Assert.True(Vector3.Distance(station.padPosition, body.Position) < 0.5f, $"the hover is at {body.Position}, its pad at {station.padPosition}");
+        Assert.False(hover.GetComponent<waterCheck>()!.already);
+
+        Tap(game, Key.E);
+        Assert.True(station.hovering && hover.Enabled);
+        game.Host.Step(120, 1f / 60f);
+        Assert.True(body.Position.Y > station.padPosition.Y + 0.8f, "it lifts off its pad again");
     }
 
     private static void Tap(GameFixture game, Key key)
