@@ -87,7 +87,8 @@ internal static class HoverStationSite
         box.Center = at;
     }
 
-    // a mast at the pad's far corner with a blue beacon that turns, seen from the street
+    // a mast at the pad's far corner with a blue beacon, seen from the street (it draws nothing from the
+    // game's random source, so the map's traffic is placed as it is without the station)
     private static void Mast(GameEngine e, Transform parent)
     {
         var mast = e.CreateObject("Hover Mast", parent);
@@ -98,9 +99,6 @@ internal static class HoverStationSite
         pole.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Opaque, "hover mast") { Color = Palette.Steel };
         var head = e.CreateObject("Beacon", mast.Transform);
         head.Transform.LocalPosition = new Vector3(0f, 6.2f, 0f);
-        var spin = head.AddComponent<Halvenstrom.Game.Util.SpinRotate>();
-        spin.right = true;
-        spin.speed = 160f;
         head.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Box(0.9f, 0.35f, 0.35f);
         head.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Opaque, "hover beacon")
         {

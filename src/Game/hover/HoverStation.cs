@@ -4,6 +4,7 @@ using Halvenstrom.Engine.Graphics;
 using Halvenstrom.Engine.Input;
 using Halvenstrom.Engine.UI;
 using Halvenstrom.Game.driving;
+using Halvenstrom.Game.State;
 
 namespace Halvenstrom.Game.Hover;
 
@@ -87,6 +88,8 @@ public sealed class HoverStation : Behaviour
     {
         bool wanted = asked || bindings.Find("Hover Enter")?.WentDown(Engine.Input) == true;
         asked = false;
+        // nothing changes hands while the game is paused or a wait screen covers the drive
+        if (pauseMenu.isPause || !hovering && carHud != null && !carHud.ActiveInHierarchy) wanted = false;
         if (hovering)
         {
             // the pause menu's resume shows the car's controls again: while flying they stay away
@@ -103,7 +106,8 @@ public sealed class HoverStation : Behaviour
 
     private void ShowPrompt()
     {
-        bool show = hovering || CarNear;
+        bool covered = pauseMenu.isPause || !hovering && carHud != null && !carHud.ActiveInHierarchy;
+        bool show = !covered && (hovering || CarNear);
         if (prompt != null && prompt.GameObject.ActiveSelf != show) prompt.GameObject.SetActive(show);
         if (promptText != null) promptText.Text = hovering ? LeaveText : EnterText;
     }
