@@ -2,6 +2,7 @@ using System.Numerics;
 using Halvenstrom.Engine.Input;
 using Halvenstrom.Game.driving;
 using Halvenstrom.Game.Hover;
+using Halvenstrom.Game.State;
 
 namespace Halvenstrom.Game.Tests.Hover;
 
@@ -32,6 +33,13 @@ public sealed class HoverStationTests
         game.Host.Step(1, SceneRig.Dt);
         Assert.True(station.prompt.GameObject.ActiveSelf);
         Assert.Equal(HoverStation.EnterText, station.promptText!.Text);
+
+        // paused, there is no prompt and the key waits
+        pauseMenu.isPause = true;
+        Tap(game, Key.E);
+        Assert.False(station.hovering);
+        Assert.False(station.prompt.GameObject.ActiveSelf);
+        pauseMenu.isPause = false;
 
         Tap(game, Key.E);
         Assert.True(station.hovering);
