@@ -52,7 +52,7 @@ public sealed class HoverStation : Behaviour
 
     protected override void Start()
     {
-        car ??= Engine.FindObjectOfType<CarController>();
+        car ??= Engine.FindWithTag(DrowInWater.PlayerTag)?.GetComponent<CarController>() ?? Engine.FindObjectOfType<CarController>();
         carControls ??= Engine.FindObjectOfType<MobileControls>(includeInactive: true)?.GameObject;
         carHud ??= Engine.Find(carHudName);
         vehicleCamera ??= Engine.FindObjectOfType<VehicleCamera>();
