@@ -99,6 +99,14 @@ public sealed class HoverControllerTests
         Assert.False(hover.jumping);
         hover.jump();
         Assert.Equal(hover.jumpHeight, hover.HeightFromGround);
+
+        // switched off mid-jump its timing stops with it: back on, it is not stuck high or unable to jump
+        hover.GameObject.SetActive(false);
+        game.Host.Step(5, Frame);
+        hover.GameObject.SetActive(true);
+        game.Host.Step(1, Frame);
+        Assert.False(hover.jumping);
+        Assert.Equal(normal, hover.HeightFromGround);
     }
 
     [Theory]
