@@ -77,8 +77,8 @@ internal static class PoliceHover
             probe.Layer = Layer;
             probe.Transform.LocalPosition = Pods[i];
             probes[i] = probe.Transform;
-            var pod = Pod(e, root.Transform, Pods[i] + new Vector3(0f, 0.22f, 0f), i);
-            if (i < 2) front.Add(pod);
+            // the front pods bank on their own; the rear ones are part of the body's mesh
+            if (i < 2) front.Add(Pod(e, root.Transform, Pods[i] + new Vector3(0f, 0.22f, 0f), i));
             flames[i] = Flame(e, root.Transform, "Hover Flame " + (i + 1), Pods[i] + new Vector3(0f, -0.05f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
                 new Color(1f, 0.55f, 0.15f), 0.3f, 0.34f);
         }
@@ -120,22 +120,30 @@ internal static class PoliceHover
         // headlights
         m.Box(new Vector3(0.5f, 0.08f, 0.06f), new Vector3(-0.6f, -0.04f, 2.12f), new Color32(255, 246, 214));
         m.Box(new Vector3(0.5f, 0.08f, 0.06f), new Vector3(0.6f, -0.04f, 2.12f), new Color32(255, 246, 214));
+        // the light bar's base
+        m.Box(new Vector3(1.2f, 0.07f, 0.28f), new Vector3(0f, 0.6f, -0.45f), (Color32)Palette.Night);
+        for (int i = 2; i < 4; i++) PodShape(m, Pods[i] + new Vector3(0f, 0.22f, 0f), i);
         return m.ToMesh("police hover");
     }
 
-    // a pod shell at a corner: a squat drum, its rim glowing; the front two bank with the steering
+    // a front pod shell: a squat drum, its rim glowing, banking with the steering
     private static Transform Pod(GameEngine e, Transform parent, Vector3 at, int index)
     {
         var pod = e.CreateObject("Pod " + (index + 1), parent);
         pod.Layer = Layer;
         pod.Transform.LocalPosition = at;
-        var m = new PropMesh()
-            .Add(MeshBuilder.Cylinder(0.34f, 0.36f, 16), Vector3.Zero, new Color32(44, 48, 58))
-            .Add(MeshBuilder.Cylinder(0.38f, 0.08f, 16), new Vector3(0f, -0.16f, 0f), (Color32)Palette.AmberDeep)
-            .Box(new Vector3(0.14f, 0.1f, 0.7f), new Vector3(index % 2 == 0 ? -0.32f : 0.32f, 0.1f, 0f), (Color32)Palette.Ice);
+        var m = new PropMesh();
+        PodShape(m, Vector3.Zero, index);
         pod.AddComponent<MeshFilter>().SharedMesh = m.ToMesh("hover pod");
         pod.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Opaque, "hover pod");
         return pod.Transform;
+    }
+
+    private static void PodShape(PropMesh m, Vector3 at, int index)
+    {
+        m.Add(MeshBuilder.Cylinder(0.34f, 0.36f, 16), at, new Color32(44, 48, 58))
+            .Add(MeshBuilder.Cylinder(0.38f, 0.08f, 16), at + new Vector3(0f, -0.16f, 0f), (Color32)Palette.AmberDeep)
+            .Box(new Vector3(0.14f, 0.1f, 0.7f), at + new Vector3(index % 2 == 0 ? -0.32f : 0.32f, 0.1f, 0f), (Color32)Palette.Ice);
     }
 
     // a rear fin on its hinge, pitching with the throttle
@@ -169,8 +177,6 @@ internal static class PoliceHover
         var bar = e.CreateObject("Light Bar", parent);
         bar.Layer = Layer;
         bar.Transform.LocalPosition = new Vector3(0f, 0.6f, -0.45f);
-        bar.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Box(1.2f, 0.07f, 0.28f);
-        bar.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Opaque, "light bar base") { Color = Palette.Night };
         foreach (var (x, colour) in new[] { (-0.32f, Palette.SirenRed), (0.32f, Palette.SirenBlue) })
         {
             var lamp = e.CreateObject("Lamp", bar.Transform);
