@@ -23,7 +23,10 @@ internal static class PoliceHover
     public const float Mass = 800f;
     public static readonly Vector3 BodySize = new(2.1f, 0.6f, 4.4f);
 
-    /// <summary>Probe points: the pods' undersides, at the body's corners (local).</summary>
+    /// <summary>How far above the pods' undersides the probes sit.</summary>
+    public const float ProbeRise = 0.2f;
+
+    /// <summary>The pods' undersides, at the body's corners (local).</summary>
     public static readonly Vector3[] Pods =
     {
         new(-1.05f, -0.3f, 1.55f), new(1.05f, -0.3f, 1.55f), new(-1.05f, -0.3f, -1.55f), new(1.05f, -0.3f, -1.55f),
@@ -75,7 +78,9 @@ internal static class PoliceHover
         {
             var probe = e.CreateObject("Probe " + (i + 1), root.Transform);
             probe.Layer = Layer;
-            probe.Transform.LocalPosition = Pods[i];
+            // inside the body, above its underside: resting on the ground a probe still sees the ground
+            // below it (a ray that starts in the ground sees nothing), so the hover lifts off again
+            probe.Transform.LocalPosition = Pods[i] + new Vector3(0f, ProbeRise, 0f);
             probes[i] = probe.Transform;
             // the front pods bank on their own; the rear ones are part of the body's mesh
             if (i < 2) front.Add(Pod(e, root.Transform, Pods[i] + new Vector3(0f, 0.22f, 0f), i));

@@ -162,6 +162,27 @@ public sealed class HoverControllerTests
     private static float HoverProbeY(HoverController hover) => hover.RaycastHelpers[0].LocalPosition.Y;
 
     [Fact]
+    public void SwitchedOffAtSpeedItSlidesToAStopAndSwitchedOnItLiftsOffAgain()
+    {
+        var (rig, game, hover) = Ground();
+        using var _ = rig;
+        var body = hover.hoverBody!;
+        // switched off at speed (away from the step), it drops and slides to a stop on its underside
+        body.Rotation = MathEx.Euler(0f, 180f, 0f);
+        hover.ctrl[0] = 1f;
+        game.Host.Step(120, Frame);
+        Assert.True(body.Velocity.Length() > 10f);
+        hover.Enabled = false;
+        Array.Clear(hover.ctrl);
+        game.Host.Step(240, Frame);
+        Assert.Equal(PoliceHover.BodySize.Y / 2f, body.Position.Y, 0.05f);
+        Assert.True(body.Velocity.Length() < 0.5f);
+        hover.Enabled = true;
+        game.Host.Step(360, Frame);
+        Assert.Equal(RestDistance(hover), ProbeClearance(game, hover), 0.08f);
+    }
+
+    [Fact]
     public void TheHoverSettlesAtItsRestingHeightOnFlatGroundAndOverTheStep()
     {
         var (rig, game, hover) = Ground();
