@@ -127,6 +127,15 @@ public sealed class HoverStation : Behaviour
         if (vehicleCamera != null) vehicleCamera.Enabled = false;
         if (hoverCamera != null) hoverCamera.Enabled = true;
         Array.Clear(hover.ctrl);
+        if (hover.hoverBody is { } body && Vector3.Transform(Vector3.UnitY, body.Rotation).Y < 0.5f)
+        {
+            // left on its side or its back, it could never lift: it is stood upright where it lies
+            var ahead = Vector3.Transform(Vector3.UnitZ, body.Rotation);
+            body.Rotation = MathEx.LookRotation(new Vector3(ahead.X, 0f, ahead.Z), Vector3.UnitY);
+            body.Position += new Vector3(0f, 1f, 0f);
+            body.AngularVelocity = Vector3.Zero;
+            Logger.Info("hover station: the hover lay tipped over and is stood upright");
+        }
         hover.Enabled = true;
         hover.hoverBody?.WakeUp();
         hoverControls?.SetActive(true);

@@ -76,7 +76,7 @@ public sealed class HoverStationTests
     }
 
     [Fact]
-    public void AHoverLeftSwitchedOffInTheLakeIsBackOnItsPadForTheNextFlight()
+    public void AHoverLeftInTheLakeIsBackOnItsPadAndOneLeftOnItsBackIsStoodUpright()
     {
         using var rig = new SceneRig();
         var game = rig.Load(5);
@@ -98,9 +98,13 @@ public sealed class HoverStationTests
         Assert.True(Vector3.Distance(station.padPosition, body.Position) < 0.5f, $"the hover is at {body.Position}, its pad at {station.padPosition}");
         Assert.False(hover.GetComponent<waterCheck>()!.already);
 
+        // lying on its back it could never lift: getting in stands it upright first
+        body.Rotation = Halvenstrom.Engine.MathEx.Euler(0f, 40f, 180f);
+        game.Host.Step(30, 1f / 60f);
         Tap(game, Key.E);
         Assert.True(station.hovering && hover.Enabled);
         game.Host.Step(120, 1f / 60f);
+        Assert.True(Vector3.Transform(Vector3.UnitY, body.Rotation).Y > 0.95f);
         Assert.True(body.Position.Y > station.padPosition.Y + 0.8f, "it lifts off its pad again");
     }
 
