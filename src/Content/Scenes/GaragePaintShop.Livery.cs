@@ -1,3 +1,4 @@
+using Halvenstrom.Game.Garage;
 using Halvenstrom.Game.Paint;
 
 namespace Halvenstrom.Content.Scenes;
@@ -12,7 +13,7 @@ internal static partial class GaragePaintShop
     private static string Import(ImageSaver saver, string fileName) => "Import is not available yet";
 
     /// <summary>Each garage car hands its merged body to the paint controller.</summary>
-    public static void Targets(ImageSaver saver, Game.Garage.CarHolder?[] holders) { }
+    public static void Targets(ImageSaver saver, CarHolder?[] holders) { }
 
     private static void SetMirror(TexturePainter painter, bool on) { }
 }

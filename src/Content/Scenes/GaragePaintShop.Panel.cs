@@ -43,15 +43,18 @@ internal static partial class GaragePaintShop
 
         // the three modes, and the cycle between brush and decal
         var paintBtn = UiKit.Button(e, side, PaintModeButton, "PAINT", UiKit.Top, V(-104f, -86f), ModeButton, primary: true, gui.paintMode, sound);
-        UiKit.Button(e, side, DecalModeButton, "DECAL", UiKit.Top, V(0f, -86f), ModeButton, primary: true, gui.decalMode, sound);
-        UiKit.Button(e, side, RepaintModeButton, "REPAINT", UiKit.Top, V(104f, -86f), ModeButton, primary: true, gui.repainterMode, sound);
+        var decalBtn = UiKit.Button(e, side, DecalModeButton, "DECAL", UiKit.Top, V(0f, -86f), ModeButton, primary: true, gui.decalMode, sound);
+        var repaintBtn = UiKit.Button(e, side, RepaintModeButton, "REPAINT", UiKit.Top, V(104f, -86f), ModeButton, primary: true, gui.repainterMode, sound);
+        var look = side.GameObject.AddComponent<GaragePaintShopModeLook>();
+        look.painter = rig.Painter;
+        look.faces = [paintBtn.GetComponent<Image>(), decalBtn.GetComponent<Image>(), repaintBtn.GetComponent<Image>()];
         UiKit.Button(e, side, PrevModeButton, "<", UiKit.Top, V(-120f, -142f), Arrow, primary: false, gui.prevMode, sound);
         UiKit.Label(e, side, "Cycle", "BRUSH / DECAL", 18, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Top, V(0f, -142f), V(180f, 30f), bold: true);
         UiKit.Button(e, side, NextModeButton, ">", UiKit.Top, V(120f, -142f), Arrow, primary: false, gui.nextMode, sound);
 
         var decalPack = DecalPack(e, side, rig, gui, sound);
         var paintPack = UiKit.Rect(e, side, "Brush Tools", UiKit.Top, V(0f, -180f), V(PanelWidth, 90f), UiKit.Top);
-        gui.sizePoint = LabelledSlider(e, paintPack, BrushSizeSlider, "BRUSH SIZE", V(0f, -36f), 0.2f, 4f, 1f);
+        gui.sizePoint = LabelledSlider(e, paintPack, BrushSizeSlider, "BRUSH SIZE", V(0f, -36f), 0.1f, 3f, 0.5f);
         gui.sizePoint.OnValueChanged.AddListener(_ => { if (gui.sizeSlider == gui.sizePoint) gui.UpdateSizeSlider(); });
         var repaintPack = UiKit.Rect(e, side, "Repaint Tools", UiKit.Top, V(0f, -180f), V(PanelWidth, 90f), UiKit.Top);
         UiKit.Button(e, repaintPack, RepaintButton, "REPAINT CAR", UiKit.Top, V(0f, -20f), V(260f, 56f), primary: true, rig.Saver.RepaintCar, sound);
@@ -98,7 +101,7 @@ internal static partial class GaragePaintShop
         rig.Painter.img = UiKit.Image(preview, null);
         UiKit.Button(e, pack, PrevDecalButton, "<", UiKit.Top, V(-120f, -57f), Arrow, primary: false, () => rig.Painter.prevDecal(), sound);
         UiKit.Button(e, pack, NextDecalButton, ">", UiKit.Top, V(120f, -57f), Arrow, primary: false, () => rig.Painter.nextDecal(), sound);
-        gui.sizeDecal = LabelledSlider(e, pack, DecalSizeSlider, "DECAL SIZE", V(0f, -190f), 0.2f, 4f, 1f);
+        gui.sizeDecal = LabelledSlider(e, pack, DecalSizeSlider, "DECAL SIZE", V(0f, -190f), 0.1f, 3f, 0.6f);
         gui.sizeDecal.OnValueChanged.AddListener(_ => { if (gui.sizeSlider == gui.sizeDecal) gui.UpdateSizeSlider(); });
         gui.rotation = LabelledSlider(e, pack, RotationSlider, "ROTATION", V(0f, -254f), -180f, 180f, 0f);
         gui.rotation.OnValueChanged.AddListener(_ => gui.UpdateRotationSlider());
@@ -229,6 +232,8 @@ internal static partial class GaragePaintShop
         slider.HandleRect = handle;
         slider.MinValue = min;
         slider.MaxValue = max;
+        // a value equal to the old one draws nothing: come from the other end so the handle is placed
+        slider.SetValueWithoutNotify(value >= max ? min : max);
         slider.SetValueWithoutNotify(value);
         return slider;
     }

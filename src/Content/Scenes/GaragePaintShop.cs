@@ -73,8 +73,7 @@ internal static partial class GaragePaintShop
     /// <summary>The painter and its canvas, under the paint-mode root.</summary>
     private static TexturePainter Painter(GameEngine e, Camera sceneCamera, Transform parent)
     {
-        var go = e.CreateObject("Texture Painter", parent);
-        var painter = go.AddComponent<TexturePainter>();
+        var painter = e.CreateObject("Texture Painter", parent).AddComponent<TexturePainter>();
         painter.sceneCamera = sceneCamera;
         return painter;
     }

@@ -21,7 +21,7 @@ public sealed class PaintOrbit : Behaviour
     public Transform? target;
 
     public float lookHeight = 0.7f;
-    public float distance = 5.6f, nearest = 2.4f, farthest = 9f;
+    public float distance = 7f, nearest = 2.4f, farthest = 10f;
     public float yaw = 215f, pitch = 16f, minPitch = 2f, maxPitch = 75f;
     /// <summary>Degrees per pointer pixel.</summary>
     public float dragSpeed = 0.3f;
@@ -30,6 +30,8 @@ public sealed class PaintOrbit : Behaviour
     /// <summary>Metres per wheel notch, and per second from the keys and triggers.</summary>
     public float zoomStep = 0.5f, zoomSpeed = 4f;
     public float clearance = 0.2f;
+    /// <summary>How far right of the car the lens stands, per metre of distance: the car shows left of the panel on the right.</summary>
+    public float sideShift = 0.18f;
     /// <summary>Layers the lens passes through (the cars themselves).</summary>
     public int ignoreLayers;
 
@@ -70,11 +72,14 @@ public sealed class PaintOrbit : Behaviour
     private void Steer(InputState input, float dt)
     {
         bool overUi = Engine.UI.IsPointerOverWidget(input.PointerPosition);
+        bool began = true;
         if (input.GetPointerButtonDown(PointerButton.Right) || input.GetPointerButtonDown(PointerButton.Middle)) dragging = !overUi;
         else if (input.GetPointerButtonDown(PointerButton.Left)) dragging = !overUi && !TexturePainter.Painting;
+        else began = false;
         bool held = input.GetPointerButton(PointerButton.Left) || input.GetPointerButton(PointerButton.Right) || input.GetPointerButton(PointerButton.Middle);
         if (!held) dragging = false;
-        if (dragging)
+        // the way to the press point is no drag: turning starts from where the button went down
+        if (dragging && !began)
         {
             var d = input.PointerDelta;
             yaw += d.X * dragSpeed;
@@ -106,6 +111,7 @@ public sealed class PaintOrbit : Behaviour
         int mask = PhysicsWorld.DefaultRaycastLayers & ~ignoreLayers;
         if (EngineOrNull != null && Engine.Physics.SphereCast(pivot, clearance, back, out var hit, distance, mask, QueryTriggers.Ignore))
             reach = Math.Clamp(hit.Distance - 0.05f, 0.3f, distance);
-        Transform.SetPositionAndRotation(pivot + back * reach, rotation);
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        Transform.SetPositionAndRotation(pivot + back * reach + right * (sideShift * reach), rotation);
     }
 }

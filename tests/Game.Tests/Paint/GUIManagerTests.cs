@@ -26,15 +26,15 @@ public sealed class GUIManagerTests
             var e = F.Engine;
             Painter = F.Spawn<TexturePainter>(name: "painter");
             (PaintPack, DecalPack, RepaintPack) = (e.CreateObject("brush tools"), e.CreateObject("decal tools"), e.CreateObject("repaint tools"));
-            Slider Slider(string name, float value)
+            Slider Slider(string name, float value, float max = 5f)
             {
                 var s = e.CreateObject(name).AddComponent<Slider>();
-                (s.MinValue, s.MaxValue) = (0.1f, 5f);
+                (s.MinValue, s.MaxValue) = (max > 5f ? -max : 0.1f, max);
                 s.SetValueWithoutNotify(value);
                 return s;
             }
             var label = e.CreateObject("mode").AddComponent<TextLabel>();
-            var (point, decal, turn) = (Slider("brush size", 0.5f), Slider("decal size", 2.5f), Slider("rotation", 1f));
+            var (point, decal, turn) = (Slider("brush size", 0.5f), Slider("decal size", 2.5f), Slider("rotation", 1f, 180f));
             Gui = F.Spawn<GUIManager>(g => (g.guiTextMode, g.sizePoint, g.sizeDecal, g.rotation, g.painter, g.packPaint, g.packDecal, g.packRepainter)
                 = (label, point, decal, turn, Painter, [PaintPack], [DecalPack], [RepaintPack]));
             F.Step();
