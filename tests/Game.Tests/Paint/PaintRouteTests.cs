@@ -129,4 +129,40 @@ public sealed class PaintRouteTests
         Assert.Equal(saved, Rgb(worn));
         Assert.False(f.Logged(LogLevel.Error, ""));
     }
+
+    [Fact]
+    public void Every_panel_control_takes_the_focus_and_Escape_closes_the_import_list_before_it_saves()
+    {
+        using var f = AtFirstCar();
+        Press(f, GarageWalkScreen.PaintButton);
+        f.Step();
+        var group = f.Engine.UI.FocusedGroup!;
+        Assert.Equal("Paint Panel", group.Name);
+        var members = new List<Selectable>();
+        group.Members(members);
+        var names = members.Select(m => m.Name).ToHashSet();
+        string[] wanted =
+        [
+            GaragePaintShop.PaintModeButton, GaragePaintShop.DecalModeButton, GaragePaintShop.RepaintModeButton,
+            GaragePaintShop.NextModeButton, GaragePaintShop.PrevModeButton, GaragePaintShop.NextDecalButton, GaragePaintShop.PrevDecalButton,
+            GaragePaintShop.DecalSizeSlider, GaragePaintShop.RotationSlider, GaragePaintShop.RestoreButton, GaragePaintShop.MirrorSwitch,
+            GaragePaintShop.ExportButton, GaragePaintShop.ImportButton, GaragePaintShop.SaveButton,
+        ];
+        Assert.Empty(wanted.Except(names));
+        Press(f, GaragePaintShop.PaintModeButton);
+        group.Members(members);
+        names = members.Select(m => m.Name).ToHashSet();
+        Assert.Empty(new[] { GaragePaintShop.BrushSizeSlider, GaragePaintShop.HueSlider, GaragePaintShop.KeepButton, GaragePaintShop.PaletteName(0) }.Except(names));
+
+        Press(f, GaragePaintShop.ImportButton);
+        Assert.True(Shown(f, "Import List"));
+        Assert.Equal("Import List", f.Engine.UI.FocusedGroup!.Name);
+        Key(f, Engine.Input.Key.Escape);
+        Assert.False(Shown(f, "Import List"));
+        Assert.True(Shown(f, GaragePaintShop.RootName)); // still painting: nothing saved yet
+        Assert.False(f.Engine.Prefs.HasKey(CarHolder.PaintKeyPrefix + "0" + CarHolder.PaintFlagSuffix));
+        Key(f, Engine.Input.Key.Escape);
+        Assert.False(Shown(f, GaragePaintShop.RootName));
+        Assert.True(f.Engine.Prefs.HasKey(CarHolder.PaintKeyPrefix + "0" + CarHolder.PaintFlagSuffix));
+    }
 }
