@@ -43,6 +43,7 @@ internal static partial class GaragePaintShop
         orbit.saver = saver;
         orbit.cars = cars.Select(c => c?.Transform).ToArray();
         orbit.ignoreLayers = (1 << CarHolder.GarageLayer) | (1 << IgnoreRaycastLayer);
+        orbit.neighbourLayers = 1 << CarHolder.GarageLayer;
         camObject.SetActive(false);
 
         var painter = Painter(e, camera, root.Transform);

@@ -32,8 +32,12 @@ public sealed class PaintOrbit : Behaviour
     public float clearance = 0.2f;
     /// <summary>How far right of the car the lens stands, per metre of distance: the car shows left of the panel on the right.</summary>
     public float sideShift = 0.18f;
-    /// <summary>Layers the lens passes through (the cars themselves).</summary>
+    /// <summary>Layers the lens passes through on its way out of the car (the cars themselves).</summary>
     public int ignoreLayers;
+    /// <summary>The neighbouring cars' layers: the lens stops short of them once clear of the painted car.</summary>
+    public int neighbourLayers;
+    /// <summary>How far out from the look point the painted car surely ends (metres).</summary>
+    public float carReach = 2.8f;
 
     [NonSerialized] private bool dragging;
     [NonSerialized] private int aimedAt = -1;
@@ -111,6 +115,10 @@ public sealed class PaintOrbit : Behaviour
         int mask = PhysicsWorld.DefaultRaycastLayers & ~ignoreLayers;
         if (EngineOrNull != null && Engine.Physics.SphereCast(pivot, clearance, back, out var hit, distance, mask, QueryTriggers.Ignore))
             reach = Math.Clamp(hit.Distance - 0.05f, 0.3f, distance);
+        // the car beside it: cast from outside the painted car, whose own body shares the layer
+        if (neighbourLayers != 0 && reach > carReach && EngineOrNull != null
+            && Engine.Physics.SphereCast(pivot + back * carReach, clearance, back, out var beside, reach - carReach, neighbourLayers, QueryTriggers.Ignore))
+            reach = carReach + Math.Max(0f, beside.Distance - 0.05f);
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         Transform.SetPositionAndRotation(pivot + back * reach + right * (sideShift * reach), rotation);
     }
