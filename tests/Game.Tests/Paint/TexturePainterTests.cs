@@ -80,6 +80,30 @@ public sealed class TexturePainterTests
     }
 
     [Fact]
+    public void A_panel_over_the_car_closes_the_stroke_and_hides_the_cursor()
+    {
+        using var r = new TexturePainterRig();
+        var canvas = r.E.CreateObject("panel canvas").AddComponent<Halvenstrom.Engine.UI.Canvas>();
+        var panel = r.E.CreateObject("panel", canvas.Transform);
+        panel.AddComponent<Halvenstrom.Engine.UI.UIRect>().Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-100f, 0f), new Vector2(80f, 80f));
+        panel.AddComponent<Halvenstrom.Engine.UI.Image>();
+        r.PointAtUv(0.7f, 0.4f);
+        r.Press();
+        r.Hold(2);
+        r.E.Input.SetPointerPosition(new Vector2(r.E.Application.ScreenWidth / 2f - 100f, r.E.Application.ScreenHeight / 2f));
+        r.Hold();
+        Assert.True(TexturePainter.UIOverlay);
+        Assert.False(r.P.brushCursor!.ActiveSelf);
+        Assert.Equal(["paint"], r.P.actions);
+        r.PointAtUv(0.7f, 0.4f);
+        r.Hold(2);
+        r.Release();
+        Assert.False(TexturePainter.UIOverlay);
+        Assert.Equal(["paint"], r.P.actions);
+        Assert.Equal(2, r.P.StampCount);
+    }
+
+    [Fact]
     public void A_decal_is_placed_on_release_over_the_car_only()
     {
         using var r = new TexturePainterRig();
@@ -226,5 +250,35 @@ public sealed class TexturePainterTests
         r.F.Host.StepSeconds(0.15f);
         Assert.False(r.P.saving);
         Assert.True(r.P.brushCursor.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_canvas_file_goes_to_the_data_folder()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "painter-canvas-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new Halvenstrom.Engine.Hosting.HeadlessHost(new EngineOptions { LogToConsole = false, DataFolder = folder });
+            var lines = new List<string>();
+            host.Engine.Log.AddListener((_, m) => lines.Add(m));
+            var painter = Halvenstrom.Content.Paint.PaintCanvasRig.Build(host.Engine, null, null);
+            host.Step();
+            var picture = new Texture2D(16, 8, TextureFormat.RGB24);
+            picture.Fill(new Color32(10, 200, 30, 255));
+            painter.brushCounter = 5;
+            painter.SaveTextureToFile(picture);
+            host.Step(2);
+            var path = Path.Combine(folder, "UserCanvas", "CanvasTexture.png");
+            Assert.True(File.Exists(path));
+            var back = new Texture2D(1, 1);
+            Assert.Equal(ImageLoadResult.Loaded, back.LoadImage(File.ReadAllBytes(path)));
+            Assert.Equal((16, 8), (back.Width, back.Height));
+            Assert.Equal(0, painter.brushCounter);
+            Assert.Contains(lines, l => l.StartsWith("<color=orange>Saved Successfully!</color>") && l.EndsWith(path));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
     }
 }
