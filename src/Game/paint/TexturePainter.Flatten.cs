@@ -40,7 +40,13 @@ public sealed partial class TexturePainter
         if (brushContainer != null)
         {
             var t = brushContainer.Transform;
-            for (int i = t.ChildCount - 1; i >= 0; i--) Destroy(t.GetChild(i).GameObject);
+            for (int i = t.ChildCount - 1; i >= 0; i--)
+            {
+                // hidden at once: this frame's composition must not lay them over the base that now holds them
+                var child = t.GetChild(i).GameObject;
+                child.SetActive(false);
+                Destroy(child);
+            }
         }
         storePaint = null;
         paintNow = false;

@@ -29,8 +29,9 @@ public sealed partial class TexturePainter
         ForgetLiveDecal();
         if (paintModel != null && !paintModel.IsDestroyed)
         {
-            // at once, so the old body is no longer hit this frame
-            Engine.DestroyImmediate(paintModel.GameObject);
+            // out of the ray's way at once, gone at the end of the frame
+            paintModel.GameObject.SetActive(false);
+            Destroy(paintModel.GameObject);
         }
         paintModel = null;
         if (body == null || body.IsDestroyed)

@@ -108,6 +108,12 @@ public sealed partial class TexturePainter : Behaviour
         SetCursorPicture(mode == Painter_BrushMode.PAINT ? cursorPaint : cursorDecal);
     }
 
+    protected override void Start()
+    {
+        // the panel may hand over its preview after the painter woke
+        if (img != null && img.Sprite == null) ShowDecal(curDecal);
+    }
+
     protected override void Update()
     {
         // 1: repaint never keeps a stroke open

@@ -230,6 +230,9 @@ public sealed class TexturePainterTests
         r.Hold(2);
         r.Release();
         r.P.saveTexture2D();
+        // in the same frame the canvas already shows just the new base: the stamps are not laid over it again
+        var baked = (Texture2D)r.P.baseMaterial!.SharedMaterial!.MainTexture!;
+        Assert.True(baked.GetPixels32().SequenceEqual(r.P.canvasTexture!.PixelData.ToArray().Select(c => c with { A = 255 })));
         Assert.Equal(Vector3.Zero, r.P.lastZpos);
         Assert.Equal(0, r.P.brushCounter);
         Assert.True(r.P.saving);
