@@ -45,16 +45,45 @@ public sealed partial class TexturePainter
             Logger.Warning($"painter: '{body.Name}' has no mesh to paint");
             return;
         }
-        if (mesh.Uv.Length != mesh.VertexCount)
-            Logger.Warning($"painter: '{body.Name}' has no texture coordinates; strokes would all land in one corner");
+        var uv = mesh.Uv;
+        if (uv.Length != mesh.VertexCount)
+        {
+            Logger.Warning($"painter: '{body.Name}' has no texture coordinates; nothing on it can be painted");
+            return;
+        }
         var go = new GameObject(PaintModel.ObjectName, body.Transform) { Tag = PaintModel.Tag, Layer = PaintModel.Layer };
         var collider = go.AddComponent<MeshCollider>();
-        collider.SetMesh(mesh);
+        collider.SetMesh(mesh.Vertices, PaintableTriangles(mesh, uv), uv);
         var model = go.AddComponent<PaintModel>();
         model.body = body;
         model.car = car ?? body.Transform;
         paintModel = model;
     }
+
+    /// <summary>
+    /// The triangles drawn with the livery (sub-mesh 0) that cover some of the atlas. Glass and
+    /// trim drawn with other materials are left out, and so are faces whose texture coordinates
+    /// all sit on one point (a flat swatch): a stamp there would recolour every part sharing it.
+    /// </summary>
+    private int[] PaintableTriangles(Mesh mesh, Vector2[] uv)
+    {
+        var livery = mesh.GetTriangles(0);
+        var kept = new List<int>(livery.Length);
+        for (int t = 0; t + 2 < livery.Length; t += 3)
+        {
+            Vector2 a = uv[livery[t]], b = uv[livery[t + 1]], c = uv[livery[t + 2]];
+            float area = MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) / 2f;
+            if (area < MinUvArea) continue;
+            kept.Add(livery[t]);
+            kept.Add(livery[t + 1]);
+            kept.Add(livery[t + 2]);
+        }
+        if (kept.Count < livery.Length) Logger.Debug($"painter: {(livery.Length - kept.Count) / 3} of {livery.Length / 3} livery faces of '{mesh.Name}' are flat swatches, left unpaintable");
+        return kept.ToArray();
+    }
+
+    /// <summary>Texture area below which a face counts as one flat colour (a hundredth of a texel at 1024²).</summary>
+    private const float MinUvArea = 1e-8f;
 
     /// <summary>
     /// Casts the pointer's ray through <see cref="sceneCamera"/>; on a paintable hit gives the
@@ -70,8 +99,7 @@ public sealed partial class TexturePainter
         }
         var pointer = Engine.Input.PointerPosition;
         lastRay = sceneCamera.ScreenPointToRay(new Vector3(pointer, 0f));
-        if (Engine.Physics.Raycast(lastRay.Origin, lastRay.Direction, out var hit, RayLength, PhysicsWorld.DefaultRaycastLayers)
-            && Counts(hit.Collider))
+        if (NearestHit(out var hit) && Counts(hit.Collider))
         {
             lastHit = hit;
             Painting = true;
@@ -79,6 +107,29 @@ public sealed partial class TexturePainter
             return true;
         }
         Painting = false;
+        return false;
+    }
+
+    [NonSerialized] private readonly RaycastHit[] rayHits = new RaycastHit[32];
+
+    /// <summary>
+    /// The nearest hit along the pointer's ray, looking past the painted body's own collider: it
+    /// lies on the paint model, and its glass and swatch faces must not stand in for it.
+    /// </summary>
+    private bool NearestHit(out RaycastHit hit)
+    {
+        hit = default;
+        var model = Model;
+        if (model?.body == null)
+            return Engine.Physics.Raycast(lastRay.Origin, lastRay.Direction, out hit, RayLength, PhysicsWorld.DefaultRaycastLayers);
+        int n = Engine.Physics.RaycastNonAlloc(lastRay.Origin, lastRay.Direction, rayHits, RayLength, PhysicsWorld.DefaultRaycastLayers);
+        var own = model.body.GameObject;
+        for (int i = 0; i < n; i++)
+        {
+            if (rayHits[i].Collider.GameObject == own) continue;
+            hit = rayHits[i];
+            return true;
+        }
         return false;
     }
 
@@ -96,9 +147,7 @@ public sealed partial class TexturePainter
         if (go.CompareTag(GarageTag) || go.CompareTag(CarTag)) return false;
         // with a target set, only the painted body counts: a neighbour's body has its own atlas
         var model = Model;
-        if (model == null) return true;
-        if (go == model.GameObject) return true;
-        return model.body != null && go == model.body.GameObject;
+        return model == null || go == model.GameObject;
     }
 
     /// <summary>

@@ -50,6 +50,52 @@ public sealed class TexturePainterTargetTests
         for (float u = 0.3f; u < 0.66f; u += 0.01f) Assert.Equal(TexturePainterRig.Grey, r.CanvasAt(u, 0.475f));
     }
 
+    /// <summary>
+    /// The 2 × 2 livery quad with, 0.2 m in front of it, a flat-swatch face (every corner on one
+    /// atlas point) over its left half and a glass face (another material) over its right half.
+    /// </summary>
+    private static Mesh BodyWithGlassAndSwatch()
+    {
+        var m = new Mesh("body with glass");
+        m.Vertices =
+        [
+            new(-1, -1, 0), new(-1, 1, 0), new(1, 1, 0), new(1, -1, 0),
+            new(-1, -1, -0.2f), new(-1, 1, -0.2f), new(0, 1, -0.2f), new(0, -1, -0.2f),
+            new(0, -1, -0.2f), new(0, 1, -0.2f), new(1, 1, -0.2f), new(1, -1, -0.2f),
+        ];
+        var swatch = new Vector2(0.5f, 0.01f);
+        m.Uv =
+        [
+            new(0, 0), new(0, 1), new(1, 1), new(1, 0),
+            swatch, swatch, swatch, swatch,
+            new(0.5f, 0), new(0.5f, 1), new(1, 1), new(1, 0),
+        ];
+        m.SetTriangles([0, 1, 2, 0, 2, 3, 4, 5, 6, 4, 6, 7], 0);
+        m.SetTriangles([8, 9, 10, 8, 10, 11], 1);
+        return m;
+    }
+
+    [Theory]
+    [InlineData(0.3f)] // behind the swatch face
+    [InlineData(0.7f)] // behind the glass
+    public void Glass_and_flat_swatch_faces_are_not_painted_the_livery_behind_them_is(float u)
+    {
+        using var r = new TexturePainterRig(BodyWithGlassAndSwatch());
+        // a garage body carries its own collider of the whole mesh, glass and all
+        r.Body.GameObject.AddComponent<MeshCollider>().SetMesh(r.Body.GetComponent<MeshFilter>()!.SharedMesh!);
+        r.PointAtUv(u, 0.4f);
+        r.Press();
+        r.Hold();
+        r.Release();
+        r.PointOff();
+        r.Hold();
+        Assert.Equal(1, r.P.StampCount);
+        Assert.Equal(TexturePainterRig.Grey, r.CanvasAt(0.5f, 0.01f));
+        // the pointer aims at the livery quad's own point behind the front faces
+        var stamp = r.P.paintGroups![0]!.Transform.GetChild(0).LocalPosition;
+        Assert.Equal(u - 0.5f, stamp.X, 0.01f);
+    }
+
     [Fact]
     public void Mirrored_strokes_lay_a_twin_at_the_mirrored_texture_coordinate_in_the_same_undo_step()
     {
