@@ -22,7 +22,9 @@ internal sealed class ImageSaverRig : IDisposable
     public readonly GameObject ResetButton;
     public readonly TexturePainter? Painter;
     public readonly ImageSaver Saver;
-    public readonly string LiveryDir = Path.Combine(Path.GetTempPath(), "halvenstrom-liveries-" + Guid.NewGuid().ToString("N"));
+    public readonly string DataDir = Path.Combine(Path.GetTempPath(), "halvenstrom-paint-" + Guid.NewGuid().ToString("N"));
+
+    public string LiveryDir => Path.Combine(DataDir, "liveries");
 
     public ImageSaverRig(bool withPainter = true)
     {
@@ -97,6 +99,6 @@ internal sealed class ImageSaverRig : IDisposable
     public void Dispose()
     {
         F.Dispose();
-        if (Directory.Exists(LiveryDir)) Directory.Delete(LiveryDir, recursive: true);
+        if (Directory.Exists(DataDir)) Directory.Delete(DataDir, recursive: true);
     }
 }
