@@ -32,12 +32,6 @@ public sealed partial class ImageSaver : Behaviour, IPaintShop, ICarPaintTargets
     public Color[]? prevColor;
     public GameObject? restoreButton;
 
-    /// <summary>
-    /// Makes the car's body the painter's ray target (body, car root). Left empty it is the
-    /// painter's own targeting; tests and scenes without a painter may set their own.
-    /// </summary>
-    public Action<MeshRenderer, Transform>? paintTarget;
-
     /// <summary>True between <see cref="GoPaint"/> and <see cref="savePaint"/>.</summary>
     public bool InPaintMode { get; private set; }
 
@@ -105,7 +99,8 @@ public sealed partial class ImageSaver : Behaviour, IPaintShop, ICarPaintTargets
         if (cars[car] is { } renderer)
         {
             var root = renderer.GetComponentInParent<CarHolder>()?.Transform ?? renderer.Transform;
-            paintTarget?.Invoke(renderer, root);
+            // the painter's rays now hit this body, and its mirror reflects in this car
+            painter?.Target(renderer, root);
         }
         InPaintMode = true;
         PaintModeChanged?.Invoke();

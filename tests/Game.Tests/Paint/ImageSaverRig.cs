@@ -7,8 +7,8 @@ namespace Halvenstrom.Game.Tests.Paint;
 
 /// <summary>
 /// Paint mode in miniature: a canvas camera composing a base quad into a small target, two car
-/// bodies with their factory liveries, an undo button, and an <see cref="ImageSaver"/> wired to
-/// them. The painter is a detached one: its log and group arrays are what the saver works on.
+/// bodies with their factory liveries, an undo button, the painter, and an <see cref="ImageSaver"/>
+/// wired to them. Strokes are laid as the painter leaves them (<see cref="Stamp"/>), without a pointer.
 /// </summary>
 internal sealed class ImageSaverRig : IDisposable
 {
@@ -50,8 +50,9 @@ internal sealed class ImageSaverRig : IDisposable
         ResetButton.SetActive(false);
         if (withPainter)
         {
-            Painter = new GameObject("painter").AddComponent<TexturePainter>();
-            Painter.baseMaterial = BaseQuad;
+            Content.Paint.PaintCanvasRig.RegisterTemplates(e);
+            var container = e.CreateObject("BrushContainer");
+            Painter = F.Spawn<TexturePainter>(p => (p.baseMaterial, p.canvasTexture, p.canvasCam, p.brushContainer) = (BaseQuad, Canvas, cam, container), "painter");
         }
         Saver = F.Spawn<ImageSaver>(s =>
         {
@@ -76,7 +77,7 @@ internal sealed class ImageSaverRig : IDisposable
     public GameObject Stamp(bool decal)
     {
         var p = Painter!;
-        var go = F.Engine.CreateObject(decal ? "decal" : "GroupPaint");
+        var go = F.Engine.CreateObject(decal ? "decal" : "GroupPaint", p.brushContainer!.Transform);
         if (decal) p.decalGroups = [.. p.decalGroups ?? [], go];
         else p.paintGroups = [.. p.paintGroups ?? [], go];
         p.AddAction(decal ? ImageSaver.ActionDecal : ImageSaver.ActionPaint);
