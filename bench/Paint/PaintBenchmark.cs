@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.IO.Compression;
 using System.Numerics;
-using Halvenstrom.Content.Cars;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.Graphics;
 using Halvenstrom.Engine.Hosting;
@@ -11,14 +10,15 @@ using StbImageWriteSharp;
 namespace Halvenstrom.Bench.Paint;
 
 /// <summary>
-/// Paint mode on a 1024² canvas: the save path (flatten, PNG, Base64, store write and flush)
-/// through <see cref="ImageSaver"/> against the same steps with StbImageWriteSharp's PNG writer,
-/// alternated in blocks, and the two stored sizes.
+/// Paint mode on a 1024² canvas: the frame while the pointer strokes across a car's body (the
+/// painter's ray, stamps, the canvas recomposed), then the save path (flatten, PNG, Base64, store
+/// write and flush) through <see cref="ImageSaver"/> against the same steps with StbImageWriteSharp's
+/// PNG writer, alternated in blocks, and the two stored sizes.
 /// </summary>
 public sealed class PaintBenchmark : IBenchmark
 {
     public string Name => "paint";
-    public string Description => "paint mode at 1024x1024: saving (ours vs StbImageWriteSharp's PNG) and stored sizes";
+    public string Description => "paint mode at 1024x1024: frames while stroking, saving (ours vs StbImageWriteSharp's PNG), stored sizes";
 
     public void Run(BenchReport report)
     {
@@ -27,9 +27,9 @@ public sealed class PaintBenchmark : IBenchmark
         {
             using var host = new HeadlessHost(new EngineOptions { LogToConsole = false, DataFolder = data });
             var e = host.Engine;
-            var rig = CanvasRig.Build(e, LiveryPainter.Paint(CarSpecs.All[0]));
-            rig.Strokes(400, seed: 5);
+            var rig = CanvasRig.Build(e);
             host.Step();
+            Stroke(report, rig);
             Save(report, e, rig);
         }
         finally
@@ -38,12 +38,52 @@ public sealed class PaintBenchmark : IBenchmark
         }
     }
 
+    private static void Stroke(BenchReport report, CanvasRig rig)
+    {
+        var e = rig.Engine;
+        var input = e.Input;
+        // idle paint mode first: the frame without a stroke
+        var idle = Sampler.Measure(120, () => e.Tick(1f / 60f));
+        int frame = 0;
+        int strokeFrames = 0, onBody = 0;
+        // strokes of 60 frames with a release between, as a player paints; the first few rounds warm up
+        void StrokeFrame()
+        {
+            int inStroke = frame % 62;
+            input.SetPointerPosition(rig.PointerAt(frame));
+            if (inStroke == 0) input.PressPointer();
+            else if (inStroke == 60) input.ReleasePointer();
+            frame++;
+            strokeFrames++;
+            e.Tick(1f / 60f);
+            if (TexturePainter.Painting) onBody++;
+        }
+        Sampler.Settle(() => { for (int i = 0; i < 62; i++) StrokeFrame(); }, minRounds: 2, maxSeconds: 10);
+        // measured from a clean canvas: the warm-up's stamps are flattened away
+        input.ReleasePointer();
+        rig.Painter.saveTexture2D();
+        for (int i = 0; i < 12; i++) e.Tick(1f / 60f);
+        frame = 0;
+        int stampsBefore = rig.Painter.StampCount;
+        strokeFrames = onBody = 0;
+        var stroking = Sampler.Measure(620, StrokeFrame);
+        report.Timing("idle_frame_", idle);
+        report.Timing("stroke_frame_", stroking);
+        report.Figure("frame_ms", BenchReport.Median(stroking.Millis), "ms");
+        report.Figure("stamps_laid", rig.Painter.StampCount - stampsBefore, "");
+        report.Figure("live_stamps", rig.Painter.StampCount, "");
+        report.Figure("frames_on_body", (double)onBody / Math.Max(1, strokeFrames), "");
+        input.ReleasePointer();
+        e.Tick(1f / 60f);
+    }
+
     private static void Save(BenchReport report, GameEngine e, CanvasRig rig)
     {
         var saver = rig.Saver;
-        saver.GoPaint(0);
         var prefs = e.Prefs;
         int side = rig.Canvas.Width;
+        // the first save flattens the strokes into the base; every later one saves that picture again
+        saver.saveTexturo(0);
         string refText = "";
         void Ours()
         {
@@ -62,20 +102,41 @@ public sealed class PaintBenchmark : IBenchmark
             }
             prefs.Flush();
         }
-        // every save flattens afresh: the canvas is recomposed as after a stroke
-        void Dirty() => rig.Camera.InvalidateComposition();
-        Sampler.Settle(() => { Dirty(); Ours(); Dirty(); Reference(); }, minRounds: 3, maxSeconds: 20);
-        var (a, b) = Sampler.Alternate(6, 3, () => { Dirty(); Ours(); }, () => { Dirty(); Reference(); });
-        report.Timing("save_", a);
-        report.Timing("reference_save_", b);
-        report.Figure("save_ms", BenchReport.Median(a.Millis), "ms");
-        report.Figure("reference_save_ms", BenchReport.Median(b.Millis), "ms");
+        // a save reads a canvas the frames have already composed: recompose it untimed before each one
+        var canvasCam = rig.Painter.canvasCam!;
+        void Composed()
+        {
+            canvasCam.InvalidateComposition();
+            canvasCam.ComposeIfStale();
+        }
+        var a = new List<double>();
+        var b = new List<double>();
+        var sw = new Stopwatch();
+        void Time(Action step, List<double> into)
+        {
+            Composed();
+            sw.Restart();
+            step();
+            sw.Stop();
+            into.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        for (int i = 0; i < 3; i++) { Time(Ours, []); Time(Reference, []); }
+        GC.Collect();
+        for (int block = 0; block < 6; block++)
+        {
+            for (int i = 0; i < 3; i++) Time(Ours, a);
+            for (int i = 0; i < 3; i++) Time(Reference, b);
+        }
+        report.Timing("save_", new List<double>(a));
+        report.Timing("reference_save_", new List<double>(b));
+        report.Figure("save_ms", BenchReport.Median(a), "ms");
+        report.Figure("reference_save_ms", BenchReport.Median(b), "ms");
         int ours = prefs.GetString("carpaint0").Length, theirs = refText.Length;
         report.Figure("stored_chars", ours, "");
         report.Figure("reference_stored_chars", theirs, "");
         report.Figure("stored_size_ratio", (double)ours / theirs, "");
 
-        var compose = Sampler.Measure(10, () => { Dirty(); rig.Camera.ComposeIfStale(); });
+        var compose = Sampler.Measure(10, Composed);
         report.Figure("compose_ms", BenchReport.Median(compose.Millis), "ms");
 
         // the encoders alone, on the flattened picture and on the factory livery
