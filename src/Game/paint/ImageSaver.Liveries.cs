@@ -55,7 +55,7 @@ public sealed partial class ImageSaver
         }
     }
 
-    /// <summary>The PNG files of the liveries folder, by name, newest first.</summary>
+    /// <summary>The PNG files of the liveries folder that import takes (by name), newest first.</summary>
     public IReadOnlyList<string> LiveryFiles()
     {
         string folder = LiveryFolder;
@@ -66,6 +66,7 @@ public sealed partial class ImageSaver
                 .OrderByDescending(f => f.LastWriteTimeUtc)
                 .ThenByDescending(f => f.Name, StringComparer.Ordinal)
                 .Select(f => f.Name)
+                .Where(IsBareFileName)
                 .ToList();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

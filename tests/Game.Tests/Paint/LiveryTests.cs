@@ -65,6 +65,7 @@ public sealed class LiveryTests : IDisposable
         Write("new.png", 1);
         Write("notes.txt", 0);
         Write("middle.png", 10);
+        Write("two..dots.png", 5); // import would refuse it, so it is not offered
         Assert.Equal(["new.png", "middle.png", "old.png"], S.LiveryFiles());
     }
 
