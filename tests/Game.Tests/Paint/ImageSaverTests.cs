@@ -173,6 +173,19 @@ public sealed class ImageSaverTests : IDisposable
     }
 
     [Fact]
+    public void Opening_another_car_while_painting_saves_the_first_one()
+    {
+        S.GoPaint(0);
+        Repaint(Red);
+        S.GoPaint(1);
+        Assert.Equal((true, 1), (S.InPaintMode, S.carN));
+        Assert.Equal(1, rig.F.Engine.Prefs.GetInt("carpaint0save"));
+        Assert.All(((Texture2D)rig.Shown(0)!).GetPixels32(), p => Assert.Equal(new Color32(255, 0, 0), p));
+        Assert.Same(rig.Canvas, rig.Shown(1));
+        Assert.Empty(S.Actions);
+    }
+
+    [Fact]
     public void Stored_paint_without_its_flag_is_not_used()
     {
         rig.F.Engine.Prefs.SetString("carpaint0", ImageSaverRig.Stored(ImageSaverRig.Pattern(3)));
