@@ -76,17 +76,17 @@ public sealed partial class ImageSaver : Behaviour, IPaintShop, ICarPaintTargets
             // another car while painting: keep what was painted on this one first
             savePaint();
         }
-        var m = BaseMaterial;
-        if (m == null)
-        {
-            Logger.Warning("paint mode has no base quad; staying in the garage");
-            return;
-        }
         AdMob_Manager.instance?.HideBannerAd(false);
         carN = car;
         Settle(car);
-        m.MainTexture = loadText[car];
-        m.Color = Color.White;
+        var m = BaseMaterial;
+        // the panel opens anyway (the walk's buttons are gone by now), and SAVE stores nothing without a base
+        if (m == null) Logger.Warning("paint mode has no base quad: nothing can be painted or saved");
+        else
+        {
+            m.MainTexture = loadText[car];
+            m.Color = Color.White;
+        }
         var body = BodyMaterial(car);
         if (body != null) body.MainTexture = drawTexture;
 

@@ -194,6 +194,20 @@ public sealed class ImageSaverTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_base_quad_paint_mode_still_opens_and_closes_but_stores_nothing()
+    {
+        S.mesho = null;
+        rig.Painter!.baseMaterial = null;
+        S.GoPaint(0); // the walk's buttons are already hidden: the player must get a way back
+        Assert.True(S.InPaintMode);
+        S.savePaint();
+        Assert.False(S.InPaintMode);
+        Assert.False(rig.F.Engine.Prefs.HasKey("carpaint0save"));
+        Assert.Same(rig.Factory[0], rig.Shown(0));
+        Assert.True(rig.F.Logged(LogLevel.Error, "could not be flattened"));
+    }
+
+    [Fact]
     public void Save_outside_paint_mode_stores_nothing()
     {
         S.savePaint();
