@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halvenstrom.Content.Art;
+using Halvenstrom.Content.Paint;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.Audio;
 using Halvenstrom.Engine.Graphics;
@@ -42,7 +43,7 @@ internal static partial class GaragePaintShop
         var orbit = camObject.AddComponent<PaintOrbit>();
         orbit.saver = saver;
         orbit.cars = cars.Select(c => c?.Transform).ToArray();
-        orbit.ignoreLayers = (1 << CarHolder.GarageLayer) | (1 << IgnoreRaycastLayer);
+        orbit.ignoreLayers = (1 << CarHolder.GarageLayer) | (1 << IgnoreRaycastLayer) | (1 << PaintModel.Layer);
         orbit.neighbourLayers = 1 << CarHolder.GarageLayer;
         camObject.SetActive(false);
 
@@ -72,12 +73,7 @@ internal static partial class GaragePaintShop
     private const int IgnoreRaycastLayer = 2;
 
     /// <summary>The painter and its canvas, under the paint-mode root.</summary>
-    private static TexturePainter Painter(GameEngine e, Camera sceneCamera, Transform parent)
-    {
-        var painter = e.CreateObject("Texture Painter", parent).AddComponent<TexturePainter>();
-        painter.sceneCamera = sceneCamera;
-        return painter;
-    }
+    private static TexturePainter Painter(GameEngine e, Camera sceneCamera, Transform parent) => PaintCanvasRig.Build(e, sceneCamera, parent);
 
     /// <summary>Per car: its factory texture, its check object (the approach zone) and its body as the paint target.</summary>
     private static void CarSlots(ImageSaver saver, GameObject?[] cars)
