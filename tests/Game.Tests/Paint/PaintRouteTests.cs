@@ -65,13 +65,23 @@ public sealed class PaintRouteTests
         return f;
     }
 
-    /// <summary>A screen point on the painted car's body, through the paint camera.</summary>
-    private static Vector2 OnTheBody(GameFixture f, Vector3 offset)
+    /// <summary>A screen point near <paramref name="offset"/> from the car where the painter's hit test meets the paintable body.</summary>
+    private static Vector2 OnTheBody(GameFixture f, TexturePainter painter, Vector3 offset)
     {
         var camera = f.Engine.Find(GaragePaintShop.CameraName)!.GetComponent<Camera>()!;
         var car = f.Engine.Find("Car1")!.Transform;
         var p = camera.WorldToScreenPoint(car.Position + offset);
-        return new Vector2(p.X, p.Y);
+        for (int r = 0; r < 200; r += 10)
+            for (int dx = -r; dx <= r; dx += 10)
+                foreach (int dy in new[] { -r, r })
+                {
+                    var at = new Vector2(p.X + dx, p.Y + dy);
+                    f.Engine.Input.SetPointerPosition(at);
+                    f.Step();
+                    if (painter.HitTestUVPosition(out _)) return at;
+                }
+        Assert.Fail("no paintable point on the car");
+        return default;
     }
 
     private static byte[] Rgb(Texture2D t) => t.GetPixels32().SelectMany(c => new[] { c.R, c.G, c.B }).ToArray();
@@ -91,7 +101,7 @@ public sealed class PaintRouteTests
         var factory = Rgb(saver.clearimg[0]!);
 
         // a decal on the bonnet, then a short brush stroke along it
-        var bonnet = OnTheBody(f, new Vector3(0f, 0.9f, 1.2f));
+        var bonnet = OnTheBody(f, painter, new Vector3(0f, 0.6f, 1.4f));
         Click(f, bonnet);
         Assert.Equal(["decal"], painter.actions);
         Assert.True(Shown(f, GaragePaintShop.UndoButton));
