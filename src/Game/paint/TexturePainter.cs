@@ -114,6 +114,9 @@ public sealed partial class TexturePainter : Behaviour
         if (img != null && img.Sprite == null) ShowDecal(curDecal);
     }
 
+    /// <summary>Whether the left button went down on the paint model (true until a press says otherwise).</summary>
+    [NonSerialized] private bool pressedOnModel = true;
+
     protected override void Update()
     {
         // 1: repaint never keeps a stroke open
@@ -136,10 +139,16 @@ public sealed partial class TexturePainter : Behaviour
         if (mode != Painter_BrushMode.REPAINT)
         {
             if (input.GetPointerButton(PointerButton.Left) && (mode != Painter_BrushMode.PAINT || paintNow)) DoAction();
-            if (input.GetPointerButtonDown(PointerButton.Left) && mode == Painter_BrushMode.PAINT && HitTestUVPosition(out _)) OpenStroke();
+            if (input.GetPointerButtonDown(PointerButton.Left))
+            {
+                // a press that starts beside the car turns the camera: its release places no decal
+                pressedOnModel = HitTestUVPosition(out _);
+                if (mode == Painter_BrushMode.PAINT && pressedOnModel) OpenStroke();
+            }
             if (input.GetPointerButtonUp(PointerButton.Left))
             {
-                printDecal();
+                if (pressedOnModel) printDecal();
+                pressedOnModel = true;
                 CloseStroke();
             }
         }

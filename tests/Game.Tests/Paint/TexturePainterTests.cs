@@ -124,6 +124,15 @@ public sealed class TexturePainterTests
         r.Release();
         Assert.Equal(["decal"], r.P.actions);
         Assert.Equal(1, r.P.StampCount);
+
+        // a camera drag that starts beside the car and ends on it: nothing either
+        r.PointOff();
+        r.Press();
+        r.PointAtUv(0.5f, 0.4f);
+        r.Hold();
+        r.Release();
+        Assert.Equal(["decal"], r.P.actions);
+        Assert.Equal(1, r.P.StampCount);
     }
 
     [Fact]
