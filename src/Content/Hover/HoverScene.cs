@@ -69,22 +69,7 @@ internal static class HoverScene
         var ground = e.CreateObject("Ground");
         var mesh = new PropMesh();
         var grass = new Color32(104, 138, 90);
-        float x0 = PoolCentre.X - PoolHalf, x1 = PoolCentre.X + PoolHalf, z0 = PoolCentre.Z - PoolHalf, z1 = PoolCentre.Z + PoolHalf;
-        foreach (var (min, max) in new[]
-        {
-            (new Vector2(-half, -half), new Vector2(half, z0)),
-            (new Vector2(-half, z1), new Vector2(half, half)),
-            (new Vector2(-half, z0), new Vector2(x0, z1)),
-            (new Vector2(x1, z0), new Vector2(half, z1)),
-        })
-        {
-            var size = new Vector3(max.X - min.X, 1f, max.Y - min.Y);
-            var centre = new Vector3((min.X + max.X) / 2f, -0.5f, (min.Y + max.Y) / 2f);
-            mesh.Box(size, centre, grass);
-            var box = ground.AddComponent<BoxCollider>();
-            box.Size = size;
-            box.Center = centre;
-        }
+        SunkenPool.GroundAround(ground, mesh, PoolCentre, PoolHalf, half, grass);
         var line = new Color32(88, 118, 78);
         for (float x = -100f; x <= 100f; x += 10f) mesh.Box(new Vector3(0.15f, 0.02f, 200f), new Vector3(x, 0.01f, -20f), line);
         for (float z = -100f; z <= 60f; z += 10f) mesh.Box(new Vector3(200f, 0.02f, 0.15f), new Vector3(0f, 0.01f, z), line);
@@ -134,45 +119,7 @@ internal static class HoverScene
     }
 
     // a pool sunk into the ground, its water the trigger that switches the hover off
-    private static void Pool(GameEngine e)
-    {
-        var pool = e.CreateObject("Pool");
-        pool.Transform.Position = PoolCentre;
-        var tiles = new PropMesh();
-        var tile = new Color32(120, 176, 196);
-        float depth = -PoolFloor;
-        tiles.Box(new Vector3(PoolHalf * 2f, 0.2f, PoolHalf * 2f), new Vector3(0f, PoolFloor - 0.1f, 0f), new Color32(90, 140, 160));
-        var floor = pool.AddComponent<BoxCollider>();
-        floor.Size = new Vector3(PoolHalf * 2f, 0.2f, PoolHalf * 2f);
-        floor.Center = new Vector3(0f, PoolFloor - 0.1f, 0f);
-        foreach (var (at, size) in new[]
-        {
-            (new Vector3(0f, PoolFloor / 2f, -PoolHalf - 0.1f), new Vector3(PoolHalf * 2f, depth, 0.2f)),
-            (new Vector3(0f, PoolFloor / 2f, PoolHalf + 0.1f), new Vector3(PoolHalf * 2f, depth, 0.2f)),
-            (new Vector3(-PoolHalf - 0.1f, PoolFloor / 2f, 0f), new Vector3(0.2f, depth, PoolHalf * 2f)),
-            (new Vector3(PoolHalf + 0.1f, PoolFloor / 2f, 0f), new Vector3(0.2f, depth, PoolHalf * 2f)),
-        })
-        {
-            tiles.Box(size, at, tile);
-            var wall = pool.AddComponent<BoxCollider>();
-            wall.Size = size;
-            wall.Center = at;
-        }
-        pool.AddComponent<MeshFilter>().SharedMesh = tiles.ToMesh("hover pool");
-        pool.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Opaque, "hover pool");
-
-        var sheet = e.CreateObject("Pool Surface", pool.Transform);
-        sheet.Transform.LocalPosition = new Vector3(0f, PoolSurface, 0f);
-        sheet.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Plane(PoolHalf * 2f, PoolHalf * 2f);
-        sheet.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Water, "hover pool water") { Color = Palette.Hex("#2c7f9a") };
-
-        var water = e.CreateObject(waterCheck.WaterName, pool.Transform);
-        water.Layer = WaterZones.WaterLayer;
-        water.Transform.LocalPosition = new Vector3(0f, (PoolSurface + PoolFloor) / 2f, 0f);
-        var volume = water.AddComponent<BoxCollider>();
-        volume.IsTrigger = true;
-        volume.Size = new Vector3(PoolHalf * 2f, PoolSurface - PoolFloor, PoolHalf * 2f);
-    }
+    private static void Pool(GameEngine e) => SunkenPool.Build(e, PoolCentre, PoolHalf, PoolFloor, PoolSurface, "hover pool");
 
     private static void Help(GameEngine e)
     {
