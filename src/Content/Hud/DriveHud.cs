@@ -23,7 +23,7 @@ internal static class DriveHud
 {
     public const string CanvasName = "Drive HUD";
 
-    public static readonly Color PaidColor = Palette.Hex("#7dffa6");
+    public static readonly Color PaidColor = CuePalette.Green;
     public static readonly Color LostColor = Palette.SirenRed;
 
     /// <summary>Builds the driving screen into the running scene; <paramref name="roof"/> and <paramref name="rear"/> place a roof bar and flames on a car that has none (metres from its root).</summary>
@@ -121,6 +121,8 @@ internal static class DriveHud
         scorer.endText = end;
         scorer.normCol = PaidColor;
         scorer.fallCol = LostColor;
+        // the colour-blind setting swaps the pair, now and whenever it changes
+        scorerObject.AddComponent<DriftCues>().scorer = scorer;
         scorer.multiAdd = Hop(multiplier.GameObject, "multiplier pop", 14f, 0.35f);
         scorer.endDrift = Hop(end.GameObject, "award rise", 22f, 0.5f);
         state.scorer = scorer;
@@ -194,9 +196,11 @@ internal static class DriveHud
 
         var bar = UiKit.Rect(e, canvas, "Nitro Bar", UiKit.BottomRight, new Vector2(-36f, 200f), new Vector2(236f, 22f));
         // the title on a dark pill, readable over bright ground and tyre smoke
-        var title = UiKit.Rect(e, bar, "Title", UiKit.TopLeft, new Vector2(0f, 26f), new Vector2(74f, 22f), new Vector2(0f, 1f));
-        UiKit.Image(title, UiArt.Panel(74, 22, 11f, Palette.Panel.WithAlpha(0.85f)));
-        UiKit.Caption(e, title, "Text", "NITRO", 15, Palette.Ice, TextAnchor.MiddleCenter, bold: true);
+        var title = UiKit.Rect(e, bar, "Title", UiKit.TopLeft, new Vector2(0f, 26f), new Vector2(130f, 22f), new Vector2(0f, 1f));
+        UiKit.Image(title, UiArt.Panel(130, 22, 11f, Palette.Panel.WithAlpha(0.85f)));
+        var readout = bar.GameObject.AddComponent<NitroReadout>();
+        readout.tank = tank;
+        readout.title = UiKit.Caption(e, title, "Text", NitroReadout.EmptyText, 15, Palette.Ice, TextAnchor.MiddleCenter, bold: true);
         UiKit.Image(bar, UiArt.Panel(236, 22, 11f, Palette.Night.WithAlpha(0.88f), Palette.Steel, 2f));
         var back = UiKit.Image(UiKit.Stretch(e, bar, "Tank"), UiArt.Bar(236, 22, Palette.SirenBlue, Palette.Ice), Color.White.WithAlpha(0.16f));
         back.Type = ImageType.Filled;
