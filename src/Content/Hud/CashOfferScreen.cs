@@ -73,7 +73,10 @@ internal static class CashOfferScreen
         // the "+" beside the cash plate
         var hudSound = hud.GameObject.GetComponent<AudioSource>() ?? hud.GameObject.AddComponent<AudioSource>();
         var plus = UiKit.Rect(e, hud, OpenName, UiKit.TopLeft, new Vector2(290f, -118f), new Vector2(50f, 50f));
-        var face = UiKit.Image(plus, HudArt.RoundButton("cash-plus", 50, PaidColor, PlusIcon, PaidColor), hits: true);
+        var usualFace = HudArt.RoundButton("cash-plus", 50, PaidColor, PlusIcon, PaidColor);
+        var face = UiKit.Image(plus, usualFace, hits: true);
+        var blind = CuePalette.Of(CueColour.Good, colourBlind: true);
+        CueTint.Sprites(face, usualFace, HudArt.RoundButton("cash-plus-colour-blind", 50, blind, PlusIcon, blind));
         var open = DriveHud.Pressable(plus, face, () => hudSound.PlayOneShot(UiKit.Click));
         open.OnClick.AddListener(screen.Open);
         return screen;

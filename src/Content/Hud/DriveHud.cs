@@ -30,6 +30,7 @@ internal static class DriveHud
     /// <remarks>A spawner that already holds the car's <paramref name="tank"/> (linked to the car) passes it in: the screen fits it out instead of adding one of its own.</remarks>
     public static GameObject Build(GameEngine e, CarController? car, float roof = 0.42f, float rear = -2.18f, float exhaustHeight = -0.2f, nitro? tank = null)
     {
+
         var canvas = UiKit.Canvas(e, CanvasName, sortOrder: 5);
         var root = canvas.GameObject;
         var sfxSource = root.AddComponent<AudioSource>();
@@ -144,7 +145,7 @@ internal static class DriveHud
     {
         var cash = UiKit.Rect(e, canvas, "Cash", UiKit.TopLeft, new Vector2(32f, -116f), new Vector2(250f, 54f));
         UiKit.Image(cash, UiArt.Panel(250, 54, 14f, Palette.Panel.WithAlpha(0.82f), Palette.Steel, 2f));
-        UiKit.Label(e, cash, "Sign", "$", 30, PaidColor, TextAnchor.MiddleCenter, new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(30f, 44f), bold: true, pivot: new Vector2(0f, 0.5f));
+        CueTint.Add(UiKit.Label(e, cash, "Sign", "$", 30, PaidColor, TextAnchor.MiddleCenter, new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(30f, 44f), bold: true, pivot: new Vector2(0f, 0.5f)), CueColour.Good);
         scorer.cash = UiKit.Label(e, cash, "Amount", "0", 28, Palette.Ice, TextAnchor.MiddleLeft, new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(190f, 44f), bold: true, pivot: new Vector2(0f, 0.5f));
 
         // a paid drift floats up beside the cash and fades, clear of the map's name panel above the
