@@ -108,6 +108,42 @@ public sealed class PhotoModeTests : IDisposable
         Assert.InRange(Vector3.Distance(start, cam.Transform.Position), photo.leash - 0.5f, photo.leash + 0.01f);
     }
 
+    [Fact]
+    public void A_pad_flies_the_camera_takes_a_photo_with_North_and_goes_back_with_East()
+    {
+        var e = PausedMap();
+        var photo = e.FindObjectOfType<PhotoMode>()!;
+        var cam = e.FindObjectOfType<VehicleCamera>()!.Camera!;
+        int asked = 0;
+        e.Application.FrameCapture = (_, done) => { asked++; done(true); };
+        Press(e, "PHOTO");
+        host!.Step();
+        var (at, turn) = (cam.Transform.Position, cam.Transform.Rotation);
+
+        e.Input.SetAxis(GamepadAxis.LeftY, -1f);
+        e.Input.SetAxis(GamepadAxis.RightX, 1f);
+        host.Step(30);
+        e.Input.SetAxis(GamepadAxis.LeftY, 0f);
+        e.Input.SetAxis(GamepadAxis.RightX, 0f);
+        host.Step();
+        Assert.True(Vector3.Distance(at, cam.Transform.Position) > 1f, "the left stick moved nothing");
+        Assert.True(Quaternion.Dot(turn, cam.Transform.Rotation) < 0.999f, "the right stick turned nothing");
+
+        e.Input.SetGamepadButton(GamepadButton.North, true);
+        host.Step();
+        e.Input.SetGamepadButton(GamepadButton.North, false);
+        host.Step();
+        Assert.Equal(1, asked);
+
+        e.Input.SetGamepadButton(GamepadButton.East, true);
+        host.Step();
+        e.Input.SetGamepadButton(GamepadButton.East, false);
+        host.Step();
+        Assert.False(photo.Active);
+        Assert.True(pauseMenu.isPause);
+        Assert.True(photo.pause!.pauseUI!.ActiveSelf);
+    }
+
     public enum Outcome { NoWindow, Written, Failed }
 
     [Theory]
