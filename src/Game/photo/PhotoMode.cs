@@ -114,7 +114,7 @@ public sealed partial class PhotoMode : Behaviour
     private void Captured(string path, bool written)
     {
         capturing = false;
-        if (!Active) return;
+        if (!Active || IsDestroyed) return;
         panel?.SetActive(true);
         ShowMessage(written ? SavedPrefix + path : FailedText);
         if (!written) Logger.Warning($"photo could not be written to {path}");
@@ -139,9 +139,15 @@ public sealed partial class PhotoMode : Behaviour
         if (!capturing) Fly(input, Time.UnscaledDeltaTime);
     }
 
+    // the map going away under the mode: the camera and the host's F12 back, the screens are going anyway
     protected override void OnDisable()
     {
-        if (Active) Exit();
+        if (!Active) return;
+        Active = false;
+        capturing = false;
+        EndFlight();
+        if (chase is { IsDestroyed: false }) chase.Enabled = chaseWasEnabled;
+        if (EngineOrNull is { } e) e.Application.ScreenshotKeyTaken = false;
     }
 
     private void ShowMessage(string text)

@@ -144,6 +144,17 @@ public sealed class PhotoModeTests : IDisposable
         Assert.True(photo.pause!.pauseUI!.ActiveSelf);
     }
 
+    [Fact]
+    public void A_map_that_goes_while_the_mode_is_open_gives_the_screenshot_key_back()
+    {
+        var e = PausedMap();
+        e.FindObjectOfType<PhotoMode>()!.Enter();
+        Assert.True(e.Application.ScreenshotKeyTaken);
+        e.Scenes.Load(GameScenes.GarageLoading);
+        host!.Step();
+        Assert.False(e.Application.ScreenshotKeyTaken);
+    }
+
     public enum Outcome { NoWindow, Written, Failed }
 
     [Theory]
