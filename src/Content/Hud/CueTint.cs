@@ -46,6 +46,9 @@ internal sealed class CueTint : Behaviour
 
     protected override void OnDisable() => GameSettings.Changed -= Apply;
 
+    // an engine that shuts down disables nothing: the settings' event must not keep it alive
+    protected override void OnApplicationQuit() => GameSettings.Changed -= Apply;
+
     private void Apply(GameSettings settings)
     {
         if (target != null) target.Color = CuePalette.Of(cue, settings.ColourBlind).WithAlpha(target.Color.A);

@@ -18,6 +18,9 @@ internal sealed class DriftCues : Behaviour
 
     protected override void OnDisable() => GameSettings.Changed -= Apply;
 
+    // an engine that shuts down disables nothing: the settings' event must not keep it alive
+    protected override void OnApplicationQuit() => GameSettings.Changed -= Apply;
+
     private void Apply(GameSettings settings)
     {
         if (scorer == null) return;

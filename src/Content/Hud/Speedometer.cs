@@ -47,6 +47,9 @@ public sealed class Speedometer : Behaviour
 
     protected override void OnDisable() => GameSettings.Changed -= Follow;
 
+    // an engine that shuts down disables nothing: the settings' event must not keep it alive
+    protected override void OnApplicationQuit() => GameSettings.Changed -= Follow;
+
     private void Follow(GameSettings settings)
     {
         int unit = UnitOf(settings.Units);
