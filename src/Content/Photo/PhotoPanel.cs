@@ -20,7 +20,7 @@ internal static class PhotoPanel
     public const string Name = "Photo Panel", ObjectName = "Photo Mode";
     public const string Title = "PHOTO MODE";
     public const string SaveName = "SAVE PHOTO", BackName = "BACK";
-    public const string HelpText = "DRAG / RIGHT STICK  look     W A S D / LEFT STICK  move     Q E / TRIGGERS  down, up     WHEEL  + -  / SHOULDERS  zoom     SHIFT  faster";
+    public const string HelpText = "DRAG / RIGHT STICK  look     W A S D / LEFT STICK  move     Q E / TRIGGERS  down, up     WHEEL  + -  / SHOULDERS  zoom     SHIFT  faster     H / X  hide panel";
 
     public static PhotoMode Build(GameEngine e, Component parent, pauseMenu menu, VehicleCamera? chase, GameObject? hud)
     {

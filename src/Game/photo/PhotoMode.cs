@@ -11,7 +11,8 @@ namespace Halvenstrom.Game.Photo;
 /// <summary>
 /// Photo mode, opened from the pause menu: the drive stays frozen, the driving screen and the pause
 /// panel hide, the view's camera flies free (moved with unscaled time), and F12, the pad's North
-/// button or SAVE PHOTO writes the frame, without this mode's own panel, as a PNG in
+/// button or SAVE PHOTO writes the frame, without this mode's own panel (H or the pad's West button
+/// hides it while framing), as a PNG in
 /// &lt;data folder&gt;/screenshots/. Escape, the pad's East or Start button, or BACK return to the pause panel
 /// with the camera where it was.
 /// </summary>
@@ -115,6 +116,7 @@ public sealed partial class PhotoMode : Behaviour
     {
         capturing = false;
         if (!Active || IsDestroyed) return;
+        // back even if it was hidden for the framing: it says where the photo went
         panel?.SetActive(true);
         ShowMessage(written ? SavedPrefix + path : FailedText);
         if (!written) Logger.Warning($"photo could not be written to {path}");
@@ -131,6 +133,15 @@ public sealed partial class PhotoMode : Behaviour
         }
         var input = Engine.Input;
         if (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.Start))
+        {
+            Exit();
+            return;
+        }
+        // the panel out of the way to frame the whole picture; a photo never has it anyway
+        if (!capturing && panel != null && (input.GetKeyDown(Key.H) || input.GetGamepadButtonDown(GamepadButton.West)))
+            panel.SetActive(!panel.ActiveSelf);
+        // with the panel hidden its focus group is not there to hear the pad's back button
+        if (panel is { ActiveSelf: false } && !capturing && input.GetGamepadButtonDown(GamepadButton.East))
         {
             Exit();
             return;

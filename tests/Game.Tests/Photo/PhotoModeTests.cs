@@ -135,6 +135,12 @@ public sealed class PhotoModeTests : IDisposable
         host.Step();
         Assert.Equal(1, asked);
 
+        // West hides the panel for the framing; East still goes back without it
+        e.Input.SetGamepadButton(GamepadButton.West, true);
+        host.Step();
+        e.Input.SetGamepadButton(GamepadButton.West, false);
+        host.Step();
+        Assert.False(photo.panel!.ActiveSelf);
         e.Input.SetGamepadButton(GamepadButton.East, true);
         host.Step();
         e.Input.SetGamepadButton(GamepadButton.East, false);
