@@ -41,9 +41,6 @@ public sealed partial class PhotoMode : Behaviour
     /// <summary>Open, or closed during this frame: the pause menu leaves the back key alone.</summary>
     public bool HoldsBackKey => Active || leftOnFrame == Time.FrameCount;
 
-    /// <summary>The file the last photo went to (or was meant to), null before the first.</summary>
-    public string? LastPath { get; private set; }
-
     /// <summary>The folder photos are saved in.</summary>
     public static string Folder(GameEngine e) => Path.Combine(e.Application.DataFolder, "screenshots");
 
@@ -106,7 +103,6 @@ public sealed partial class PhotoMode : Behaviour
             return;
         }
         string path = Path.Combine(Folder(Engine), FileName(DateTime.Now));
-        LastPath = path;
         capturing = true;
         panel?.SetActive(false);
         capture(path, written => Captured(path, written));
