@@ -58,6 +58,7 @@ internal sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         MeasureDensity(engine);
         engine.Application.UrlOpener ??= OpenInBrowser;
+        engine.Application.FrameCapture = (path, done) => screenshots.Request(path, done);
         if (cli.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         var renderer = new RaylibRenderer(screenshots, engine.Log);
@@ -154,7 +155,7 @@ internal sealed class DesktopHost
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
             Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (Raylib.IsKeyPressed(KeyboardKey.F12) && !engine.Application.ScreenshotKeyTaken)
         {
             string stamp = DateTime.UtcNow.ToString("yyyyMMdd'-'HHmmss'-'fff", CultureInfo.InvariantCulture);
             screenshots.Request(Path.Combine(engine.Application.DataFolder, "screenshots", $"halvenstrom-{stamp}.png"));

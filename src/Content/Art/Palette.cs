@@ -24,4 +24,7 @@ internal static class Palette
     public static readonly Color Panel = Hex("#0b1424");
     public static readonly Color Asphalt = Hex("#2b2e35");
     public static readonly Color Grass = Hex("#3f6b3a");
+    // the pair colour-blind players tell apart where the game would say green or red
+    public static readonly Color Sky = Hex("#5cb8ff");
+    public static readonly Color Tangerine = Hex("#ff9a1f");
 }

@@ -3,6 +3,7 @@ using Halvenstrom.Content.Art;
 using Halvenstrom.Content.Scenes;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.Audio;
+using Halvenstrom.Engine.Graphics;
 using Halvenstrom.Engine.UI;
 using Halvenstrom.Game.Garage;
 using Halvenstrom.Game.Services.Ads;
@@ -19,7 +20,7 @@ internal static class CashOfferScreen
     public const string CanvasName = "Cash Offer";
     public const string OpenName = "Cash Plus", FreeName = "FREE", CloseName = "Close Offer", PaidOkName = "Paid OK", FailOkName = "No Reward OK";
 
-    public static readonly Color PaidColor = Palette.Hex("#7dffa6");
+    public static readonly Color PaidColor = CuePalette.Green;
 
     /// <summary>Builds the offer on a canvas of its own and its open button on <paramref name="hud"/>; <paramref name="covers"/> is the driving screen it hides.</summary>
     public static iapIngame Build(GameEngine e, Canvas hud, GameObject? covers)
@@ -34,7 +35,8 @@ internal static class CashOfferScreen
         UiKit.Label(e, panel, "Title", "FREE CASH", 32, Palette.Amber, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0f, -44f), new Vector2(500f, 44f), bold: true);
         var coin = UiKit.Rect(e, panel, "Coin", UiKit.Centre, new Vector2(-120f, 40f), new Vector2(64f, 64f));
         UiKit.Image(coin, HudArt.Coin(64));
-        UiKit.Label(e, panel, "Amount", "$" + RewardReceiver.RewardCash, 56, PaidColor, TextAnchor.MiddleLeft, UiKit.Centre, new Vector2(50f, 40f), new Vector2(240f, 70f), bold: true);
+        var offered = UiKit.Label(e, panel, "Amount", "$" + RewardReceiver.RewardCash, 56, PaidColor, TextAnchor.MiddleLeft, UiKit.Centre, new Vector2(50f, 40f), new Vector2(240f, 70f), bold: true);
+        CueTint.Add(offered, CueColour.Good);
         UiKit.Label(e, panel, "Text", "Watch a short advert and get 5000 cash", 19, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Centre, new Vector2(0f, -24f), new Vector2(500f, 30f));
 
         var screen = canvas.GameObject.AddComponent<iapIngame>();
@@ -49,16 +51,17 @@ internal static class CashOfferScreen
         UiKit.Button(e, panel, CloseName, "CLOSE", UiKit.Bottom, new Vector2(130f, 40f), new Vector2(180f, 70f), primary: false, screen.Close, sound);
 
         // the result panels cover the offer until their OK
-        var paid = Panel(e, panel, "Cash Added", PaidColor);
+        var paid = Panel(e, panel, "Cash Added", CueColour.Good);
         UiKit.Label(e, paid, "Title", "CASH ADDED", 30, Palette.Ice, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0f, -48f), new Vector2(500f, 44f), bold: true);
-        UiKit.Label(e, paid, "Sign", "+$", 56, PaidColor, TextAnchor.MiddleRight, UiKit.Centre, new Vector2(-84f, 20f), new Vector2(120f, 76f), bold: true);
+        CueTint.Add(UiKit.Label(e, paid, "Sign", "+$", 56, PaidColor, TextAnchor.MiddleRight, UiKit.Centre, new Vector2(-84f, 20f), new Vector2(120f, 76f), bold: true), CueColour.Good);
         screen.addCashText = UiKit.Label(e, paid, "Amount", RewardReceiver.RewardCash.ToString(), 56, PaidColor, TextAnchor.MiddleLeft, UiKit.Centre, new Vector2(90f, 20f), new Vector2(220f, 76f), bold: true);
+        CueTint.Add(screen.addCashText, CueColour.Good);
         UiKit.Button(e, paid, PaidOkName, "OK", UiKit.Bottom, new Vector2(0f, 40f), new Vector2(200f, 66f), primary: true, screen.closeFailFine, sound);
         paid.GameObject.AddComponent<FocusGroup>().OnCancel.AddListener(screen.closeFailFine);
         screen.fineAdd = paid.GameObject;
         paid.GameObject.SetActive(false);
 
-        var fail = Panel(e, panel, "No Reward", Palette.SirenRed);
+        var fail = Panel(e, panel, "No Reward", CueColour.Bad);
         UiKit.Label(e, fail, "Title", "NO REWARD", 30, Palette.Ice, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0f, -48f), new Vector2(500f, 44f), bold: true);
         UiKit.Label(e, fail, "Text", "The advert did not play to the end.", 20, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Centre, new Vector2(0f, 18f), new Vector2(500f, 40f));
         UiKit.Button(e, fail, FailOkName, "OK", UiKit.Bottom, new Vector2(0f, 40f), new Vector2(200f, 66f), primary: true, screen.closeFailFine, sound);
@@ -70,7 +73,10 @@ internal static class CashOfferScreen
         // the "+" beside the cash plate
         var hudSound = hud.GameObject.GetComponent<AudioSource>() ?? hud.GameObject.AddComponent<AudioSource>();
         var plus = UiKit.Rect(e, hud, OpenName, UiKit.TopLeft, new Vector2(290f, -118f), new Vector2(50f, 50f));
-        var face = UiKit.Image(plus, HudArt.RoundButton("cash-plus", 50, PaidColor, PlusIcon, PaidColor), hits: true);
+        var usualFace = HudArt.RoundButton("cash-plus", 50, PaidColor, PlusIcon, PaidColor);
+        var face = UiKit.Image(plus, usualFace, hits: true);
+        var blind = CuePalette.Of(CueColour.Good, colourBlind: true);
+        CueTint.Sprites(face, usualFace, HudArt.RoundButton("cash-plus-colour-blind", 50, blind, PlusIcon, blind));
         var open = DriveHud.Pressable(plus, face, () => hudSound.PlayOneShot(UiKit.Click));
         open.OnClick.AddListener(screen.Open);
         return screen;
@@ -79,9 +85,19 @@ internal static class CashOfferScreen
     private static UIRect Panel(GameEngine e, UIRect parent, string name, Color rim)
     {
         var panel = UiKit.Rect(e, parent, name, UiKit.Centre, Vector2.Zero, new Vector2(560f, 340f));
-        UiKit.Image(panel, UiArt.Panel(560, 340, 22f, Palette.Panel.WithAlpha(0.97f), rim, 3f), hits: true);
+        UiKit.Image(panel, Face(rim), hits: true);
         return panel;
     }
+
+    // a result panel: its rim in the cue's colour, for the colour-blind setting too; its title says it in words
+    private static UIRect Panel(GameEngine e, UIRect parent, string name, CueColour cue)
+    {
+        var panel = Panel(e, parent, name, CuePalette.Of(cue, colourBlind: false));
+        CueTint.Sprites(panel.GetComponent<Image>()!, Face(CuePalette.Of(cue, colourBlind: false)), Face(CuePalette.Of(cue, colourBlind: true)));
+        return panel;
+    }
+
+    private static Texture2D Face(Color rim) => UiArt.Panel(560, 340, 22f, Palette.Panel.WithAlpha(0.97f), rim, 3f);
 
     private static void PlusIcon(Painter p, float s, Color ink)
     {

@@ -23,13 +23,14 @@ internal static class DriveHud
 {
     public const string CanvasName = "Drive HUD";
 
-    public static readonly Color PaidColor = Palette.Hex("#7dffa6");
+    public static readonly Color PaidColor = CuePalette.Green;
     public static readonly Color LostColor = Palette.SirenRed;
 
     /// <summary>Builds the driving screen into the running scene; <paramref name="roof"/> and <paramref name="rear"/> place a roof bar and flames on a car that has none (metres from its root).</summary>
     /// <remarks>A spawner that already holds the car's <paramref name="tank"/> (linked to the car) passes it in: the screen fits it out instead of adding one of its own.</remarks>
     public static GameObject Build(GameEngine e, CarController? car, float roof = 0.42f, float rear = -2.18f, float exhaustHeight = -0.2f, nitro? tank = null)
     {
+
         var canvas = UiKit.Canvas(e, CanvasName, sortOrder: 5);
         var root = canvas.GameObject;
         var sfxSource = root.AddComponent<AudioSource>();
@@ -121,6 +122,8 @@ internal static class DriveHud
         scorer.endText = end;
         scorer.normCol = PaidColor;
         scorer.fallCol = LostColor;
+        // the colour-blind setting swaps the pair, now and whenever it changes
+        scorerObject.AddComponent<DriftCues>().scorer = scorer;
         scorer.multiAdd = Hop(multiplier.GameObject, "multiplier pop", 14f, 0.35f);
         scorer.endDrift = Hop(end.GameObject, "award rise", 22f, 0.5f);
         state.scorer = scorer;
@@ -142,7 +145,7 @@ internal static class DriveHud
     {
         var cash = UiKit.Rect(e, canvas, "Cash", UiKit.TopLeft, new Vector2(32f, -116f), new Vector2(250f, 54f));
         UiKit.Image(cash, UiArt.Panel(250, 54, 14f, Palette.Panel.WithAlpha(0.82f), Palette.Steel, 2f));
-        UiKit.Label(e, cash, "Sign", "$", 30, PaidColor, TextAnchor.MiddleCenter, new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(30f, 44f), bold: true, pivot: new Vector2(0f, 0.5f));
+        CueTint.Add(UiKit.Label(e, cash, "Sign", "$", 30, PaidColor, TextAnchor.MiddleCenter, new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(30f, 44f), bold: true, pivot: new Vector2(0f, 0.5f)), CueColour.Good);
         scorer.cash = UiKit.Label(e, cash, "Amount", "0", 28, Palette.Ice, TextAnchor.MiddleLeft, new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(190f, 44f), bold: true, pivot: new Vector2(0f, 0.5f));
 
         // a paid drift floats up beside the cash and fades, clear of the map's name panel above the
@@ -194,9 +197,11 @@ internal static class DriveHud
 
         var bar = UiKit.Rect(e, canvas, "Nitro Bar", UiKit.BottomRight, new Vector2(-36f, 200f), new Vector2(236f, 22f));
         // the title on a dark pill, readable over bright ground and tyre smoke
-        var title = UiKit.Rect(e, bar, "Title", UiKit.TopLeft, new Vector2(0f, 26f), new Vector2(74f, 22f), new Vector2(0f, 1f));
-        UiKit.Image(title, UiArt.Panel(74, 22, 11f, Palette.Panel.WithAlpha(0.85f)));
-        UiKit.Caption(e, title, "Text", "NITRO", 15, Palette.Ice, TextAnchor.MiddleCenter, bold: true);
+        var title = UiKit.Rect(e, bar, "Title", UiKit.TopLeft, new Vector2(0f, 26f), new Vector2(130f, 22f), new Vector2(0f, 1f));
+        UiKit.Image(title, UiArt.Panel(130, 22, 11f, Palette.Panel.WithAlpha(0.85f)));
+        var readout = bar.GameObject.AddComponent<NitroReadout>();
+        readout.tank = tank;
+        readout.title = UiKit.Caption(e, title, "Text", NitroReadout.EmptyText, 15, Palette.Ice, TextAnchor.MiddleCenter, bold: true);
         UiKit.Image(bar, UiArt.Panel(236, 22, 11f, Palette.Night.WithAlpha(0.88f), Palette.Steel, 2f));
         var back = UiKit.Image(UiKit.Stretch(e, bar, "Tank"), UiArt.Bar(236, 22, Palette.SirenBlue, Palette.Ice), Color.White.WithAlpha(0.16f));
         back.Type = ImageType.Filled;

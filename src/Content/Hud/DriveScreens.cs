@@ -79,6 +79,7 @@ internal static class DriveScreens
         menu.refuel = refuel.GameObject;
         if (drive.Fuel != null) drive.Fuel.refuelScreen = refuel.GameObject;
 
+        menu.photo = Photo.PhotoPanel.Build(e, canvas, menu, drive.VehicleCamera, all);
         menu.pauseUI = PausePanel.Build(e, canvas, menu);
         menu.loadingScreen = LoadingPanel.Build(e, canvas);
 

@@ -45,7 +45,8 @@ internal static class FuelGauge
         look.share = share;
         look.plate = back;
         look.calmPlate = back.Sprite;
-        look.warnPlate = UiArt.Panel(236, 56, 14f, Palette.Panel.WithAlpha(0.84f), Palette.SirenRed, 2.5f);
+        look.warnPlate = UiArt.Panel(236, 56, 14f, Palette.Panel.WithAlpha(0.84f), CuePalette.Of(CueColour.Bad, colourBlind: false), 2.5f);
+        look.warnPlateColourBlind = UiArt.Panel(236, 56, 14f, Palette.Panel.WithAlpha(0.84f), CuePalette.Of(CueColour.Bad, colourBlind: true), 2.5f);
         return gauge;
     }
 }

@@ -3,14 +3,15 @@ using Halvenstrom.Engine;
 using Halvenstrom.Engine.Input;
 using Halvenstrom.Engine.UI;
 using Halvenstrom.Game.driving;
-using Halvenstrom.Game.State;
+using Halvenstrom.Game.Settings;
 
 namespace Halvenstrom.Content.Hud;
 
 /// <summary>
 /// The driving screen's speed and gear. The speed is the car's body speed in km/h or mph, the unit
-/// read from the store when the screen wakes and switched (and stored at once) by its unit button
-/// or the U key. The gear shows R in reverse and keeps the last gear while a shift is under way.
+/// the settings' (followed when they change) and switched there or by the unit button or the U key,
+/// which change the setting itself. The gear shows R in reverse and keeps the last gear while a
+/// shift is under way.
 /// </summary>
 public sealed class Speedometer : Behaviour
 {
@@ -30,29 +31,39 @@ public sealed class Speedometer : Behaviour
     /// <summary>Speed in the unit for <paramref name="metresPerSecond"/>.</summary>
     public static float InUnit(float metresPerSecond, int unit) => metresPerSecond * (unit == Mph ? 2.2369363f : 3.6f);
 
+    /// <summary>The speedometer's unit for a setting.</summary>
+    public static int UnitOf(SpeedUnits units) => units == SpeedUnits.MilesPerHour ? Mph : Kmh;
+
     public static string UnitName(int unit) => unit == Mph ? "MPH" : "KM/H";
 
     /// <summary>"R" in reverse, the number in a forward gear.</summary>
     public static string GearName(int gear) => gear < 0 ? "R" : gear.ToString(CultureInfo.InvariantCulture);
 
-    protected override void Awake()
+    protected override void OnEnable()
     {
-        int stored = Engine.Prefs.GetInt(GameKeys.SpeedUnit, Kmh);
-        if (stored != Kmh && stored != Mph)
-        {
-            Logger.Warning($"stored speed unit {stored} unknown; showing km/h");
-            stored = Kmh;
-        }
-        speedUnit = stored;
+        GameSettings.Changed += Follow;
+        Follow(GameSettings.Current);
+    }
+
+    protected override void OnDisable() => GameSettings.Changed -= Follow;
+
+    // an engine that shuts down disables nothing: the settings' event must not keep it alive
+    protected override void OnApplicationQuit() => GameSettings.Changed -= Follow;
+
+    private void Follow(GameSettings settings)
+    {
+        int unit = UnitOf(settings.Units);
+        if (unit == speedUnit && unitText?.Text == UnitName(unit)) return;
+        speedUnit = unit;
         ShowUnit();
     }
 
-    /// <summary>The unit button: km/h ↔ mph, stored at once.</summary>
+    /// <summary>The unit button: km/h ↔ mph, the setting itself (stored by the settings).</summary>
     public void ToggleUnit()
     {
-        speedUnit = speedUnit == Mph ? Kmh : Mph;
-        Engine.Prefs.SetInt(GameKeys.SpeedUnit, speedUnit);
-        ShowUnit();
+        var settings = GameSettings.Current;
+        settings.Units = speedUnit == Mph ? SpeedUnits.KilometresPerHour : SpeedUnits.MilesPerHour;
+        Follow(settings);
     }
 
     private void ShowUnit()

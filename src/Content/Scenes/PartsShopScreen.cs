@@ -206,6 +206,7 @@ internal static partial class PartsShopScreen
         var buy = UiKit.Button(e, panel, BuyName, "BUY", UiKit.Bottom, new Vector2(0f, 22f), new Vector2(240f, 64f), primary: true, shop.clickUnlock, sound);
         shop.unlockButton = buy.GameObject;
         var owned = UiKit.Label(e, panel, "Fitted", "FITTED TO YOUR CAR", 18, Hud.CashOfferScreen.PaidColor, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0f, 38f), new Vector2(260f, 32f), bold: true);
+        Hud.CueTint.Add(owned, CueColour.Good);
         shop.ownedMark = owned.GameObject;
     }
 

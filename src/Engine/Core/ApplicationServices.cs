@@ -51,6 +51,15 @@ public sealed class ApplicationServices
     /// <summary>How the host opens an address; null means opening is not possible here.</summary>
     public Action<Uri>? UrlOpener { get; set; }
 
+    /// <summary>
+    /// How the host saves the frame being drawn as a PNG at the window's full size: the path, then a
+    /// call told after the frame whether the file was written. Null where nothing is drawn (headless).
+    /// </summary>
+    public Action<string, Action<bool>>? FrameCapture { get; set; }
+
+    /// <summary>While true the game saves pictures with F12 itself and the host's own F12 screenshot stands aside.</summary>
+    public bool ScreenshotKeyTaken { get; set; }
+
     /// <summary>Asks the host to end the application after this frame.</summary>
     public void Quit()
     {

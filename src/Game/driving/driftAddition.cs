@@ -47,6 +47,8 @@ public sealed class driftAddition : Behaviour
     public float waitCanDrift;
     public Color normCol = Color.White;
     public Color fallCol = Color.Red;
+    /// <summary>The words beside the award, so the outcome never rests on its colour alone.</summary>
+    public string paidWord = "PAID", lostWord = "LOST";
 
     /// <summary>Reads the wheels instead of <see cref="car"/> when set (a rig without a car).</summary>
     [NonSerialized] public IDriftWheels? wheels;
@@ -107,11 +109,7 @@ public sealed class driftAddition : Behaviour
         if (!canDrift)
         {
             if (waitCanDrift > 0f) waitCanDrift -= dt;
-            else
-            {
-                canDrift = true;
-                if (endText != null) endText.Color = normCol;
-            }
+            else canDrift = true;
             return;
         }
 
@@ -169,13 +167,12 @@ public sealed class driftAddition : Behaviour
     public void fallDrift()
     {
         if (!canDrift) return;
-        if (endText != null) endText.Color = fallCol;
         canDrift = false;
         waitCanDrift = CoolDown;
         startedDrifting = false;
         drifttime = 0f;
         if (group != null) group.Alpha = 0f;
-        ShowAward(Award(amount));
+        ShowAward(Award(amount), paid: false);
         ShowCash();
     }
 
@@ -195,15 +192,24 @@ public sealed class driftAddition : Behaviour
         drifttime = 0f;
         if (group != null) group.Alpha = 0f;
         int award = Award(amount);
-        ShowAward(award);
+        ShowAward(award, paid: true);
         Config.credits += award;
         Config.save();
         ShowCash();
     }
 
-    private void ShowAward(int award)
+    /// <summary>Text of a drift's end: "+60 PAID" or "60 LOST".</summary>
+    public string AwardText(int award, bool paid) =>
+        (paid ? "+" : "") + award.ToString(CultureInfo.InvariantCulture) + " " + (paid ? paidWord : lostWord);
+
+    // the colour goes with the word: a lost award stays in the lost colour while it fades
+    private void ShowAward(int award, bool paid)
     {
-        if (endText != null) endText.Text = award.ToString(CultureInfo.InvariantCulture);
+        if (endText != null)
+        {
+            endText.Text = AwardText(award, paid);
+            endText.Color = paid ? normCol : fallCol;
+        }
         Play(endDrift);
         endDriftPlays++;
     }

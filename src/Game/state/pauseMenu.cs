@@ -50,6 +50,8 @@ public sealed class pauseMenu : Behaviour
     public DrowInWater? drowWwater;
     public VehicleCamera? camera;
     public bool intShowed;
+    /// <summary>Photo mode, opened from the pause panel; it has the back key while it is open.</summary>
+    public Halvenstrom.Game.Photo.PhotoMode? photo;
 
     [NonSerialized] private bool screenChanged;
 
@@ -72,7 +74,7 @@ public sealed class pauseMenu : Behaviour
     {
         waitLoading();
         WaterWaiting();
-        if (waterLoading || goLoad || !BackPressed()) return;
+        if (waterLoading || goLoad || !BackPressed() || photo is { HoldsBackKey: true }) return;
         // the back key belongs to a full-screen advert while one is up, and does nothing over the refuel screen
         if (AdvertCovers() || refuel is { ActiveSelf: true }) return;
         if (isPause) resume();

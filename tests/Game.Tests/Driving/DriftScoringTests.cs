@@ -58,7 +58,8 @@ public sealed class DriftScoringTests : IDisposable
         Assert.InRange(Config.credits, 5f + 57f, 5f + 63f);
         Assert.Equal(Config.credits, fx.Engine.Prefs.GetFloat(GameKeys.Credits, -1f));
         Assert.Equal(CashFormat.Text(Config.credits), scorer.cash!.Text);
-        Assert.Equal(((int)(Config.credits - 5f)).ToString(), scorer.endText!.Text);
+        Assert.Equal("+" + (int)(Config.credits - 5f) + " PAID", scorer.endText!.Text);
+        Assert.Equal(Norm, scorer.endText.Color);
         Assert.Equal(0f, scorer.group.Alpha);
         Assert.Equal(1, scorer.EndDriftPlays);
     }
@@ -150,12 +151,12 @@ public sealed class DriftScoringTests : IDisposable
         Assert.False(scorer.startedDrifting);
         Assert.False(scorer.canDrift);
         Assert.Equal(Fall, scorer.endText!.Color);
-        Assert.Equal(driftAddition.Award(points).ToString(), scorer.endText.Text);
+        Assert.Equal(driftAddition.Award(points) + " LOST", scorer.endText.Text);
         Assert.Equal(0f, scorer.group!.Alpha);
         Run(1f);
         Assert.Equal(100f, Config.credits);
         Assert.False(fx.Engine.Prefs.HasKey(GameKeys.Credits));
-        Assert.Equal(Norm, scorer.endText.Color);
+        Assert.Equal(Fall, scorer.endText.Color); // the lost award keeps its colour while it fades
     }
 
     [Fact]

@@ -3,10 +3,9 @@ using Halvenstrom.Content.Hud;
 using Halvenstrom.Content.TestTrack;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.Hosting;
-using Halvenstrom.Engine.Logging;
 using Halvenstrom.Engine.UI;
 using Halvenstrom.Game.driving;
-using Halvenstrom.Game.State;
+using Halvenstrom.Game.Settings;
 
 namespace Halvenstrom.Game.Tests.Driving;
 
@@ -22,56 +21,54 @@ public sealed class SpeedometerTests
     }
 
     [Fact]
-    public void Shows_the_body_speed_and_gear_and_the_unit_switch_is_stored_and_read_on_the_next_drive()
+    public void Shows_the_body_speed_and_gear_in_the_settings_unit_and_the_unit_button_changes_the_setting()
     {
         var dir = Path.Combine(Path.GetTempPath(), "halvenstrom-speedo-" + Guid.NewGuid().ToString("N"));
+        GameSettings.Current = new GameSettings();
         try
         {
-            using (var host = Track(dir))
+            using var host = Track(dir);
+            var meter = host.Engine.FindObjectOfType<Speedometer>()!;
+            var car = TestTrackScene.FindCar(host.Engine)!;
+            Assert.Equal(Speedometer.Kmh, meter.speedUnit);
+            Assert.Equal("KM/H", meter.unitText!.Text);
+            for (int i = 0; i < 3000 && car.SpeedKmh < 90f; i++)
             {
-                var meter = host.Engine.FindObjectOfType<Speedometer>()!;
-                var car = TestTrackScene.FindCar(host.Engine)!;
-                Assert.Equal(Speedometer.Kmh, meter.speedUnit);
-                Assert.Equal("KM/H", meter.unitText!.Text);
-                for (int i = 0; i < 3000 && car.SpeedKmh < 90f; i++)
-                {
-                    car.throttleInput = 1f;
-                    host.Step(1, 0.02f);
-                }
-                Assert.Equal(((int)MathF.Round(car.Speed * 3.6f)).ToString(), meter.speedText!.Text);
-                Assert.True(car.Gear >= 2 || car.IsShifting);
-                Assert.Equal(Speedometer.GearName(car.Gear == 0 ? int.Parse(meter.gearText!.Text) : car.Gear), meter.gearText!.Text);
-
-                // the unit button: mph at once, written through
-                var button = host.Engine.Find(Speedometer.UnitButtonName)!.GetComponent<Button>()!;
-                button.Click();
+                car.throttleInput = 1f;
                 host.Step(1, 0.02f);
-                Assert.Equal("MPH", meter.unitText.Text);
-                Assert.Equal(((int)MathF.Round(car.Speed * 2.2369363f)).ToString(), meter.speedText.Text);
-                Assert.Equal(1, host.Engine.Prefs.GetInt(GameKeys.SpeedUnit, -1));
             }
-            using (var host = Track(dir))
-                Assert.Equal(Speedometer.Mph, host.Engine.FindObjectOfType<Speedometer>()!.speedUnit);
+            Assert.Equal(((int)MathF.Round(car.Speed * 3.6f)).ToString(), meter.speedText!.Text);
+            Assert.True(car.Gear >= 2 || car.IsShifting);
+            Assert.Equal(Speedometer.GearName(car.Gear == 0 ? int.Parse(meter.gearText!.Text) : car.Gear), meter.gearText!.Text);
+
+            // the unit button: mph at once, and the setting says so
+            var button = host.Engine.Find(Speedometer.UnitButtonName)!.GetComponent<Button>()!;
+            button.Click();
+            host.Step(1, 0.02f);
+            Assert.Equal("MPH", meter.unitText.Text);
+            Assert.Equal(((int)MathF.Round(car.Speed * 2.2369363f)).ToString(), meter.speedText.Text);
+            Assert.Equal(SpeedUnits.MilesPerHour, GameSettings.Current.Units);
+
+            // the settings screen's change is followed at once
+            GameSettings.Current.Units = SpeedUnits.KilometresPerHour;
+            GameSettings.RaiseChanged(GameSettings.Current);
+            host.Step(1, 0.02f);
+            Assert.Equal("KM/H", meter.unitText.Text);
         }
         finally
         {
+            GameSettings.Current = new GameSettings();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
 
     [Theory]
-    [InlineData(7, Speedometer.Kmh, true)]
-    [InlineData(-1, Speedometer.Kmh, true)]
-    [InlineData(1, Speedometer.Mph, false)]
-    public void A_stored_unit_other_than_0_or_1_reads_as_kmh_with_a_log_line(int stored, int shown, bool logged)
-    {
-        using var fixture = new GameFixture();
-        fixture.Engine.Prefs.SetInt(GameKeys.SpeedUnit, stored);
-        var meter = fixture.Spawn<Speedometer>();
-        Assert.Equal(shown, meter.speedUnit);
-        Assert.Equal(logged, fixture.Logged(LogLevel.Warning, "speed unit"));
-        Assert.Equal(stored, fixture.Engine.Prefs.GetInt(GameKeys.SpeedUnit, 99)); // reading never rewrites it
-    }
+    [InlineData(27.777779f, Speedometer.Kmh, 100f)]
+    [InlineData(27.777779f, Speedometer.Mph, 62.137f)]
+    [InlineData(44.704f, Speedometer.Mph, 100f)]
+    [InlineData(0f, Speedometer.Mph, 0f)]
+    public void Converts_metres_per_second_to_the_unit(float metresPerSecond, int unit, float expected) =>
+        Assert.Equal(expected, Speedometer.InUnit(metresPerSecond, unit), 0.01f);
 
     [Fact]
     public void Reverse_shows_R()

@@ -66,8 +66,7 @@ public sealed class PauseMenuMapTests : IDisposable
         Assert.True(e.Find(PausePanel.Name)!.ActiveSelf);
         Assert.Equal("RESUME", e.UI.FocusedSelectable?.Name);
 
-        Tap(Key.DownArrow);
-        Tap(Key.DownArrow);
+        for (int i = 0; i < 8 && e.UI.FocusedSelectable?.Name != "GARAGE"; i++) Tap(Key.DownArrow);
         Assert.Equal("GARAGE", e.UI.FocusedSelectable?.Name);
         Tap(Key.Enter);
         Assert.Equal(GameScenes.GarageLoading, e.Scenes.CurrentNumber);
