@@ -28,6 +28,8 @@ internal sealed partial class SettingsScreen : Behaviour
 
     [NonSerialized] private int page;
     [NonSerialized] private Selectable? lastFocus;
+    // the widget that had the keys when the screen opened (its SETTINGS button): it has them again after
+    [NonSerialized] private Selectable? returnTo;
 
     public bool IsOpen => root is { ActiveSelf: true };
 
@@ -37,6 +39,7 @@ internal sealed partial class SettingsScreen : Behaviour
     public void Open()
     {
         if (root == null || IsOpen) return;
+        returnTo = Engine.UI.FocusedSelectable;
         foreach (var row in rows) row.Refresh();
         cover?.SetActive(false);
         root.Transform.SetAsLastSibling(); // over the wallet and anything else on its canvas
@@ -51,6 +54,8 @@ internal sealed partial class SettingsScreen : Behaviour
         if (!IsOpen) return;
         root!.SetActive(false);
         cover?.SetActive(true);
+        if (returnTo is { IsDestroyed: false } back) FocusGroup.Of(back)?.Focus(back);
+        returnTo = null;
     }
 
     public void ShowPage(int index)

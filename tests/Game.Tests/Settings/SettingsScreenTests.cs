@@ -110,6 +110,7 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.False(Shown(ExitPrompt.ObjectName)); // the key closed the settings and nothing else
         f.Step(3);
         Assert.False(Shown(ExitPrompt.ObjectName));
+        Assert.Equal(GarageTitleMenu.SettingsButton, Focused); // back where the player left
     }
 
     [Fact]
