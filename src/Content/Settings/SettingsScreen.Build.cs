@@ -96,7 +96,7 @@ internal sealed partial class SettingsScreen
         var caps = GameSettings.FrameRateCaps;
         Row(e, screen, page, 3, "Frame Cap", "FRAME-RATE CAP", caps.Select(c => c > 0 ? c.ToString(CultureInfo.InvariantCulture) + " FPS" : "NONE").ToArray(),
             () => Math.Max(0, IndexOf(caps, S.FrameRateCap)), i => S.FrameRateCap = caps[i]);
-        Row(e, screen, page, 4, "Field Of View", "CHASE VIEW FIELD", FieldsOfView.Select(f => f.ToString(CultureInfo.InvariantCulture) + "°").ToArray(),
+        Row(e, screen, page, 4, "Field Of View", "CHASE CAMERA FOV", FieldsOfView.Select(f => f.ToString(CultureInfo.InvariantCulture) + "°").ToArray(),
             () => NearestIndex(FieldsOfView, S.ChaseFieldOfView), i => S.ChaseFieldOfView = FieldsOfView[i]);
     }
 
