@@ -104,10 +104,12 @@ public sealed class InputState
     /// </summary>
     public bool Captured { get; internal set; }
 
-    /// <summary>The raw state for the keyboard prompt itself, whatever <see cref="Captured"/> says.</summary>
-    internal bool RawKeyDown(Key key) => keys.Down(Index(key));
+    /// <summary>The raw state for whoever holds the input (a keyboard prompt, a key capture), whatever <see cref="Captured"/> says.</summary>
+    public bool RawKeyDown(Key key) => keys.Down(Index(key));
 
-    internal bool RawPadDown(GamepadButton b) => padButtons.Down((int)b);
+    public bool RawPadDown(GamepadButton b) => padButtons.Down((int)b);
+
+    public float RawAxis(GamepadAxis axis) => (uint)axis < PadAxisCount ? padAxes[(int)axis] : 0f;
 
     // --- writers ----------------------------------------------------------------------------
 

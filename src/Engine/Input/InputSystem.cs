@@ -12,6 +12,9 @@ public sealed class InputSystem : EngineSystem
 
     public OnScreenKeyboardService Keyboard { get; } = new();
 
+    /// <summary>The keys and pad controls of the menu actions (<see cref="MenuBindings"/>); a remap changes these.</summary>
+    public InputActionMap Menu { get; } = MenuBindings.CreateDefault();
+
     protected internal override void EarlyFrame() => EnsureCurrent();
 
     /// <summary>Makes this frame's input current (once per frame); systems that read input early call it first.</summary>
@@ -25,8 +28,15 @@ public sealed class InputSystem : EngineSystem
         // the widget behind it or open the exit prompt, in this frame or any other while it is up
         bool modal = Keyboard.Visible;
         Keyboard.Feed(State);
-        State.Captured = modal;
+        State.Captured = modal || Grabbed;
     }
+
+    /// <summary>
+    /// Something waits for the next key or pad button (a remap capture): from the next frame on,
+    /// every reader sees no input (<see cref="InputState.Captured"/>) until it lets go; it reads the
+    /// raw state itself.
+    /// </summary>
+    public bool Grabbed { get; set; }
 
     private int fedFrame = -1;
 }
