@@ -28,15 +28,19 @@ public sealed class InputSystem : EngineSystem
         // the widget behind it or open the exit prompt, in this frame or any other while it is up
         bool modal = Keyboard.Visible;
         Keyboard.Feed(State);
-        State.Captured = modal || Grabbed;
+        State.Captured = modal;
+        State.KeysGrabbed = Grabbed;
     }
 
     /// <summary>
     /// Something waits for the next key or pad button (a remap capture): from the next frame on,
-    /// every reader sees no input (<see cref="InputState.Captured"/>) until it lets go; it reads the
-    /// raw state itself.
+    /// every reader sees no key, pad button or axis (<see cref="InputState.KeysGrabbed"/>) until it
+    /// lets go; it reads the raw state itself. The pointer stays everyone's.
     /// </summary>
     public bool Grabbed { get; set; }
+
+    // a capture whose screen went with the scene must not keep the input
+    protected internal override void SceneUnloading() => Grabbed = false;
 
     private int fedFrame = -1;
 }

@@ -108,7 +108,7 @@ public static partial class KeyRemap
     public static string Describe(InputBinding b) => b.Kind switch
     {
         InputBindingKind.Key => KeyName((Key)b.Code),
-        InputBindingKind.PadButton => "Pad " + Words(((GamepadButton)b.Code).ToString()),
+        InputBindingKind.PadButton => PadName((GamepadButton)b.Code),
         _ => AxisName((GamepadAxis)b.Code, b.Direction),
     };
 
@@ -127,6 +127,19 @@ public static partial class KeyRemap
         Key.RightBracket => "]",
         Key.Backslash => "\\",
         _ => Words(key.ToString()),
+    };
+
+    private static string PadName(GamepadButton button) => button switch
+    {
+        GamepadButton.DpadUp => "D-pad Up",
+        GamepadButton.DpadDown => "D-pad Down",
+        GamepadButton.DpadLeft => "D-pad Left",
+        GamepadButton.DpadRight => "D-pad Right",
+        GamepadButton.LeftShoulder => "L Shoulder",
+        GamepadButton.RightShoulder => "R Shoulder",
+        GamepadButton.LeftStick => "L Stick Click",
+        GamepadButton.RightStick => "R Stick Click",
+        _ => "Pad " + button,
     };
 
     private static string AxisName(GamepadAxis axis, int direction) => (axis, direction) switch
