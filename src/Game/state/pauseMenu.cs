@@ -51,6 +51,9 @@ public sealed class pauseMenu : Behaviour
     public VehicleCamera? camera;
     public bool intShowed;
 
+    /// <summary>True while a screen over the pause panel (the settings) has the back key: it closes that screen, not the pause.</summary>
+    [NonSerialized] public Func<bool>? backKeyTaken;
+
     [NonSerialized] private bool screenChanged;
 
     protected override void Awake()
@@ -73,6 +76,7 @@ public sealed class pauseMenu : Behaviour
         waitLoading();
         WaterWaiting();
         if (waterLoading || goLoad || !BackPressed()) return;
+        if (backKeyTaken?.Invoke() == true) return;
         // the back key belongs to a full-screen advert while one is up, and does nothing over the refuel screen
         if (AdvertCovers() || refuel is { ActiveSelf: true }) return;
         if (isPause) resume();
