@@ -47,7 +47,6 @@ public static class GameContent
         scenes.Register(Characters.CharactersScene.Scene, Characters.CharactersScene.SceneName, Characters.CharactersScene.Build);
         scenes.Register(Weapons.WeaponsShopDemo.Scene, Weapons.WeaponsShopDemo.SceneName, Weapons.WeaponsShopDemo.Build);
         scenes.Register(PartsShopScreen.Scene, PartsShopScreen.SceneName, PartsShopScreen.BuildDevScene);
-        scenes.Register(Settings.ControlsPageScene.Scene, Settings.ControlsPageScene.SceneName, Settings.ControlsPageScene.Build);
         Cars.CarTemplates.Register(engine);
         Demo.DemoScenes.Register(engine);
         // the player's menu keys hold from the first screen on

@@ -8,23 +8,26 @@ using Halvenstrom.Game.Settings;
 namespace Halvenstrom.Content.Settings;
 
 /// <summary>
-/// The Controls page of the settings: every driving action (and Pause) on the left, the menu
-/// actions and the steering on the right, each action with <see cref="KeyRemap.MaxBindings"/>
-/// slots; a slot pressed waits for a key or pad control. Below: STEERING SENSITIVITY and
-/// DEAD ZONE steppers, the steering choice (buttons or tilt), RESET TO DEFAULTS, and a line
-/// that says what happened. A conflict opens a small panel with SWAP and CANCEL.
+/// The Controls page of the settings, in two halves behind its own tabs: DRIVING (every driving
+/// action and Pause) and MENUS + STEERING (the menu actions, the steering sensitivity and dead
+/// zone). Each action has <see cref="KeyRemap.MaxBindings"/> slots; a slot pressed waits for a
+/// key or pad control. RESET TO DEFAULTS puts every control back; a line below says what
+/// happened. A conflict opens a small panel with SWAP and CANCEL.
 /// </summary>
 internal static class ControlsPage
 {
     public const string Name = "Controls Page";
+    public const string DrivingTab = "DRIVING", MenusTab = "MENUS + STEERING";
     public const string ResetText = "RESET TO DEFAULTS";
     public const string SwapText = "SWAP";
     public const string CancelText = "CANCEL";
+    public const string HelpText = "ENTER / A on a slot, then the new key or pad button      BACKSPACE clears      ESC cancels";
 
     /// <summary>The size the page is laid out for, centred in its parent.</summary>
-    public static readonly Vector2 Size = new(1040f, 540f);
+    public static readonly Vector2 Size = new(820f, 360f);
 
-    private const float NameWidth = 178f, SlotWidth = 98f, SlotGap = 4f, RowHeight = 34f, ColumnWidth = NameWidth + 3 * (SlotWidth + SlotGap);
+    private const float NameWidth = 128f, SlotWidth = 88f, SlotGap = 4f, RowHeight = 36f, ColumnWidth = NameWidth + 3 * (SlotWidth + SlotGap);
+    private const float Left = -410f, Right = 410f - ColumnWidth, Top = 180f, RowsTop = 132f;
 
     /// <summary>Builds the page into <paramref name="parent"/> (stretched over it) and returns its root.</summary>
     public static UIRect Build(GameEngine e, UIRect parent)
@@ -33,55 +36,55 @@ internal static class ControlsPage
         var view = root.GameObject.AddComponent<ControlsPageView>();
         var body = UiKit.Rect(e, root, "Body", UiKit.Centre, Vector2.Zero, Size);
 
-        float left = -Size.X / 2f, right = Size.X / 2f - ColumnWidth, top = Size.Y / 2f;
-        Header(e, body, "DRIVING", left, top);
-        float y = top - 30f;
-        foreach (var action in KeyRemap.Actions.Where(a => a.Group == KeyRemapGroup.Driving))
-        {
-            Row(e, body, view, action, left, y);
-            y -= RowHeight;
-        }
-
-        Header(e, body, "MENUS", right, top);
-        y = top - 30f;
-        foreach (var action in KeyRemap.Actions.Where(a => a.Group == KeyRemapGroup.Menu))
-        {
-            Row(e, body, view, action, right, y);
-            y -= RowHeight;
-        }
-
-        y -= 12f;
-        Header(e, body, "STEERING", right, y);
-        y -= 30f;
-        view.sensitivity = Stepper(e, body, "SENSITIVITY", right, y, () => view.StepSensitivity(-1), () => view.StepSensitivity(+1));
-        y -= RowHeight;
-        view.deadZone = Stepper(e, body, "DEAD ZONE", right, y, () => view.StepDeadZone(-1), () => view.StepDeadZone(+1));
-        y -= RowHeight;
-        view.steeringMode = Slot(e, body, "Steering Choice", "", right + NameWidth, y, 3 * SlotWidth + 2 * SlotGap, view.ToggleSteering);
-        Label(e, body, "Steering Choice Name", "STEERS WITH", right, y, NameWidth - 8f, Palette.Mist);
-        y -= RowHeight + 10f;
-        UiKit.Button(e, body, ResetText, ResetText, UiKit.Centre, new Vector2(right + ColumnWidth / 2f, y - 20f), new Vector2(ColumnWidth - 8f, 40f),
+        view.halves[0] = Half(e, body, view, 0, DrivingTab, Left, 200f);
+        view.halves[1] = Half(e, body, view, 1, MenusTab, Left + 208f, 240f);
+        UiKit.Button(e, body, ResetText, ResetText, UiKit.Centre, new Vector2(Right + ColumnWidth - 115f, Top - 17f), new Vector2(230f, 34f),
             primary: false, view.ResetToDefaults);
 
-        view.message = UiKit.Label(e, body, "Message", "", 17, Palette.Amber, TextAnchor.MiddleCenter, UiKit.Centre, new Vector2(0f, -top - 18f),
-            new Vector2(Size.X, 28f), bold: true);
+        var driving = KeyRemap.Actions.Where(a => a.Group == KeyRemapGroup.Driving).ToArray();
+        int perColumn = (driving.Length + 1) / 2;
+        for (int i = 0; i < driving.Length; i++)
+            Row(e, view.halves[0]!, view, driving[i], i < perColumn ? Left : Right, RowsTop - (i % perColumn) * RowHeight);
+
+        var menus = view.halves[1]!;
+        float y = RowsTop;
+        foreach (var action in KeyRemap.Actions.Where(a => a.Group == KeyRemapGroup.Menu))
+        {
+            Row(e, menus, view, action, Left, y);
+            y -= RowHeight;
+        }
+        view.sensitivity = Stepper(e, menus, "SENSITIVITY", Right, RowsTop, () => view.StepSensitivity(-1), () => view.StepSensitivity(+1));
+        view.deadZone = Stepper(e, menus, "DEAD ZONE", Right, RowsTop - RowHeight, () => view.StepDeadZone(-1), () => view.StepDeadZone(+1));
+        UiKit.Label(e, menus, "Steering Note", "The stick's dead zone, and how sharply the stick and the keys steer.", 13, Palette.Mist,
+            TextAnchor.UpperLeft, UiKit.Centre, new Vector2(Right, RowsTop - 2 * RowHeight - 4f), new Vector2(ColumnWidth, 44f), pivot: UiKit.TopLeft);
+
+        UiKit.Label(e, body, "Help", HelpText, 13, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Centre, new Vector2(0f, -Top + 86f), new Vector2(Size.X, 20f), bold: true);
+        view.message = UiKit.Label(e, body, "Message", "", 16, Palette.Amber, TextAnchor.MiddleCenter, UiKit.Centre, new Vector2(0f, -Top + 60f),
+            new Vector2(Size.X, 26f), bold: true);
 
         BuildConflict(e, root, view);
-        view.Refresh();
+        view.ShowHalf(0);
         return root;
     }
 
-    private static void Header(GameEngine e, Component parent, string text, float x, float top) =>
-        UiKit.Label(e, parent, text, text, 18, Palette.Amber, TextAnchor.MiddleLeft, UiKit.Centre, new Vector2(x, top), new Vector2(ColumnWidth, 26f),
-            bold: true, pivot: UiKit.TopLeft);
+    // one half of the page: its tab (with the mark under it when shown) and the holder of its rows
+    private static UIRect Half(GameEngine e, UIRect body, ControlsPageView view, int index, string tab, float x, float width)
+    {
+        var size = new Vector2(width, 34f);
+        var button = UiKit.Button(e, body, tab, tab, UiKit.Centre, new Vector2(x + width / 2f, Top - 17f), size, primary: false, () => view.ShowHalf(index));
+        var mark = UiKit.Rect(e, button, "Current", UiKit.Bottom, new Vector2(0f, -5f), new Vector2(width - 30f, 4f));
+        UiKit.Image(mark, null, Palette.Amber);
+        view.marks[index] = mark.GameObject;
+        return UiKit.Stretch(e, body, tab + " Rows");
+    }
 
     private static TextLabel Label(GameEngine e, Component parent, string name, string text, float x, float y, float width, Color color) =>
-        UiKit.Label(e, parent, name, text, 16, color, TextAnchor.MiddleLeft, UiKit.Centre, new Vector2(x, y), new Vector2(width, RowHeight - 4f),
+        UiKit.Label(e, parent, name, text, 14, color, TextAnchor.MiddleLeft, UiKit.Centre, new Vector2(x, y), new Vector2(width, RowHeight - 6f),
             bold: true, pivot: UiKit.TopLeft);
 
     private static void Row(GameEngine e, Component parent, ControlsPageView view, KeyRemapAction action, float x, float y)
     {
-        Label(e, parent, action.Name, action.Name.ToUpperInvariant(), x, y, NameWidth - 8f, Palette.Ice);
+        Label(e, parent, action.Name, action.Name.ToUpperInvariant(), x, y, NameWidth - 6f, Palette.Ice);
         var slots = new Button[KeyRemap.MaxBindings];
         for (int i = 0; i < slots.Length; i++)
         {
@@ -94,19 +97,19 @@ internal static class ControlsPage
     // a button whose top-left corner is at (x, y) from the body's centre
     private static Button Slot(GameEngine e, Component parent, string name, string text, float x, float y, float width, Action onClick)
     {
-        var size = new Vector2(width, RowHeight - 4f);
+        var size = new Vector2(width, RowHeight - 6f);
         var centre = new Vector2(x + size.X / 2f, y - size.Y / 2f);
         var button = UiKit.Button(e, parent, name, text, UiKit.Centre, centre, size, primary: false, onClick);
-        if (button.GameObject.Transform.Find("Text")?.GameObject.GetComponent<TextLabel>() is { } label) label.FontSize = 14;
+        if (button.GameObject.Transform.Find("Text")?.GameObject.GetComponent<TextLabel>() is { } label) label.FontSize = 13;
         return button;
     }
 
     private static TextLabel Stepper(GameEngine e, Component parent, string name, float x, float y, Action down, Action up)
     {
-        Label(e, parent, name, name, x, y, NameWidth - 8f, Palette.Mist);
+        Label(e, parent, name, name, x, y, NameWidth - 6f, Palette.Ice);
         Slot(e, parent, name + " -", "-", x + NameWidth, y, SlotWidth, down);
         var value = UiKit.Label(e, parent, name + " Value", "", 16, Palette.Ice, TextAnchor.MiddleCenter, UiKit.Centre,
-            new Vector2(x + NameWidth + SlotWidth + SlotGap, y), new Vector2(SlotWidth, RowHeight - 4f), bold: true, pivot: UiKit.TopLeft);
+            new Vector2(x + NameWidth + SlotWidth + SlotGap, y), new Vector2(SlotWidth, RowHeight - 6f), bold: true, pivot: UiKit.TopLeft);
         Slot(e, parent, name + " +", "+", x + NameWidth + 2 * (SlotWidth + SlotGap), y, SlotWidth, up);
         return value;
     }

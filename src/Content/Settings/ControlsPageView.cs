@@ -1,7 +1,6 @@
 using System.Globalization;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.UI;
-using Halvenstrom.Game.driving;
 using Halvenstrom.Game.Settings;
 
 namespace Halvenstrom.Content.Settings;
@@ -16,8 +15,9 @@ internal sealed class ControlsPageView : Behaviour
 
     [NonSerialized] public readonly List<(KeyRemapAction Action, Button[] Slots)> rows = new();
     [NonSerialized] public TextLabel? message, sensitivity, deadZone, conflictText, swapText;
-    [NonSerialized] public Button? steeringMode;
     [NonSerialized] public GameObject? conflict;
+    [NonSerialized] public readonly UIRect?[] halves = new UIRect?[2];
+    [NonSerialized] public readonly GameObject?[] marks = new GameObject?[2];
 
     [NonSerialized] private KeyRemapCapture? capture;
     [NonSerialized] private ControlsSystem? controls;
@@ -58,11 +58,15 @@ internal sealed class ControlsPageView : Behaviour
         Say($"Stick dead zone {Percent(Controls.SteerDeadZone)}");
     }
 
-    public void ToggleSteering()
+    /// <summary>Shows one half of the page: 0 the driving actions, 1 the menu actions and the steering.</summary>
+    public void ShowHalf(int index)
     {
-        if (MobileControls.accelControl || VehicleSettings.useAccelerometerForSteering) MobileControls.setButtonsControls();
-        else MobileControls.setAccelControls();
-        Say(VehicleSettings.useAccelerometerForSteering ? "Steering with tilt (the mouse across the window on a computer)" : "Steering with the keys and buttons");
+        for (int i = 0; i < halves.Length; i++)
+        {
+            halves[i]?.GameObject.SetActive(i == index);
+            marks[i]?.SetActive(i == index);
+        }
+        Refresh();
     }
 
     public void ResetToDefaults()
@@ -73,11 +77,7 @@ internal sealed class ControlsPageView : Behaviour
         Say("Every control is back to its default");
     }
 
-    protected override void Awake()
-    {
-        // the page opens showing what is stored, whichever engine built it
-        VehicleSettings.useAccelerometerForSteering = Engine.Prefs.GetInt(MobileControls.ControlsKey, 0) == 1;
-    }
+    protected override void OnEnable() => Refresh();
 
     protected override void Update()
     {
@@ -123,7 +123,6 @@ internal sealed class ControlsPageView : Behaviour
         }
         if (sensitivity != null) sensitivity.Text = Controls.SteerSensitivity.ToString("0.0", CultureInfo.InvariantCulture);
         if (deadZone != null) deadZone.Text = Percent(Controls.SteerDeadZone);
-        if (steeringMode != null) SetText(steeringMode, VehicleSettings.useAccelerometerForSteering ? "TILT / MOUSE" : "KEYS / BUTTONS");
         bool inConflict = capture is { State: KeyRemapCaptureState.Conflict };
         if (conflict != null && conflict.ActiveSelf != inConflict) conflict.SetActive(inConflict);
         if (inConflict && conflictText != null) conflictText.Text = capture!.Message;
