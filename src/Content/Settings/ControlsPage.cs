@@ -9,7 +9,7 @@ namespace Halvenstrom.Content.Settings;
 
 /// <summary>
 /// The Controls page of the settings, in two halves behind its own tabs: DRIVING (every driving
-/// action and Pause) and MENUS + STEERING (the menu actions, the steering sensitivity and dead
+/// action, Reset and Pause) and MENUS + STEERING (the menu actions, the steering sensitivity and dead
 /// zone). Each action has <see cref="KeyRemap.MaxBindings"/> slots; a slot pressed waits for a
 /// key or pad control. RESET TO DEFAULTS puts every control back; a line below says what
 /// happened. A conflict opens a small panel with SWAP and CANCEL.
@@ -26,7 +26,7 @@ internal static class ControlsPage
     /// <summary>The size the page is laid out for, centred in its parent.</summary>
     public static readonly Vector2 Size = new(820f, 360f);
 
-    private const float NameWidth = 128f, SlotWidth = 88f, SlotGap = 4f, RowHeight = 36f, ColumnWidth = NameWidth + 3 * (SlotWidth + SlotGap);
+    private const float NameWidth = 128f, SlotWidth = 88f, SlotGap = 4f, RowHeight = 34f, ColumnWidth = NameWidth + 3 * (SlotWidth + SlotGap);
     private const float Left = -410f, Right = 410f - ColumnWidth, Top = 180f, RowsTop = 132f;
 
     /// <summary>Builds the page into <paramref name="parent"/> (stretched over it) and returns its root.</summary>
@@ -58,8 +58,8 @@ internal static class ControlsPage
         UiKit.Label(e, menus, "Steering Note", "The stick's dead zone, and how sharply the stick and the keys steer.", 13, Palette.Mist,
             TextAnchor.UpperLeft, UiKit.Centre, new Vector2(Right, RowsTop - 2 * RowHeight - 4f), new Vector2(ColumnWidth, 44f), pivot: UiKit.TopLeft);
 
-        UiKit.Label(e, body, "Help", HelpText, 13, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Centre, new Vector2(0f, -Top + 86f), new Vector2(Size.X, 20f), bold: true);
-        view.message = UiKit.Label(e, body, "Message", "", 16, Palette.Amber, TextAnchor.MiddleCenter, UiKit.Centre, new Vector2(0f, -Top + 60f),
+        UiKit.Label(e, body, "Help", HelpText, 13, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Centre, new Vector2(0f, -Top + 58f), new Vector2(Size.X, 20f), bold: true);
+        view.message = UiKit.Label(e, body, "Message", "", 16, Palette.Amber, TextAnchor.MiddleCenter, UiKit.Centre, new Vector2(0f, -Top + 34f),
             new Vector2(Size.X, 26f), bold: true);
 
         BuildConflict(e, root, view);
@@ -116,14 +116,14 @@ internal static class ControlsPage
 
     private static void BuildConflict(GameEngine e, UIRect root, ControlsPageView view)
     {
-        var panel = UiKit.Rect(e, root, "Conflict", UiKit.Centre, Vector2.Zero, new Vector2(660f, 250f));
-        UiKit.Image(panel, UiArt.Panel(660, 250, 18f, Palette.Panel.WithAlpha(0.98f), Palette.SirenRed.WithAlpha(0.9f), 3f), hits: true);
-        UiKit.Label(e, panel, "Warning", "! ALREADY BOUND !", 22, Palette.Amber, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0f, -22f), new Vector2(620f, 30f), bold: true);
-        view.conflictText = UiKit.Label(e, panel, "Text", "", 19, Palette.Ice, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0f, -66f), new Vector2(620f, 30f), bold: true);
-        view.swapText = UiKit.Label(e, panel, "Swap Text", "", 15, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0f, -100f), new Vector2(620f, 26f), bold: true);
-        var swap = UiKit.Button(e, panel, SwapText, SwapText, UiKit.Bottom, new Vector2(-130f, 60f), new Vector2(220f, 50f), primary: true, view.Swap);
-        UiKit.Button(e, panel, CancelText, CancelText, UiKit.Bottom, new Vector2(130f, 60f), new Vector2(220f, 50f), primary: false, view.CancelCapture);
-        UiKit.Label(e, panel, "Keys", "ENTER / A  swap      ESC / B  cancel", 14, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0f, 16f), new Vector2(620f, 22f), bold: true);
+        var panel = UiKit.Rect(e, root, "Conflict", UiKit.Centre, new Vector2(0f, 20f), new Vector2(660f, 230f));
+        UiKit.Image(panel, UiArt.Panel(660, 230, 18f, Palette.Panel.WithAlpha(0.98f), Palette.SirenRed.WithAlpha(0.9f), 3f), hits: true);
+        UiKit.Label(e, panel, "Warning", "! ALREADY BOUND !", 22, Palette.Amber, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0f, -18f), new Vector2(620f, 30f), bold: true);
+        view.conflictText = UiKit.Label(e, panel, "Text", "", 19, Palette.Ice, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0f, -58f), new Vector2(620f, 30f), bold: true);
+        view.swapText = UiKit.Label(e, panel, "Swap Text", "", 15, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0f, -90f), new Vector2(620f, 26f), bold: true);
+        var swap = UiKit.Button(e, panel, SwapText, SwapText, UiKit.Bottom, new Vector2(-130f, 54f), new Vector2(220f, 50f), primary: true, view.Swap);
+        UiKit.Button(e, panel, CancelText, CancelText, UiKit.Bottom, new Vector2(130f, 54f), new Vector2(220f, 50f), primary: false, view.CancelCapture);
+        UiKit.Label(e, panel, "Keys", "ENTER / A  swap      ESC / B  cancel", 14, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0f, 14f), new Vector2(620f, 22f), bold: true);
         var focus = panel.GameObject.AddComponent<FocusGroup>();
         focus.FirstSelected = swap;
         focus.OnCancel.AddListener(view.CancelCapture);

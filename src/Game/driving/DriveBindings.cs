@@ -15,10 +15,13 @@ public static class DriveBindings
 
     public static string NameOf(DriveAction action) => Names[(int)action];
 
+    /// <summary>The car's reset (the RESET button), an action of this map that the on-screen controls do not hold.</summary>
+    public const string ResetName = "Reset";
+
     /// <summary>
     /// W/S/A/D or the arrows, Space handbrake, Left Shift nitro, C camera, H siren, M radio,
-    /// T steering mode; on a pad the triggers, the left stick or d-pad, South or East handbrake,
-    /// right shoulder nitro, North camera, West siren, left shoulder radio.
+    /// T steering mode, R reset; on a pad the triggers, the left stick or d-pad, South or East handbrake,
+    /// right shoulder nitro, North camera, West siren, left shoulder radio, Select reset.
     /// </summary>
     public static InputActionMap CreateDefault()
     {
@@ -35,6 +38,7 @@ public static class DriveBindings
         map.Bind(NameOf(DriveAction.Siren), InputBinding.Of(Key.H), InputBinding.Of(GamepadButton.West));
         map.Bind(NameOf(DriveAction.Radio), InputBinding.Of(Key.M), InputBinding.Of(GamepadButton.LeftShoulder));
         map.Bind(NameOf(DriveAction.SteeringMode), InputBinding.Of(Key.T));
+        map.Bind(ResetName, InputBinding.Of(Key.R), InputBinding.Of(GamepadButton.Select));
         return map;
     }
 }

@@ -14,7 +14,7 @@ public static partial class KeyRemap
     /// <summary>The most bindings one action keeps (the Controls page shows this many slots).</summary>
     public const int MaxBindings = 3;
 
-    /// <summary>Every remappable action: the driving ones in their order, Pause, then the menu's.</summary>
+    /// <summary>Every remappable action: the driving ones in their order, Reset, Pause, then the menu's.</summary>
     public static IReadOnlyList<KeyRemapAction> Actions { get; } = BuildActions();
 
     public static KeyRemapAction? Find(string id) => Actions.FirstOrDefault(a => a.Id == id);
@@ -28,6 +28,7 @@ public static partial class KeyRemap
         var list = new List<KeyRemapAction>();
         foreach (var d in Enum.GetValues<DriveAction>())
             list.Add(new KeyRemapAction(d.ToString(), DriveBindings.NameOf(d), KeyRemapGroup.Driving, InMenuMap: false));
+        list.Add(new KeyRemapAction(DriveBindings.ResetName, DriveBindings.ResetName, KeyRemapGroup.Driving, InMenuMap: false));
         list.Add(new KeyRemapAction(nameof(MenuAction.Pause), MenuBindings.NameOf(MenuAction.Pause), KeyRemapGroup.Driving, InMenuMap: true));
         foreach (var m in Enum.GetValues<MenuAction>())
             if (m != MenuAction.Pause)
