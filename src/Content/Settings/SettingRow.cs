@@ -44,35 +44,35 @@ internal sealed class SettingRow : Behaviour
         changed?.Invoke();
     }
 
-    /// <summary>A row at <paramref name="y"/> from the top of <paramref name="page"/>; its objects are named after <paramref name="name"/>.</summary>
+    /// <summary>
+    /// A row at <paramref name="y"/> from the top of <paramref name="page"/>, as wide as the page;
+    /// its objects are named after <paramref name="name"/>. The whole row is the slider, so the keys
+    /// and the pad reach it from anywhere above or below, and its bar runs along its foot.
+    /// </summary>
     public static SettingRow Build(GameEngine e, UIRect page, string name, string label, float y, string[] choices, Func<int> read, Action<int> write)
     {
-        var rect = UiKit.Rect(e, page, name, UiKit.TopLeft, new Vector2(0f, y), new Vector2(page.SizeDelta.X, Height), pivot: new Vector2(0f, 1f));
-        UiKit.Label(e, rect, "Label", label, 23, Palette.Ice, TextAnchor.MiddleLeft, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(320f, Height), bold: true, pivot: new Vector2(0f, 0.5f));
+        float width = page.SizeDelta.X;
+        var rect = UiKit.Rect(e, page, name, UiKit.Top, new Vector2(0f, y), new Vector2(width, Height), pivot: UiKit.Top);
+        UiKit.Image(rect, UiArt.Panel((int)width, (int)Height, 12f, Palette.Midnight.WithAlpha(0.55f)), hits: true);
+        UiKit.Label(e, rect, "Label", label, 22, Palette.Ice, TextAnchor.MiddleLeft, new Vector2(0f, 0.5f), new Vector2(22f, 4f), new Vector2(440f, 40f), bold: true, pivot: new Vector2(0f, 0.5f));
+        var shown = UiKit.Label(e, rect, "Value", "", 22, Palette.Amber, TextAnchor.MiddleRight, new Vector2(1f, 0.5f), new Vector2(-22f, 4f), new Vector2(340f, 40f), bold: true, pivot: new Vector2(1f, 0.5f));
 
-        // the slider's own rectangle is what a click hits and what the focus rim goes round
-        var area = UiKit.Rect(e, rect, "Slider", new Vector2(0f, 0.5f), new Vector2(350f, 0f), new Vector2(270f, 40f), pivot: new Vector2(0f, 0.5f));
-        UiKit.Image(area, null, Palette.Night.WithAlpha(0.01f), hits: true);
-        var track = UiKit.Rect(e, area, "Track", UiKit.Centre, Vector2.Zero, Vector2.Zero);
-        track.Set(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(-20f, 8f), UiKit.Centre);
+        var track = UiKit.Rect(e, rect, "Track", UiKit.Bottom, Vector2.Zero, Vector2.Zero);
+        track.Set(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 8f), new Vector2(-44f, 5f), new Vector2(0.5f, 0f));
         UiKit.Image(track, null, Palette.Steel);
         var fill = UiKit.Stretch(e, track, "Fill");
         fill.Set(Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero, Vector2.Zero);
         UiKit.Image(fill, null, Palette.Amber);
-        var handleArea = UiKit.Stretch(e, area, "Handle Area");
-        handleArea.Set(Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-20f, 0f), UiKit.Centre);
-        var handle = UiKit.Rect(e, handleArea, "Handle", UiKit.Centre, Vector2.Zero, Vector2.Zero);
-        handle.Set(Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, new Vector2(18f, -10f), UiKit.Centre);
-        UiKit.Image(handle, UiArt.Disc(32, Palette.Ice, Palette.Mist));
+        var handle = UiKit.Rect(e, track, "Handle", UiKit.Centre, Vector2.Zero, Vector2.Zero);
+        handle.Set(Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, new Vector2(14f, 9f), UiKit.Centre);
+        UiKit.Image(handle, UiArt.Disc(28, Palette.Ice, Palette.Mist));
 
-        var slider = area.GameObject.AddComponent<Slider>();
+        var slider = rect.GameObject.AddComponent<Slider>();
         slider.WholeNumbers = true;
         slider.FillRect = fill;
         slider.HandleRect = handle;
         slider.MinValue = 0f;
         slider.MaxValue = Math.Max(0, choices.Length - 1);
-
-        var shown = UiKit.Label(e, rect, "Value", "", 23, Palette.Amber, TextAnchor.MiddleLeft, new Vector2(0f, 0.5f), new Vector2(640f, 0f), new Vector2(Math.Max(120f, page.SizeDelta.X - 640f), Height), bold: true, pivot: new Vector2(0f, 0.5f));
 
         var row = rect.GameObject.AddComponent<SettingRow>();
         row.slider = slider;

@@ -15,7 +15,7 @@ internal sealed partial class SettingsScreen
     public const string BackButton = "BACK";
     public const string HintText = "ARROWS / D-PAD  choose      LEFT / RIGHT  change      ENTER / A  press      ESC / B  back";
 
-    private static readonly Vector2 PanelSize = new(900f, 600f), PageSize = new(820f, 360f), TabSize = new(190f, 52f);
+    private static readonly Vector2 PanelSize = new(900f, 680f), PageSize = new(820f, 330f), TabSize = new(150f, 50f);
 
     /// <summary>The choices of the chase view's field of view, degrees (58 is the default).</summary>
     public static readonly int[] FieldsOfView = { 40, 45, 50, 55, 58, 60, 65, 70, 75, 80, 85, 90, 95, 100 };
@@ -32,9 +32,9 @@ internal sealed partial class SettingsScreen
         screen.root = root.GameObject;
         screen.cover = cover;
 
-        var panel = UiKit.Rect(e, root, "Panel", UiKit.Centre, new Vector2(0f, 16f), PanelSize);
+        var panel = UiKit.Rect(e, root, "Panel", UiKit.Centre, Vector2.Zero, PanelSize);
         UiKit.Image(panel, UiArt.Panel((int)PanelSize.X, (int)PanelSize.Y, 24f, Palette.Panel.WithAlpha(0.97f), Palette.Amber.WithAlpha(0.9f), 3f));
-        UiKit.Label(e, panel, "Title", "SETTINGS", 40, Palette.Ice, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0f, -20f), new Vector2(600f, 52f), bold: true);
+        UiKit.Label(e, panel, "Title", "SETTINGS", 40, Palette.Ice, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0f, -18f), new Vector2(600f, 52f), bold: true);
 
         screen.tabs = new Button?[PageNames.Length];
         screen.tabMarks = new GameObject?[PageNames.Length];
@@ -42,13 +42,13 @@ internal sealed partial class SettingsScreen
         for (int i = 0; i < PageNames.Length; i++)
         {
             int index = i;
-            float x = (i - (PageNames.Length - 1) / 2f) * (TabSize.X + 14f);
-            var tab = UiKit.Button(e, panel, PageNames[i], PageNames[i], UiKit.Top, new Vector2(x, -84f), TabSize, primary: false, () => screen.ShowPage(index), sound);
-            var mark = UiKit.Rect(e, tab, "Current", UiKit.Bottom, new Vector2(0f, -8f), new Vector2(TabSize.X - 40f, 5f));
+            float x = (i - (PageNames.Length - 1) / 2f) * (TabSize.X + 10f);
+            var tab = UiKit.Button(e, panel, PageNames[i], PageNames[i], UiKit.Top, new Vector2(x, -84f), TabSize, primary: false, () => screen.PickTab(index), sound);
+            var mark = UiKit.Rect(e, tab, "Current", UiKit.Bottom, new Vector2(0f, -7f), new Vector2(TabSize.X - 30f, 5f));
             UiKit.Image(mark, null, Palette.Amber);
             screen.tabs[i] = tab;
             screen.tabMarks[i] = mark.GameObject;
-            var page = UiKit.Rect(e, panel, PageNames[i] + " Page", UiKit.Top, new Vector2(0f, -166f), PageSize);
+            var page = UiKit.Rect(e, panel, PageNames[i] + " Page", UiKit.Top, new Vector2(0f, -210f), PageSize);
             screen.pages[i] = page.GameObject;
         }
 
@@ -57,8 +57,8 @@ internal sealed partial class SettingsScreen
         ControlsPageHost(e, screen.pages[2]!.GetComponent<UIRect>()!);
         OtherPage(e, screen, screen.pages[3]!.GetComponent<UIRect>()!);
 
-        UiKit.Button(e, panel, BackButton, BackButton, UiKit.Bottom, new Vector2(0f, 64f), new Vector2(260f, 58f), primary: true, screen.Close, sound);
-        UiKit.Label(e, panel, "Hint", HintText, 15, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0f, 20f), new Vector2(860f, 24f), bold: true);
+        UiKit.Button(e, panel, BackButton, BackButton, UiKit.Bottom, new Vector2(0f, 70f), new Vector2(260f, 58f), primary: true, screen.Close, sound);
+        UiKit.Label(e, panel, "Hint", HintText, 15, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0f, 28f), new Vector2(860f, 24f), bold: true);
 
         var focus = root.GameObject.AddComponent<FocusGroup>();
         focus.FirstSelected = screen.tabs[0];
@@ -68,7 +68,7 @@ internal sealed partial class SettingsScreen
         return screen;
     }
 
-    private static float RowY(int i) => -8f - i * (SettingRow.Height + 8f);
+    private static float RowY(int i) => -i * (SettingRow.Height + 8f);
 
     private static SettingRow Row(GameEngine e, SettingsScreen screen, UIRect page, int i, string name, string label, string[] choices, Func<int> read, Action<int> write)
     {

@@ -68,6 +68,7 @@ public sealed class PauseMenuMapTests : IDisposable
 
         Tap(Key.DownArrow);
         Tap(Key.DownArrow);
+        Tap(Key.DownArrow);
         Assert.Equal("GARAGE", e.UI.FocusedSelectable?.Name);
         Tap(Key.Enter);
         Assert.Equal(GameScenes.GarageLoading, e.Scenes.CurrentNumber);
