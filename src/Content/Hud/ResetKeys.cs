@@ -23,6 +23,8 @@ internal sealed class ResetKeys : Behaviour
     // the player's key for it, from the Controls page
     protected override void Awake() => bindings = Game.Settings.ControlsSystem.Of(Engine).Drive;
 
+    protected override void Start() => Game.Settings.ControlsHint.Attach(button, "RESET", Game.Settings.KeyRemap.Find(Game.driving.DriveBindings.ResetName));
+
     protected override void Update()
     {
         if (button == null || bindings.Find(ActionName) is not { } action) return;

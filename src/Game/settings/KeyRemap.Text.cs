@@ -112,6 +112,26 @@ public static partial class KeyRemap
         _ => AxisName((GamepadAxis)b.Code, b.Direction),
     };
 
+    /// <summary>A key as a button's hint pill shows it: "H", "SHIFT", "ESC", "SPACE".</summary>
+    public static string ShortName(Key key) => key switch
+    {
+        Key.LeftShift => "SHIFT",
+        Key.RightShift => "R SHIFT",
+        Key.LeftControl => "CTRL",
+        Key.RightControl => "R CTRL",
+        Key.LeftAlt => "ALT",
+        Key.RightAlt => "R ALT",
+        Key.Escape => "ESC",
+        Key.Backspace => "BKSP",
+        Key.UpArrow => "UP",
+        Key.DownArrow => "DOWN",
+        Key.LeftArrow => "LEFT",
+        Key.RightArrow => "RIGHT",
+        Key.PageUp => "PG UP",
+        Key.PageDown => "PG DN",
+        _ => KeyName(key).ToUpperInvariant(),
+    };
+
     private static string KeyName(Key key) => key switch
     {
         >= Key.Alpha0 and <= Key.Alpha9 => ((int)(key - Key.Alpha0)).ToString(CultureInfo.InvariantCulture),

@@ -73,6 +73,26 @@ public sealed class RemapDriveTests : IDisposable
         Assert.True(pauseMenu.isPause);
     }
 
+    [Fact]
+    public void The_buttons_hints_name_the_players_keys_and_follow_a_remap_at_once()
+    {
+        Drive(c =>
+        {
+            c.Assign(KeyRemap.Of(DriveAction.Siren), 0, InputBinding.Of(Key.J));
+            c.Set(KeyRemap.Of(MenuAction.Pause), new[] { InputBinding.Of(GamepadButton.Start), InputBinding.Of(Key.P) });
+        });
+        host!.Step(2, 0.02f);
+        string Hint(string button) => E.Find(button)!.Transform.Find("Hint/Text")!.GameObject.GetComponent<Engine.UI.TextLabel>()!.Text;
+        Assert.Equal("SIREN  J", Hint("Siren Button"));
+        Assert.Equal("P", Hint(Content.Hud.DriveScreens.PauseButtonName));
+        Assert.Equal("SHIFT", Hint("Nitro Button"));
+
+        ControlsSystem.Of(E).Assign(KeyRemap.Of(DriveAction.Nitro), 0, InputBinding.Of(Key.Q));
+        Assert.Equal("Q", Hint("Nitro Button"));
+        ControlsSystem.Of(E).Set(KeyRemap.Of(DriveAction.Radio), new[] { InputBinding.Of(GamepadButton.LeftShoulder) });
+        Assert.Equal("RADIO", Hint("Radio Button"));
+    }
+
     public static TheoryData<float, float, float, float> Sticks => new()
     {
         // raw stick, dead zone, sensitivity, steering
