@@ -126,9 +126,8 @@ internal sealed partial class SettingsScreen
             });
     }
 
-    /// <summary>The key and pad bindings' page, until the remapping page takes its place.</summary>
-    private static void ControlsPageHost(GameEngine e, UIRect page) =>
-        UiKit.Label(e, page, "Placeholder", "Key and pad bindings will be set here.", 24, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Centre, Vector2.Zero, new Vector2(760f, 60f));
+    /// <summary>The key and pad bindings' page.</summary>
+    private static void ControlsPageHost(GameEngine e, UIRect page) => ControlsPage.Build(e, page);
 
     private static readonly string[] OffOn = { "OFF", "ON" };
 

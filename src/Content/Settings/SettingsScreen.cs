@@ -79,7 +79,7 @@ internal sealed partial class SettingsScreen : Behaviour
     protected override void LateUpdate()
     {
         if (!IsOpen) return;
-        if (Engine.Input.GetKeyDown(Key.Escape))
+        if (Engine.MenuActions.WentDown(MenuAction.Back, Engine.Input))
         {
             Close();
             return;

@@ -16,7 +16,7 @@ namespace Halvenstrom.Game.State;
 /// <summary>
 /// The map's pause menu and in-game flow: pause and resume, leaving for the garage or the title
 /// menu, restarting through the map loading screen, the return to driving after refuelling and
-/// the return to the start after the car drove into water. The back key (Escape, or the pad's
+/// the return to the start after the car drove into water. The Pause action (Escape, or the pad's
 /// Start button) pauses and resumes. Every way out of the pause and every scene change puts the
 /// time scale back to 1 first.
 /// </summary>
@@ -96,8 +96,7 @@ public sealed class pauseMenu : Behaviour
 
     private bool BackPressed()
     {
-        var input = Engine.Input;
-        return input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.Start);
+        return Engine.MenuActions.WentDown(MenuAction.Pause, Engine.Input);
     }
 
     /// <summary>A full-screen advert or its wait screen covers the map.</summary>
