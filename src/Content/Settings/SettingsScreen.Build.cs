@@ -90,7 +90,7 @@ internal sealed partial class SettingsScreen
                 S.WindowWidth = sizes[i].Width;
                 S.WindowHeight = sizes[i].Height;
             });
-        Row(e, screen, page, 1, "Window Mode", "DISPLAY MODE", new[] { "WINDOWED", "FULLSCREEN" },
+        Row(e, screen, page, 1, "Window Mode", "DISPLAY MODE", new[] { "WINDOWED", "BORDERLESS FULLSCREEN" },
             () => (int)S.WindowMode, i => S.WindowMode = (WindowMode)i);
         Row(e, screen, page, 2, "VSync", "VSYNC", OffOn, () => S.VSync ? 1 : 0, i => S.VSync = i == 1);
         var caps = GameSettings.FrameRateCaps;

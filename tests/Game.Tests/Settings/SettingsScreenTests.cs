@@ -4,6 +4,7 @@ using Halvenstrom.Content.Scenes;
 using Halvenstrom.Content.Settings;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.Audio;
+using Halvenstrom.Engine.Graphics;
 using Halvenstrom.Engine.Input;
 using Halvenstrom.Engine.UI;
 using Halvenstrom.Game.driving;
@@ -183,6 +184,20 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal(0f, e.Time.TimeScale);
         Key(Halvenstrom.Engine.Input.Key.Escape);
         Assert.False(pauseMenu.isPause);
+    }
+
+    [Fact]
+    public void On_the_map_the_chase_camera_widens_to_the_setting_as_it_changes()
+    {
+        var f = Start(GameContent.Map1Scene);
+        var camera = f.Engine.FindObjectOfType<VehicleCamera>()!;
+        Assert.Equal(VehicleCameraMode.ThirdPerson, camera.cameraMode);
+        var lens = camera.GetComponent<Camera>()!;
+        f.Step(60);
+        float at58 = lens.FieldOfView;
+        GameSettings.Current.ChaseFieldOfView = 90f;
+        f.Step(120);
+        Assert.Equal(at58 + 32f, lens.FieldOfView, 0); // the car stands: no widening with speed in either
     }
 
     [Fact]
