@@ -25,7 +25,10 @@ public sealed class GarageBenchmark : IBenchmark
     public string Description => "the garage frame with both drivers walking among the eight cars: cost and allocations headless, draw calls in a window";
 
     private const float Dt = 1f / 60f;
-    private const int Warmup = 600, Samples = 1800;
+    // the warm-up is a whole lap of the walk (960 frames, walking and running): every approach
+    // zone on the way has been entered and left once, and what a first meeting makes once (the
+    // engine's cached trigger message delegates) is made before the sample
+    private const int Warmup = 960, Samples = 1800;
 
     public void Run(BenchReport report)
     {
@@ -50,6 +53,17 @@ public sealed class GarageBenchmark : IBenchmark
             var (samples, bytes) = Sampler.Run(Samples, Frame);
             report.Timing("frame_", samples);
             report.Figure("alloc_per_frame", bytes, "B");
+            if (Environment.GetEnvironmentVariable("HALVENSTROM_BENCH_TRACE") == "1")
+            {
+                // a lap more, naming the frames that allocated
+                for (int i = 0; i < Samples; i++)
+                {
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    Frame();
+                    long used = GC.GetAllocatedBytesForCurrentThread() - before;
+                    if (used > 0) Console.Error.WriteLine($"garage: frame {frame} allocated {used} B");
+                }
+            }
         }
         DrawCalls(report);
     }
@@ -91,6 +105,35 @@ public sealed class GarageBenchmark : IBenchmark
         input.SetKey(Key.LeftShift, frame / 480 % 2 == 1);
     }
 
+    /// <summary>What the screen's cameras draw, one line per object with its drawn parts, most first.</summary>
+    private static string DrawList(GameEngine engine)
+    {
+        var gfx = engine.Graphics;
+        var lines = new Dictionary<string, int>();
+        foreach (var cam in gfx.Cameras)
+        {
+            if (!cam.IsActiveAndEnabled || !cam.Enabled || cam.TargetTexture != null) continue;
+            foreach (var r in gfx.Renderers)
+            {
+                if (!r.IsActiveAndEnabled || !r.Enabled || !r.IsVisibleTo(cam)) continue;
+                var mesh = (r as Halvenstrom.Engine.Graphics.MeshRenderer)?.DrawnMesh;
+                int parts = Math.Max(1, mesh?.SubMeshCount ?? 1), drawn = 0;
+                for (int p = 0; p < parts; p++)
+                    if (r is Halvenstrom.Engine.Graphics.SpriteRenderer || !(r.GetSharedMaterial(Math.Min(p, r.MaterialCount - 1))?.DrawsNothing ?? false)) drawn++;
+                string key = $"{cam.Name}: {Path(r.Transform)}";
+                lines[key] = lines.GetValueOrDefault(key) + drawn;
+            }
+            int shadows = gfx.ContactShadows.Count(s => s.Enabled && s.IsActiveAndEnabled);
+            lines[$"{cam.Name}: contact shadows (at most)"] = shadows;
+        }
+        var sb = new System.Text.StringBuilder();
+        sb.AppendLine($"garage: {lines.Values.Sum()} draws at the busiest frame");
+        foreach (var (k, v) in lines.OrderByDescending(kv => kv.Value).ThenBy(kv => kv.Key)) sb.AppendLine($"  {v,3} {k}");
+        return sb.ToString();
+    }
+
+    private static string Path(Halvenstrom.Engine.Transform t) => t.Parent == null ? t.Name : Path(t.Parent) + "/" + t.Name;
+
     private static void DrawCalls(BenchReport report)
     {
         if (!WindowBench.Open("garage", "Halvenstrom garage benchmark", "no display for the draw calls")) return;
@@ -102,6 +145,8 @@ public sealed class GarageBenchmark : IBenchmark
             Walkers(engine);
             int most = 0;
             long bytes = 0;
+            bool trace = Environment.GetEnvironmentVariable("HALVENSTROM_BENCH_TRACE") == "1";
+            string? traced = null;
             var fps = new List<double>();
             var clock = new Stopwatch();
             for (int i = 0; i < 900; i++)
@@ -113,8 +158,10 @@ public sealed class GarageBenchmark : IBenchmark
                 if (i < 60) continue;
                 bytes += GC.GetAllocatedBytesForCurrentThread() - before;
                 fps.Add(1000.0 / Math.Max(0.01, clock.Elapsed.TotalMilliseconds));
+                if (renderer.DrawCalls > most && trace) traced = DrawList(engine);
                 most = Math.Max(most, renderer.DrawCalls);
             }
+            if (traced != null) Console.Error.Write(traced);
             fps.Sort();
             report.Figure("draw_calls", most, "");
             report.Figure("fps", BenchReport.Percentile(fps, 0.5), "fps");

@@ -44,6 +44,7 @@ public static class GameContent
         scenes.Register(TestTrack.TestTrackScene.Scene, TestTrack.TestTrackScene.SceneName, TestTrack.TestTrackScene.Build);
         scenes.Register(ShowroomScene.Scene, ShowroomScene.SceneName, ShowroomScene.Build);
         scenes.Register(PropsScene.Scene, PropsScene.SceneName, PropsScene.Build);
+        scenes.Register(Hover.HoverScene.Scene, Hover.HoverScene.SceneName, Hover.HoverScene.Build);
         scenes.Register(Characters.CharactersScene.Scene, Characters.CharactersScene.SceneName, Characters.CharactersScene.Build);
         scenes.Register(Weapons.WeaponsShopDemo.Scene, Weapons.WeaponsShopDemo.SceneName, Weapons.WeaponsShopDemo.Build);
         scenes.Register(PartsShopScreen.Scene, PartsShopScreen.SceneName, PartsShopScreen.BuildDevScene);

@@ -27,10 +27,7 @@ public sealed class DriveRouteTests : IDisposable
     public void Dispose()
     {
         f?.Dispose();
-        combineManager.instance = null;
-        driftAddition.instance = null;
-        iapIngame.instance = null;
-        pauseMenu.isPause = false;
+        GameFixture.ResetDriveStatics();
     }
 
     private GameEngine E => f!.Engine;

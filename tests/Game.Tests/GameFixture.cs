@@ -41,6 +41,16 @@ internal sealed class GameFixture : IDisposable
 
     public void Dispose() => Host.Dispose();
 
+    /// <summary>The drive's singletons and flags a map leaves behind, cleared for the next test.</summary>
+    public static void ResetDriveStatics()
+    {
+        Halvenstrom.Game.Garage.combineManager.instance = null;
+        Halvenstrom.Game.driving.driftAddition.instance = null;
+        Halvenstrom.Game.Garage.iapIngame.instance = null;
+        Halvenstrom.Game.driving.VehicleCamera.fpCam = false;
+        pauseMenu.isPause = false;
+    }
+
     /// <summary>Back to process start: every static of the game's state zero, false or empty.</summary>
     public static void ResetStatics()
     {

@@ -30,9 +30,10 @@ internal static class GarageCars
     /// <summary>
     /// Template <paramref name="template"/> as the standing garage car "Car" + (index + 1) showing
     /// registry entry <paramref name="carIndex"/>: no body to simulate, no wheels to ray-cast, a
-    /// soft shadow under it. Null when the template is missing.
+    /// soft shadow under it (unless <paramref name="shadow"/> is off: the garage paints all its cars' shadows
+    /// in one mesh). Null when the template is missing.
     /// </summary>
-    public static GameObject? Place(GameEngine e, int template, int carIndex, Vector3 floorPosition, Quaternion rotation)
+    public static GameObject? Place(GameEngine e, int template, int carIndex, Vector3 floorPosition, Quaternion rotation, bool shadow = true)
     {
         var source = e.Resources.Load<GameObject>(CarTemplates.ResourceName(template));
         if (source == null) return null;
@@ -45,7 +46,7 @@ internal static class GarageCars
         var rb = car.GetComponent<Rigidbody>();
         if (rb != null) e.DestroyImmediate(rb);
         foreach (var wheel in car.GetComponentsInChildren<WheelCollider>(includeInactive: true)) wheel.Enabled = false;
-        car.AddComponent<ContactShadow>().Size = new Vector2(2.5f, 5.3f);
+        if (shadow) car.AddComponent<ContactShadow>().Size = ShadowSize;
         var holder = car.GetComponentInChildren<CarHolder>(includeInactive: true);
         if (holder != null)
         {
@@ -55,6 +56,9 @@ internal static class GarageCars
         }
         return car;
     }
+
+    /// <summary>The soft shadow's size under a standing car (across, along).</summary>
+    public static readonly Vector2 ShadowSize = new(2.5f, 5.3f);
 
     private static int[] Defaults(int cars, int category) => Enumerable.Repeat(PartCategory.Default(category), cars).ToArray();
 }

@@ -36,6 +36,7 @@ internal static partial class PineValley
         Piers(e, data);
         GuardRail(e, data);
         Village(e, data, lod);
+        Hover.HoverStationSite.Build(e, data);
         lod.Choose();
         e.Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Pine Valley: land {(ready ? "made ahead" : $"made now in {made:0} ms")}, terrain {terrain - made:0} ms, roads {roads - terrain:0} ms, the rest {clock.Elapsed.TotalMilliseconds - roads:0} ms; {data.Forest.Count} pines, {data.Plan.Graph.Segments.Sum(s => data.Plan.Graph.Length(s)):0} m of road, steepest {data.Plan.SteepestGrade * 100f:0.0} %"));

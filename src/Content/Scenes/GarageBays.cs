@@ -75,31 +75,29 @@ internal static class GarageBays
         floorBox.Size = new Vector3(length, 0.2f, 26f);
         floorBox.Center = new Vector3(0, -0.1f, 0);
 
-        // walls all round, so the walking driver and the camera following them stay inside; each
-        // kind of piece is one mesh, a draw call for all the hall's walls, lights or signs
+        // walls all round, so the walking driver and the camera following them stay inside; the
+        // walls, the stripe along the back and the bay number boards are one mesh whose pieces
+        // carry their colour in their vertices: one draw call for all of them, one for the strip lights
         var walls = new List<CombineInstance>();
-        Wall(e, walls, "Back Wall", new Vector3(length, 7f, 0.4f), new Vector3(0, 3.5f, -4.2f));
-        Wall(e, walls, "Side Wall", new Vector3(0.4f, 7f, 26f), new Vector3(length / 2f, 3.5f, 2f));
-        Wall(e, walls, "Far Wall", new Vector3(0.4f, 7f, 26f), new Vector3(-length / 2f, 3.5f, 2f));
-        Wall(e, walls, "Front Wall", new Vector3(length, 7f, 0.4f), new Vector3(0, 3.5f, FrontZ));
-        Wall(e, walls, "Roof", new Vector3(length, 0.3f, 26f), new Vector3(0, 7.1f, 2f));
-        Merged(e, "Walls", walls, new Color(0.16f, 0.19f, 0.26f));
-        Piece(e, "Wall Stripe", MeshBuilder.Box(length, 0.35f, 0.05f), null, new Vector3(0, 1.1f, -3.98f), Palette.Amber);
+        var wallColour = new Color(0.16f, 0.19f, 0.26f);
+        Wall(e, walls, "Back Wall", new Vector3(length, 7f, 0.4f), new Vector3(0, 3.5f, -4.2f), wallColour);
+        Wall(e, walls, "Side Wall", new Vector3(0.4f, 7f, 26f), new Vector3(length / 2f, 3.5f, 2f), wallColour);
+        Wall(e, walls, "Far Wall", new Vector3(0.4f, 7f, 26f), new Vector3(-length / 2f, 3.5f, 2f), wallColour);
+        Wall(e, walls, "Front Wall", new Vector3(length, 7f, 0.4f), new Vector3(0, 3.5f, FrontZ), wallColour);
+        Wall(e, walls, "Roof", new Vector3(length, 0.3f, 26f), new Vector3(0, 7.1f, 2f), wallColour);
+        walls.Add(Tinted(MeshBuilder.Box(length, 0.35f, 0.05f), new Vector3(0, 1.1f, -3.98f), Palette.Amber));
 
         // strip lights along the back wall, a number board under each
         var strips = new List<CombineInstance>();
-        var blue = new List<CombineInstance>();
-        var steel = new List<CombineInstance>();
         for (int i = 0; i < CarTemplates.Count; i++)
         {
             float x = BayX(i);
             strips.Add(new CombineInstance(MeshBuilder.Box(2.4f, 0.08f, 0.3f), Matrix4x4.CreateTranslation(x, 5.6f, -3.6f)));
-            (i % 2 == 0 ? blue : steel).Add(new CombineInstance(MeshBuilder.Box(0.9f, 0.9f, 0.05f), Matrix4x4.CreateTranslation(x, 2.6f, -3.98f)));
+            walls.Add(Tinted(MeshBuilder.Box(0.9f, 0.9f, 0.05f), new Vector3(x, 2.6f, -3.98f), i % 2 == 0 ? Palette.SirenBlue : Palette.Steel));
         }
+        Merged(e, "Walls", walls, Color.White);
         var m = Merged(e, "Strip Lights", strips, new Color(0.95f, 0.97f, 1f)).GetComponent<MeshRenderer>()!.SharedMaterial!;
         m.Shader = ShaderKind.Unlit;
-        Merged(e, "Bay Numbers", blue, Palette.SirenBlue);
-        Merged(e, "Bay Numbers", steel, Palette.Steel);
 
         // two lamps that light the bays, one warm, one cool
         foreach (var (x, colour) in new[] { (-10f, new Color(1f, 0.78f, 0.5f)), (6f, new Color(0.6f, 0.75f, 1f)) })
@@ -125,14 +123,64 @@ internal static class GarageBays
         for (int i = 0; i < CarTemplates.Count; i++)
         {
             var spec = CarSpecs.All[i];
-            cars[i] = GarageCars.Place(e, i, i, new Vector3(BayX(i), 0f, 0f), Quaternion.Identity);
+            cars[i] = GarageCars.Place(e, i, i, new Vector3(BayX(i), 0f, 0f), Quaternion.Identity, shadow: false);
             if (cars[i] is { } car) ApproachZone(e, car, spec);
             // facing the car, a step in front of its nose
             var spot = e.CreateObject("Car Pos " + (i + 1).ToString(CultureInfo.InvariantCulture));
             spot.Transform.SetPositionAndRotation(new Vector3(BayX(i), 0f, spec.FrontZ + StandOff), MathEx.Euler(0f, 180f, 0f));
             carPos[i] = spot.Transform;
         }
+        Shadows(e, cars);
         return cars;
+    }
+
+    /// <summary>
+    /// The cars never move: their soft shadows are painted on the floor once, as one mesh, a draw
+    /// call for all eight instead of a ray and a draw call per car every frame. Each patch is the
+    /// one a car's own shadow would lay at its height.
+    /// </summary>
+    private static void Shadows(GameEngine e, GameObject?[] cars)
+    {
+        const float strength = 0.55f, fadeHeight = 4f;
+        var patches = new List<CombineInstance>();
+        for (int i = 0; i < cars.Length; i++)
+        {
+            if (cars[i] is not { } car) continue;
+            float height = CarSpecs.All[i].ComHeight;
+            var size = GarageCars.ShadowSize * (1f + height * 0.15f);
+            float alpha = strength * Math.Clamp(1f - height / fadeHeight, 0f, 1f);
+            var p = car.Transform.Position;
+            var patch = Tinted(MeshBuilder.Plane(size.X, size.Y), new Vector3(p.X, 0.03f, p.Z), new Color(0f, 0f, 0f, alpha));
+            patch.Transform = Matrix4x4.CreateFromQuaternion(car.Transform.Rotation) * patch.Transform;
+            patches.Add(patch);
+        }
+        if (patches.Count == 0) return;
+        var go = Merged(e, "Car Shadows", patches, Color.White);
+        var renderer = go.GetComponent<MeshRenderer>()!;
+        var m = renderer.SharedMaterial!;
+        m.Shader = ShaderKind.Transparent;
+        m.MainTexture = ShadowBlob();
+        renderer.ShadowCastingMode = ShadowCastingMode.Off;
+        renderer.ReceiveShadows = false;
+        // under everything else that blends (the cars' glass)
+        renderer.SortingOrder = -100;
+    }
+
+    /// <summary>Full in the middle half, a smooth edge outside it.</summary>
+    private static Texture2D ShadowBlob()
+    {
+        const int n = 64;
+        var t = new Texture2D(n, n) { Name = "car shadow" };
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2 - 1, dy = (y + 0.5f) / n * 2 - 1;
+                float a = Math.Clamp((1f - MathF.Sqrt(dx * dx + dy * dy)) / 0.5f, 0f, 1f);
+                a = a * a * (3 - 2 * a);
+                t.SetPixel(x, y, new Color32(255, 255, 255, (byte)(a * 255)));
+            }
+        t.Apply();
+        return t;
     }
 
     /// <summary>
@@ -152,12 +200,21 @@ internal static class GarageBays
     }
 
     /// <summary>A wall's collider on an object of its own; its box joins <paramref name="into"/> for the hall's one wall mesh.</summary>
-    private static void Wall(GameEngine e, List<CombineInstance> into, string name, Vector3 size, Vector3 position)
+    private static void Wall(GameEngine e, List<CombineInstance> into, string name, Vector3 size, Vector3 position, Color colour)
     {
         var go = e.CreateObject(name);
         go.Transform.Position = position;
         go.AddComponent<BoxCollider>().Size = size;
-        into.Add(new CombineInstance(MeshBuilder.Box(size.X, size.Y, size.Z), Matrix4x4.CreateTranslation(position)));
+        into.Add(Tinted(MeshBuilder.Box(size.X, size.Y, size.Z), position, colour));
+    }
+
+    /// <summary>A merge input at <paramref name="position"/> whose vertices carry <paramref name="colour"/> (drawn with a white material).</summary>
+    private static CombineInstance Tinted(Mesh mesh, Vector3 position, Color colour)
+    {
+        var colours = new Color32[mesh.VertexCount];
+        Array.Fill(colours, (Color32)colour);
+        mesh.Colors = colours;
+        return new CombineInstance(mesh, Matrix4x4.CreateTranslation(position));
     }
 
     private static GameObject Merged(GameEngine e, string name, List<CombineInstance> parts, Color colour)

@@ -129,6 +129,10 @@ internal static class GarageScene
         trigger.countcars = cars.Length;
         trigger.enter = walk.Enter.GameObject;
         trigger.paint = trigger.painto = walk.PaintGroup;
+        // PAINT opens paint mode for the current car; the drivers step out of the view meanwhile
+        var paintShop = GaragePaintShop.Build(e, hall.Cars, walk.Root, rig.WalkCamera.GameObject, [drivers], sound);
+        trigger.painter = paintShop.Saver;
+        GaragePaintShop.Targets(paintShop.Saver, cars);
         if (shop.customWindow?.Transform.Find(PartsShopScreen.CustomiseName)?.GetComponent<Button>() is { } customise)
         {
             trigger.castomize = customise.GameObject;
@@ -175,6 +179,8 @@ internal static class GarageScene
         // the back key, top-most screen first; the shops and the consent question keep it themselves
         var back = menuObject.AddComponent<GarageBackKey>();
         if (consent != null) back.Add(consent.GameObject, null); // answered, not left
+        if (paintShop.ImportList is { } importList) back.Add(importList, () => importList.SetActive(false));
+        back.Add(paintShop.Root, paintShop.Saver.savePaint); // paint mode has no leaving without saving: nothing is lost
         back.Add(() => shop.IsBusy, null);
         back.Add(() => weapons.ITEMUI is { ActiveInHierarchy: true }, null);
         back.Add(overlay, () => CloseStory(menu, reader));

@@ -84,22 +84,7 @@ internal static class PropsScene
         var ground = e.CreateObject("Ground");
         var mesh = new PropMesh();
         var grass = new Color32(96, 128, 84);
-        float x0 = PoolCentre.X - PoolHalf, x1 = PoolCentre.X + PoolHalf, z0 = PoolCentre.Z - PoolHalf, z1 = PoolCentre.Z + PoolHalf;
-        foreach (var (min, max) in new[]
-        {
-            (new Vector2(-half, -half), new Vector2(half, z0)),
-            (new Vector2(-half, z1), new Vector2(half, half)),
-            (new Vector2(-half, z0), new Vector2(x0, z1)),
-            (new Vector2(x1, z0), new Vector2(half, z1)),
-        })
-        {
-            var size = new Vector3(max.X - min.X, 1f, max.Y - min.Y);
-            var centre = new Vector3((min.X + max.X) / 2f, -0.5f, (min.Y + max.Y) / 2f);
-            mesh.Box(size, centre, grass);
-            var box = ground.AddComponent<BoxCollider>();
-            box.Size = size;
-            box.Center = centre;
-        }
+        SunkenPool.GroundAround(ground, mesh, PoolCentre, PoolHalf, half, grass);
         ground.AddComponent<MeshFilter>().SharedMesh = mesh.ToMesh("props ground");
         ground.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Opaque, "props ground");
     }
@@ -115,42 +100,7 @@ internal static class PropsScene
     // a pool sunk into the ground: tiled walls, a floor at −8.1, water at −1 with the water check's trigger
     private static void Pool(GameEngine e)
     {
-        var pool = e.CreateObject("Pool");
-        pool.Transform.Position = PoolCentre;
-        var tiles = new PropMesh();
-        var tile = new Color32(120, 176, 196);
-        float depth = -PoolFloor;
-        tiles.Box(new Vector3(PoolHalf * 2f, 0.2f, PoolHalf * 2f), new Vector3(0f, PoolFloor - 0.1f, 0f), new Color32(90, 140, 160));
-        foreach (var (at, size) in new[]
-        {
-            (new Vector3(0f, PoolFloor / 2f, -PoolHalf - 0.1f), new Vector3(PoolHalf * 2f, depth, 0.2f)),
-            (new Vector3(0f, PoolFloor / 2f, PoolHalf + 0.1f), new Vector3(PoolHalf * 2f, depth, 0.2f)),
-            (new Vector3(-PoolHalf - 0.1f, PoolFloor / 2f, 0f), new Vector3(0.2f, depth, PoolHalf * 2f)),
-            (new Vector3(PoolHalf + 0.1f, PoolFloor / 2f, 0f), new Vector3(0.2f, depth, PoolHalf * 2f)),
-        })
-        {
-            tiles.Box(size, at, tile);
-            var wall = pool.AddComponent<BoxCollider>();
-            wall.Size = size;
-            wall.Center = at;
-        }
-        var floor = pool.AddComponent<BoxCollider>();
-        floor.Size = new Vector3(PoolHalf * 2f, 0.2f, PoolHalf * 2f);
-        floor.Center = new Vector3(0f, PoolFloor - 0.1f, 0f);
-        pool.AddComponent<MeshFilter>().SharedMesh = tiles.ToMesh("pool");
-        pool.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Opaque, "pool tiles");
-
-        var sheet = e.CreateObject("Pool Surface", pool.Transform);
-        sheet.Transform.LocalPosition = new Vector3(0f, PoolSurface, 0f);
-        sheet.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Plane(PoolHalf * 2f, PoolHalf * 2f);
-        sheet.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Water, "pool water") { Color = Palette.Hex("#2c7f9a") };
-
-        var water = e.CreateObject(waterCheck.WaterName, pool.Transform);
-        water.Layer = WaterZones.WaterLayer;
-        water.Transform.LocalPosition = new Vector3(0f, (PoolSurface + PoolFloor) / 2f, 0f);
-        var volume = water.AddComponent<BoxCollider>();
-        volume.IsTrigger = true;
-        volume.Size = new Vector3(PoolHalf * 2f, PoolSurface - PoolFloor, PoolHalf * 2f);
+        var water = SunkenPool.Build(e, PoolCentre, PoolHalf, PoolFloor, PoolSurface, "pool");
         var splash = water.AddComponent<PoolSplash>();
         splash.effect = WaterSplash.Splash(new Color(0.95f, 0.97f, 1f, 0.7f));
         splash.sound = HazardSounds.Plunge;

@@ -97,11 +97,18 @@ internal static class StartupScene
     /// The objects that load the saved game state and carry the persistent root. A run that starts
     /// on another scene gets them too, so nothing can save before the stored values are read.
     /// </summary>
+    /// <summary>The star balance of a player who has none stored yet.</summary>
+    public const int NewPlayerStars = 50;
+
     public static void BuildState(GameEngine e)
     {
         var state = e.CreateObject("Config");
         var config = state.AddComponent<Config>();
         config.quality = 1;
+        // nothing in the game pays stars, so a new player starts with enough for a first weapon;
+        // a stored balance always wins over this
+        config.setStars = true;
+        config.starsAdd = NewPlayerStars;
         state.AddComponent<GameManager>();
 
         // the advert, analytics and cross-promotion managers join this object

@@ -10,22 +10,16 @@ namespace Halvenstrom.Content.Weapons;
 
 /// <summary>
 /// Development scene 125 "Weapons": the weapons shop open on its own over a plain menu with a
-/// WEAPONS button that opens it again. A player with no stars stored gets some to look at the
-/// buying with; a stored balance is never touched.
+/// WEAPONS button that opens it again, with the player's stars (a new player's first balance
+/// when none is stored).
 /// </summary>
 internal static class WeaponsShopDemo
 {
     public const int Scene = 125;
     public const string SceneName = "Weapons";
 
-    /// <summary>Stars for the look when the store holds none.</summary>
-    public const int LookStars = 150;
-
     public static void Build(GameEngine e)
     {
-        // in memory only: the first purchase stores the balance like any other
-        if (!e.Prefs.HasKey(GameKeys.Stars) && Config.stars == 0) Config.stars = LookStars;
-
         // the garage's light, so the stand looks here as it does there
         e.Graphics.AmbientLight = new Color(0.34f, 0.38f, 0.48f);
         e.Graphics.AmbientGroundLight = new Color(0.12f, 0.12f, 0.14f);

@@ -217,7 +217,9 @@ internal sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     internal Raylib_cs.Texture2D TextureFor(Halvenstrom.Engine.Graphics.Texture? t)
     {
         if (t is RenderTexture rt && targets.TryGetValue(rt, out var gpuTarget)) return gpuTarget.Texture;
-        return gpu.Texture(t);
+        // a software-composed target changes every frame while painting: rebuilding its mipmaps
+        // each time costs ~12 ms at 1024² on a software GPU, so it is sampled without them
+        return gpu.Texture(t, mipmaps: t is not RenderTexture);
     }
 
     private unsafe void SetMaterial(Shader shader, Raylib_cs.Texture2D texture, Raylib_cs.Color color)

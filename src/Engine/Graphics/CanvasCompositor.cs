@@ -15,6 +15,13 @@ namespace Halvenstrom.Engine.Graphics;
 /// changed are cleared and every renderer is drawn again clipped to them, which gives the same
 /// pixels as drawing everything.
 /// </para>
+/// <para>
+/// Renderers at the start of the drawing order that have stayed unchanged for a while are kept
+/// drawn in a settled layer (background plus those renderers), so a redraw starts from that
+/// layer and draws only the renderers after it: a canvas with thousands of stamps redraws the
+/// pixels under a moving cursor at the cost of the few renderers that still change. A change
+/// inside the settled part drops the layer, which then grows back a little each frame.
+/// </para>
 /// </summary>
 internal sealed class CanvasCompositor
 {
@@ -29,6 +36,14 @@ internal sealed class CanvasCompositor
     private bool hasResult;
     private PixelBox clip;
 
+    /// <summary>Frames a renderer must stay unchanged before it joins the settled layer.</summary>
+    internal const int SettleFrames = 30;
+    /// <summary>About how many pixels a frame may spend drawing renderers into the settled layer.</summary>
+    internal const int SettlePixelBudget = 160_000;
+    private Color32[]? settled;
+    private int settledCount;
+    private readonly List<(Renderer renderer, int signature)> settledItems = new();
+
     private struct Item
     {
         public Renderer Renderer;
@@ -38,6 +53,8 @@ internal sealed class CanvasCompositor
         public float Depth;
         public long Sequence;
         public PixelBox Box;
+        public int Stable; // frames its signature has stayed the same
+        public int Prev;   // its index in the last composition, or −1
     }
 
     /// <summary>An inclusive pixel rectangle; empty when Min > Max.</summary>
@@ -66,6 +83,13 @@ internal sealed class CanvasCompositor
         hasResult = false;
         drawn.Clear();
         drawnIndex.Clear();
+        DropSettled();
+    }
+
+    private void DropSettled()
+    {
+        settledCount = 0;
+        settledItems.Clear();
     }
 
     public void ComposeIfStale()
@@ -93,13 +117,21 @@ internal sealed class CanvasCompositor
 
         var pixels = target.PixelBuffer;
         bool clears = camera.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox;
+        int first = 0;
         if (!clears)
         {
             // nothing cleared: draw the whole scene over what the target holds
+            DropSettled();
             dirty.MinX = Math.Max(0, (int)MathF.Floor(rect.X));
             dirty.MinY = Math.Max(0, (int)MathF.Floor(rect.Y));
             dirty.MaxX = Math.Min(width - 1, (int)MathF.Ceiling(rect.XMax) - 1);
             dirty.MaxY = Math.Min(height - 1, (int)MathF.Ceiling(rect.YMax) - 1);
+        }
+        else if (SettledHolds(width, height))
+        {
+            // start from the settled layer: only the renderers after it are drawn again
+            first = settledCount;
+            for (int y = dirty.MinY; y <= dirty.MaxY; y++) Array.Copy(settled!, y * width + dirty.MinX, pixels, y * width + dirty.MinX, dirty.MaxX - dirty.MinX + 1);
         }
         else
         {
@@ -107,11 +139,64 @@ internal sealed class CanvasCompositor
             for (int y = dirty.MinY; y <= dirty.MaxY; y++) Array.Fill(pixels, bg, y * width + dirty.MinX, dirty.MaxX - dirty.MinX + 1);
         }
         clip = dirty;
-        for (int i = 0; i < items.Count; i++)
+        for (int i = first; i < items.Count; i++)
             if (items[i].Box.Overlaps(dirty)) Draw(items[i].Renderer, pixels, width, height);
 
+        if (clears) Settle(width, height);
         Remember(camSig);
         target.MarkComposed();
+    }
+
+    /// <summary>True when the settled layer still shows the first renderers of this frame's order, unchanged; else drops it.</summary>
+    private bool SettledHolds(int width, int height)
+    {
+        if (settledCount == 0 || settled == null || settled.Length != width * height || settledCount > items.Count)
+        {
+            DropSettled();
+            return false;
+        }
+        for (int i = 0; i < settledCount; i++)
+        {
+            var (r, sig) = settledItems[i];
+            if (items[i].Renderer != r || items[i].Signature != sig)
+            {
+                DropSettled();
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Draws the next renderers of the order that have stayed unchanged for a while into the
+    /// settled layer (never the last one, which is typically a cursor), within a pixel budget.
+    /// </summary>
+    private void Settle(int width, int height)
+    {
+        int budget = SettlePixelBudget;
+        while (settledCount < items.Count - 1 && items[settledCount].Stable >= SettleFrames && budget > 0)
+        {
+            if (settledCount == 0)
+            {
+                if (settled == null || settled.Length != width * height) settled = new Color32[width * height];
+                Array.Fill(settled, (Color32)camera.BackgroundColor);
+            }
+            var it = items[settledCount];
+            var box = it.Box;
+            var rect = camera.PixelRect;
+            box.MinX = Math.Max(box.MinX, (int)MathF.Floor(rect.X));
+            box.MinY = Math.Max(box.MinY, (int)MathF.Floor(rect.Y));
+            box.MaxX = Math.Min(box.MaxX, (int)MathF.Ceiling(rect.XMax) - 1);
+            box.MaxY = Math.Min(box.MaxY, (int)MathF.Ceiling(rect.YMax) - 1);
+            if (!box.IsEmpty)
+            {
+                clip = box;
+                Draw(it.Renderer, settled!, width, height);
+                budget -= (box.MaxX - box.MinX + 1) * (box.MaxY - box.MinY + 1);
+            }
+            settledItems.Add((it.Renderer, it.Signature));
+            settledCount++;
+        }
     }
 
     private void Remember(int camSig)
@@ -130,6 +215,7 @@ internal sealed class CanvasCompositor
     {
         var box = PixelBox.Empty;
         int lastOld = -1;
+        bool reordered = false;
         var seen = seenScratch;
         seen.Clear();
         var target = camera.TargetTexture!;
@@ -137,12 +223,13 @@ internal sealed class CanvasCompositor
         {
             var it = items[i];
             seen.Add(it.Renderer);
-            if (drawnIndex.TryGetValue(it.Renderer, out int old))
+            int old = it.Prev;
+            if (old >= 0)
             {
                 var before = drawn[old];
                 if (before.Signature == it.Signature)
                 {
-                    if (old < lastOld) return Full(target.Width, target.Height);
+                    if (old < lastOld) reordered = true;
                     lastOld = old;
                     continue;
                 }
@@ -150,8 +237,10 @@ internal sealed class CanvasCompositor
             }
             box.Add(it.Box);
         }
-        foreach (var d in drawn)
-            if (!seen.Contains(d.Renderer)) box.Add(d.Box);
+        if (reordered) return Full(target.Width, target.Height);
+        if (drawn.Count != items.Count || !box.IsEmpty)
+            foreach (var d in drawn)
+                if (!seen.Contains(d.Renderer)) box.Add(d.Box);
         return box;
     }
 
@@ -179,14 +268,24 @@ internal sealed class CanvasCompositor
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r is not (MeshRenderer or SpriteRenderer) || !r.IsVisibleTo(camera)) continue;
+            if (r is not (MeshRenderer or SpriteRenderer) || !r.IsActiveAndEnabled) continue;
+            int signature = Signature(r);
+            int prev = drawnIndex.TryGetValue(r, out int p) ? p : -1;
+            if (prev >= 0 && drawn[prev].Signature == signature)
+            {
+                // unchanged since the last composition (camera included): its placement still holds
+                items.Add(drawn[prev] with { Stable = drawn[prev].Stable + 1, Prev = prev });
+                continue;
+            }
+            if (!r.IsVisibleTo(camera)) continue;
             var mat = r.GetSharedMaterial(0);
             bool blended = r is SpriteRenderer ? mat == null || mat.IsBlended : mat != null && mat.IsBlended;
             var bounds = r.Bounds;
             items.Add(new Item
             {
                 Renderer = r,
-                Signature = Signature(r),
+                Signature = signature,
+                Prev = prev,
                 Bucket = blended ? 1 : 0,
                 Order = r.SortingOrder,
                 Depth = Vector3.Dot(bounds.Center - pos, fwd),

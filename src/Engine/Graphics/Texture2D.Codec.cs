@@ -1,11 +1,9 @@
 using StbImageSharp;
-using StbImageWriteSharp;
 using ReadComponents = StbImageSharp.ColorComponents;
-using WriteComponents = StbImageWriteSharp.ColorComponents;
 
 namespace Halvenstrom.Engine.Graphics;
 
-// PNG and JPEG decoding and PNG encoding. The codec stores the top row first; textures keep the
+// PNG and JPEG decoding (Stb) and PNG encoding (PngEncoder). The codec stores the top row first; textures keep the
 // bottom row first, so rows are flipped here (never with the codec's process-wide flip switch).
 public partial class Texture2D
 {
@@ -34,27 +32,7 @@ public partial class Texture2D
     }
 
     /// <summary>Encodes the pixels as PNG (8 bits per channel; RGB for RGB24, RGBA for RGBA32), top row first as image files are.</summary>
-    public byte[] EncodeToPng()
-    {
-        int channels = Format == TextureFormat.RGB24 ? 3 : 4;
-        var raw = new byte[Width * Height * channels];
-        for (int y = 0; y < Height; y++)
-        {
-            int src = (Height - 1 - y) * Width;
-            int dst = y * Width * channels;
-            for (int x = 0; x < Width; x++)
-            {
-                var c = pixels[src + x];
-                raw[dst++] = c.R;
-                raw[dst++] = c.G;
-                raw[dst++] = c.B;
-                if (channels == 4) raw[dst++] = c.A;
-            }
-        }
-        using var stream = new MemoryStream();
-        new ImageWriter().WritePng(raw, Width, Height, channels == 3 ? WriteComponents.RedGreenBlue : WriteComponents.RedGreenBlueAlpha, stream);
-        return stream.ToArray();
-    }
+    public byte[] EncodeToPng() => PngEncoder.Encode(pixels, Width, Height, alpha: Format != TextureFormat.RGB24);
 
     private static string Describe(ImageLoadResult r) => r switch
     {

@@ -13,7 +13,8 @@ namespace Halvenstrom.Engine.Input;
 /// 8 key up Escape
 /// 10 mouse move 640 360      (window pixels, from the top-left corner)
 /// 10 mouse down
-/// 11 mouse up
+/// 11 mouse up               (mouse down right, mouse up middle: the other buttons)
+/// 11 mouse wheel -2          (wheel notches, positive away from the player)
 /// 12 click 640 360           (press at 12, release at 13)
 /// 20 press MAP 1             (press and release the widget whose object is named "MAP 1")
 /// 30 hold Nitro 60           (hold that widget for 60 frames)
@@ -184,10 +185,17 @@ public sealed class InputScript
                 else Release(key, frame);
                 return null;
             case "mouse":
-                if (p.Length == 3 && p[2] is "down" or "up")
+                if (p.Length is 3 or 4 && p[2] is "down" or "up")
                 {
-                    if (p[2] == "down") At(frame, s => s.PressPointer());
-                    else At(frame, s => s.ReleasePointer());
+                    var which = PointerButton.Left;
+                    if (p.Length == 4 && (char.IsDigit(p[3][0]) || !Enum.TryParse(p[3], ignoreCase: true, out which) || !Enum.IsDefined(which))) return $"unknown mouse button '{p[3]}'";
+                    if (p[2] == "down") At(frame, s => s.PressPointer(which));
+                    else At(frame, s => s.ReleasePointer(which));
+                    return null;
+                }
+                if (p.Length == 4 && p[2] == "wheel" && TryFloat(p[3], out float notches))
+                {
+                    At(frame, s => s.AddScroll(new Vector2(0f, notches)));
                     return null;
                 }
                 if (p.Length == 5 && p[2] == "move" && TryFloat(p[3], out float mx) && TryFloat(p[4], out float my))
@@ -195,7 +203,7 @@ public sealed class InputScript
                     At(frame, e => e.Input.SetPointerPosition(FromWindow(e, mx, my)));
                     return null;
                 }
-                return "expected: mouse move <x> <y>, mouse down or mouse up";
+                return "expected: mouse move <x> <y>, mouse down|up [left|right|middle] or mouse wheel <notches>";
             case "click":
                 if (p.Length != 4 || !TryFloat(p[2], out float cx) || !TryFloat(p[3], out float cy)) return "expected: click <x> <y>";
                 At(frame, e => { e.Input.SetPointerPosition(FromWindow(e, cx, cy)); e.Input.PressPointer(); });

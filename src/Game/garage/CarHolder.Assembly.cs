@@ -68,6 +68,7 @@ public sealed partial class CarHolder
     /// <summary>Merges the visible body pieces into <see cref="comboMesh"/> and hides the pieces.</summary>
     public void combine()
     {
+        UnbatchStatic();
         meshFilters.Clear();
         var bodyFilter = bodyRend != null ? bodyRend.GetComponent<MeshFilter>() : null;
         addCombineMesh(bodyFilter);
@@ -145,11 +146,13 @@ public sealed partial class CarHolder
         }
 
         if (has2matsBody && bodyRend != null) bodyRend.Enabled = true;
+        if (isGarageVehicle) BatchStatic();
     }
 
     /// <summary>Empties the merged mesh and shows the pieces again, so parts can be swapped.</summary>
     public void unCombine()
     {
+        UnbatchStatic();
         comboMesh?.SharedMesh?.Clear();
         var bodyFilter = bodyRend != null ? bodyRend.GetComponent<MeshFilter>() : null;
         foreach (var f in meshFilters)

@@ -1,4 +1,5 @@
 using Halvenstrom.Engine.Graphics;
+using Halvenstrom.Game.Paint;
 
 namespace Halvenstrom.Game.Garage;
 
@@ -8,7 +9,10 @@ public sealed partial class CarHolder
     public const string PaintKeyPrefix = "carpaint";
     public const string PaintFlagSuffix = "save";
 
-    /// <summary>Puts the paint stored for this car on the merged body; without a stored flag the factory texture stays.</summary>
+    /// <summary>
+    /// Puts the paint stored for this car on the merged body. Without a stored flag, or with a
+    /// record that cannot be used (logged), the factory texture stays.
+    /// </summary>
     public void drawDecals()
     {
         var engine = EngineOrNull;
@@ -16,32 +20,34 @@ public sealed partial class CarHolder
         if (engine == null || k < 0 || comboMesh == null) return;
         if (!engine.Prefs.HasKey(PaintKeyPrefix + k + PaintFlagSuffix)) return;
         var renderer = comboMesh.GetComponent<MeshRenderer>();
-        var material = renderer?.Material;
-        if (material == null) return;
-        material.SetTexture(Material.MainTextureProperty, ReadTextureFromPrefStore(PaintKeyPrefix + k));
+        if (renderer?.SharedMaterial == null) return;
+        var painted = ReadTextureFromPrefStore(PaintKeyPrefix + k);
+        if (painted == null) return;
+        renderer.Material!.SetTexture(Material.MainTextureProperty, painted);
     }
 
     /// <summary>
     /// Decodes a texture stored as Base64 PNG under <paramref name="tag"/>; null when the key is
-    /// missing or empty or the bytes are not an image.
+    /// missing or empty, and (with a log line) when the text is too long, not Base64, not a PNG,
+    /// not the size of the factory livery, or damaged.
     /// </summary>
     public Texture2D? ReadTextureFromPrefStore(string tag)
     {
         var engine = EngineOrNull;
         if (engine == null) return null;
-        string stored = engine.Prefs.GetString(tag, "");
-        if (string.IsNullOrEmpty(stored)) return null;
-        byte[] bytes;
-        try
-        {
-            bytes = Convert.FromBase64String(stored);
-        }
-        catch (FormatException)
-        {
-            Warn($"stored texture \"{tag}\" is not Base64 ({stored.Length} characters); ignored");
-            return null;
-        }
-        var texture = new Texture2D(2, 2) { Name = tag };
-        return texture.LoadImage(bytes) == ImageLoadResult.Loaded ? texture : null;
+        var factory = factoryTexture();
+        int w = factory?.Width ?? ImageSaver.CanvasSize, h = factory?.Height ?? ImageSaver.CanvasSize;
+        var texture = ImageSaver.ReadStoredTexture(engine.Prefs, engine.Log, tag, w, h);
+        if (texture != null) texture.Name = tag;
+        return texture;
+    }
+
+    /// <summary>The body's texture before any stored paint: the template's livery on the first body kit's material.</summary>
+    public Texture? factoryTexture()
+    {
+        Material? material = null;
+        if (bodyKits.Length > 0 && bodyKits[0] is { } kit) material = kit.GetComponent<MeshRenderer>()?.SharedMaterial;
+        material ??= bodyRend?.SharedMaterial;
+        return material?.MainTexture;
     }
 }

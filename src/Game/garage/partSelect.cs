@@ -96,6 +96,11 @@ public sealed partial class partSelect : CashOfferReceiver
         if (AdMob_Manager.instance is { } ads) ads.menu = this;
         fillParts();
         load();
+        for (int n = 0; n < Math.Max(carNames.Length, priceCars.Length); n++)
+        {
+            CarTitle(n);
+            CarPriceText(n);
+        }
     }
 
     protected override void OnDestroy()
@@ -208,14 +213,14 @@ public sealed partial class partSelect : CashOfferReceiver
     /// <summary>The unlock window for a locked car, the customise window for an unlocked one.</summary>
     public void checkoutCar(int n)
     {
-        if (carName != null) carName.Text = (uint)n < (uint)carNames.Length ? carNames[n].ToUpperInvariant() : "CAR " + (n + 1);
+        if (carName != null) carName.Text = CarTitle(n);
         if (isCarUnlocked(n))
         {
             unlockWindow?.SetActive(false);
             customWindow?.SetActive(true);
             return;
         }
-        if (priceCar != null) priceCar.Text = Money(CarPrice(n));
+        if (priceCar != null) priceCar.Text = CarPriceText(n);
         unlockWindow?.SetActive(true);
         customWindow?.SetActive(false);
     }
@@ -257,6 +262,29 @@ public sealed partial class partSelect : CashOfferReceiver
             Config.credits -= cost;
             Config.save();
         }
+    }
+
+    // the unlock window's texts, made once per car (again when the name or price changes), so
+    // walking past the cars allocates nothing
+    [NonSerialized] private readonly Dictionary<int, (string name, string title)> carTitles = new();
+    [NonSerialized] private readonly Dictionary<int, (float price, string text)> carPriceTexts = new();
+
+    private string CarTitle(int n)
+    {
+        if ((uint)n >= (uint)carNames.Length || carNames[n] is not { } name) return "CAR " + (n + 1);
+        if (carTitles.TryGetValue(n, out var made) && ReferenceEquals(made.name, name)) return made.title;
+        var title = name.ToUpperInvariant();
+        carTitles[n] = (name, title);
+        return title;
+    }
+
+    private string CarPriceText(int n)
+    {
+        float price = CarPrice(n);
+        if (carPriceTexts.TryGetValue(n, out var made) && made.price == price) return made.text;
+        var text = Money(price);
+        carPriceTexts[n] = (price, text);
+        return text;
     }
 
     internal static string Money(float amount) =>

@@ -1,6 +1,7 @@
 #pragma warning disable CS8981 // the game's own lower-case class name
 using System.Globalization;
 using Halvenstrom.Engine;
+using Halvenstrom.Engine.Logging;
 using Halvenstrom.Engine.Physics;
 using Halvenstrom.Game.Garage;
 using Halvenstrom.Game.State;
@@ -78,7 +79,8 @@ public sealed class checkCar : Behaviour
     public void keepDrivableCar()
     {
         if (Owned(Config.car)) return;
-        Logger.Debug($"car {Config.car + 1} is locked; the drive takes car {drivable + 1}");
+        // made only when it is written: walking away from a locked car allocates nothing
+        if (Logger.MinimumLevel <= LogLevel.Debug) Logger.Debug($"car {Config.car + 1} is locked; the drive takes car {drivable + 1}");
         Config.car = drivable;
         parts?.setCurCar(drivable);
     }

@@ -138,6 +138,54 @@ public class CanvasCompositionTests : IDisposable
     }
 
     [Fact]
+    public void Redrawing_from_the_settled_layer_matches_a_full_composition()
+    {
+        // a second camera on the same view is composed from scratch every time, as the reference
+        var reference = host.Engine.CreateObject("reference").AddComponent<Camera>();
+        reference.Orthographic = true;
+        reference.OrthographicSize = 0.5f;
+        reference.ClearFlags = CameraClearFlags.SolidColor;
+        reference.BackgroundColor = Color.Black;
+        var referenceTarget = new RenderTexture(8, 8);
+        reference.TargetTexture = referenceTarget;
+        void Check(string when)
+        {
+            host.Step();
+            var incremental = ReadAll();
+            reference.InvalidateComposition();
+            var t = new Texture2D(8, 8);
+            t.ReadPixels(referenceTarget, 0, 0, 8, 8);
+            Assert.True(t.GetPixels32().SequenceEqual(incremental), when);
+        }
+
+        var rng = new Random(11);
+        var stamps = new List<SpriteRenderer>();
+        for (int i = 0; i < 12; i++)
+            stamps.Add(Stamp(new Color((float)rng.NextDouble(), 0.5f, (float)rng.NextDouble(), 0.5f),
+                new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, 0.9f - i * 1e-3f)));
+        var cursor = Stamp(new Color(1f, 1f, 1f, 0.7f), new Vector3(0f, 0f, 0.5f));
+        cursor.SortingOrder = 100;
+        host.Step(CanvasCompositor.SettleFrames + 5); // everything but the cursor settles
+
+        for (int f = 0; f < 6; f++)
+        {
+            cursor.Transform.Position = new Vector3(f * 0.07f - 0.2f, 0.1f - f * 0.05f, 0.5f);
+            Check($"cursor move {f}");
+        }
+        stamps.Add(Stamp(new Color(0f, 1f, 0f, 0.6f), new Vector3(0.1f, 0.1f, 0.5f)));
+        Check("a stamp after the settled ones");
+        stamps[3].GameObject.SetActive(false); // undo hides a settled stroke
+        Check("a settled stamp hidden");
+        for (int f = 0; f < CanvasCompositor.SettleFrames + 3; f++)
+        {
+            cursor.Transform.Position = new Vector3(0.3f - f * 0.02f, -0.2f, 0.5f);
+            Check($"regrowing {f}");
+        }
+        stamps[5].Color = new Color(1f, 0f, 0f, 1f);
+        Check("a settled stamp recoloured");
+    }
+
+    [Fact]
     public void Quads_over_the_whole_target_blend_once_along_their_diagonal()
     {
         var cover = host.Engine.CreateObject("cover");

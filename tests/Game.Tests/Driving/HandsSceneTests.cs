@@ -19,10 +19,7 @@ public sealed class HandsSceneTests : IDisposable
     public void Dispose()
     {
         f?.Dispose();
-        combineManager.instance = null;
-        driftAddition.instance = null;
-        iapIngame.instance = null;
-        VehicleCamera.fpCam = false;
+        GameFixture.ResetDriveStatics();
     }
 
     [Theory]

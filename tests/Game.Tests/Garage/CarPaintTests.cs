@@ -40,25 +40,38 @@ public sealed class CarPaintTests : IDisposable
     [Fact]
     public void Stored_paint_replaces_the_texture_of_this_car_only()
     {
-        fx.Engine.Prefs.SetString("carpaint1", Png(16, 8));
+        fx.Engine.Prefs.SetString("carpaint1", Png(4, 4));
         fx.Engine.Prefs.SetInt("carpaint1save", 1);
         var car = Merged();
         car.drawDecals();
         var shown = Assert.IsType<Texture2D>(Shown(car));
-        Assert.Equal((16, 8), (shown.Width, shown.Height));
+        Assert.Equal(new Color32(200, 10, 10), shown.GetPixel(1, 1));
         Assert.Equal("factory", fx.Paint.MainTexture!.Name);
     }
 
+    // the record is outside input: anything unusable leaves the factory livery on, and the record itself
     [Theory]
-    [InlineData("")]
-    [InlineData("not base64 at all!")]
-    [InlineData("AAECAwQFBgc=")]
-    public void A_flag_with_unusable_paint_leaves_no_texture(string stored)
+    [InlineData("", "")]
+    [InlineData("not base64 at all!", "is not Base64")]
+    [InlineData("AAECAwQFBgc=", "is not a PNG")]
+    [InlineData("wrong size", "is a 16×8 picture, not 4×4")]
+    [InlineData("huge", "characters long")]
+    public void A_flag_with_unusable_paint_keeps_the_factory_texture(string stored, string logged)
     {
+        stored = stored switch
+        {
+            "wrong size" => Png(16, 8),
+            "huge" => new string('A', Halvenstrom.Game.Paint.ImageSaver.MaxStoredChars + 4),
+            _ => stored,
+        };
+        var lines = new List<string>();
+        fx.Engine.Log.AddListener((_, m) => lines.Add(m));
         fx.Engine.Prefs.SetString("carpaint1", stored);
         fx.Engine.Prefs.SetInt("carpaint1save", 1);
         var car = Merged();
         car.drawDecals();
-        Assert.Null(Shown(car));
+        Assert.Same(fx.Paint.MainTexture, Shown(car));
+        Assert.Equal(stored, fx.Engine.Prefs.GetString("carpaint1"));
+        if (logged.Length > 0) Assert.Contains(lines, m => m.Contains("\"carpaint1\"") && m.Contains(logged));
     }
 }

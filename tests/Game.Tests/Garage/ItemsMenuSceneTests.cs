@@ -1,4 +1,5 @@
 using Halvenstrom.Content;
+using Halvenstrom.Content.Scenes;
 using Halvenstrom.Content.Weapons;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.UI;
@@ -75,10 +76,10 @@ public sealed class ItemsMenuSceneTests
     }
 
     [Theory]
-    [InlineData(false, 0, WeaponsShopDemo.LookStars)]
+    [InlineData(false, 0, StartupScene.NewPlayerStars)]
     [InlineData(true, 7, 7)]
     [InlineData(true, 0, 0)]
-    public void Scene_125_opens_the_shop_and_lends_stars_only_to_a_store_without_a_balance(bool stored, int balance, int shown)
+    public void Scene_125_opens_the_shop_with_the_stored_stars_or_a_new_players_first_balance(bool stored, int balance, int shown)
     {
         using var f = new GameFixture(GameContent.Register);
         if (stored) f.Engine.Prefs.SetInt(GameKeys.Stars, balance);

@@ -21,10 +21,7 @@ public sealed class MapSpawnerTests : IDisposable
     public void Dispose()
     {
         f?.Dispose();
-        combineManager.instance = null;
-        driftAddition.instance = null;
-        iapIngame.instance = null;
-        VehicleCamera.fpCam = false;
+        GameFixture.ResetDriveStatics();
     }
 
     private GameEngine Map(int scene, int car, bool isMan)

@@ -76,4 +76,26 @@ public sealed class DirectStartTests
             Assert.True(Config.credits == 5000f, $"scene {scene} started with cash {Config.credits}");
         }
     }
+
+    [Fact]
+    public void A_new_player_has_stars_for_a_first_weapon_and_a_stored_balance_wins()
+    {
+        using (var f = new GameFixture(GameContent.Register))
+        {
+            f.Engine.Scenes.Load(GameScenes.Garage);
+            f.Host.Step(3);
+            var shop = f.Engine.FindObjectOfType<Halvenstrom.Game.Garage.itemsMenu>(includeInactive: true);
+            Assert.NotNull(shop);
+            int cheapest = new[] { shop.pricew1, shop.pricew2, shop.pricew3 }.SelectMany(p => p).Where(p => p > 0).Min();
+            Assert.InRange(cheapest, 1, Config.stars);
+            Assert.False(f.Engine.Prefs.HasKey(GameKeys.Stars)); // nothing is stored until the player spends
+        }
+        using (var f = new GameFixture(GameContent.Register))
+        {
+            f.Engine.Prefs.SetInt(GameKeys.Stars, 0);
+            f.Engine.Scenes.Load(GameScenes.Garage);
+            f.Host.Step(3);
+            Assert.Equal(0, Config.stars);
+        }
+    }
 }
