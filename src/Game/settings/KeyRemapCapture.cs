@@ -18,6 +18,9 @@ public sealed class KeyRemapCapture
     // a stick or trigger counts once pushed this far, if it started near rest
     private const float AxisPush = 0.6f, AxisRest = 0.3f;
 
+    private static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+    private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>();
+
     private readonly GameEngine engine;
     private readonly ControlsSystem controls;
     private readonly bool[] axisWasAtRest = new bool[Enum.GetValues<GamepadAxis>().Length];
@@ -144,9 +147,9 @@ public sealed class KeyRemapCapture
 
     private InputBinding? Pressed(InputState input)
     {
-        foreach (var key in Enum.GetValues<Key>())
-            if (key != Key.None && input.RawKeyDown(key)) return InputBinding.Of(key);
-        foreach (var button in Enum.GetValues<GamepadButton>())
+        foreach (var key in Keys)
+            if (input.RawKeyDown(key)) return InputBinding.Of(key);
+        foreach (var button in PadButtons)
             if (input.RawPadDown(button)) return InputBinding.Of(button);
         for (int i = 0; i < axisWasAtRest.Length; i++)
         {
