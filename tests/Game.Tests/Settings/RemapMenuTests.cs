@@ -42,6 +42,7 @@ public sealed class RemapMenuTests : IDisposable
         ControlsSystem.Of(f.Engine).Set(KeyRemap.Of(MenuAction.Confirm), new[] { InputBinding.Of(Key.K) });
         var (view, slot) = OpenPage();
         Assert.Equal("W", Text(slot));
+        Assert.StartsWith("K on a slot", view.help!.Text);
 
         Tap(Key.Enter);
         Assert.Null(view.Capture);
