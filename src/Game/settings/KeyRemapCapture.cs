@@ -51,6 +51,7 @@ public sealed class KeyRemapCapture
     /// <summary>What to tell the player now.</summary>
     public string Message => State switch
     {
+        KeyRemapCaptureState.Waiting when Action.WholeAxis => $"{Action.Name}: push a stick left or right… (Escape cancels, Backspace clears)",
         KeyRemapCaptureState.Waiting => $"{Action.Name}: press a key or pad button… (Escape cancels, Backspace clears)",
         KeyRemapCaptureState.Conflict => $"{KeyRemap.Describe(Captured!.Value)} is already bound to {ConflictWith!.Name}: SWAP or CANCEL?",
         KeyRemapCaptureState.Done => Captured is { } b ? $"{Action.Name}: {KeyRemap.Describe(b)}" : $"{Action.Name}: slot cleared",
@@ -99,7 +100,8 @@ public sealed class KeyRemapCapture
             End(KeyRemapCaptureState.Done);
             return;
         }
-        if (Pressed(input) is { } b)
+        // the wheel's axis reads −1..1: a key or button would only ever steer one way
+        if (Pressed(input) is { } b && (!Action.WholeAxis || b.Kind == InputBindingKind.PadAxis))
         {
             Take(b);
             return;
