@@ -179,9 +179,14 @@ internal sealed class DesktopHost
     private void HandleWindowKeys(GameEngine engine)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        // the fullscreen keys change the setting, which the window then follows
+        // the fullscreen keys change the setting, which the window then follows; a window the
+        // command line put in the other mode than the setting's just switches
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
-            GameSettings.Current.WindowMode = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? WindowMode.Windowed : WindowMode.Borderless;
+        {
+            var wanted = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? WindowMode.Windowed : WindowMode.Borderless;
+            if (GameSettings.Current.WindowMode == wanted) Raylib.ToggleBorderlessWindowed();
+            else GameSettings.Current.WindowMode = wanted;
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
             string stamp = DateTime.UtcNow.ToString("yyyyMMdd'-'HHmmss'-'fff", CultureInfo.InvariantCulture);

@@ -90,13 +90,13 @@ internal sealed partial class SettingsScreen
                 S.WindowWidth = sizes[i].Width;
                 S.WindowHeight = sizes[i].Height;
             });
-        Row(e, screen, page, 1, "Window Mode", "DISPLAY MODE", new[] { "WINDOWED", "FULLSCREEN" },
+        Row(e, screen, page, 1, "Window Mode", "DISPLAY MODE", new[] { "WINDOWED", "BORDERLESS FULLSCREEN" },
             () => (int)S.WindowMode, i => S.WindowMode = (WindowMode)i);
         Row(e, screen, page, 2, "VSync", "VSYNC", OffOn, () => S.VSync ? 1 : 0, i => S.VSync = i == 1);
         var caps = GameSettings.FrameRateCaps;
         Row(e, screen, page, 3, "Frame Cap", "FRAME-RATE CAP", caps.Select(c => c > 0 ? c.ToString(CultureInfo.InvariantCulture) + " FPS" : "NONE").ToArray(),
             () => Math.Max(0, IndexOf(caps, S.FrameRateCap)), i => S.FrameRateCap = caps[i]);
-        Row(e, screen, page, 4, "Field Of View", "CHASE VIEW FIELD", FieldsOfView.Select(f => f.ToString(CultureInfo.InvariantCulture) + "°").ToArray(),
+        Row(e, screen, page, 4, "Field Of View", "CHASE CAMERA FOV", FieldsOfView.Select(f => f.ToString(CultureInfo.InvariantCulture) + "°").ToArray(),
             () => NearestIndex(FieldsOfView, S.ChaseFieldOfView), i => S.ChaseFieldOfView = FieldsOfView[i]);
     }
 

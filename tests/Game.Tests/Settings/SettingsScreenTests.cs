@@ -4,6 +4,7 @@ using Halvenstrom.Content.Scenes;
 using Halvenstrom.Content.Settings;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.Audio;
+using Halvenstrom.Engine.Graphics;
 using Halvenstrom.Engine.Input;
 using Halvenstrom.Engine.UI;
 using Halvenstrom.Game.driving;
@@ -113,6 +114,42 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal(GarageTitleMenu.SettingsButton, Focused); // back where the player left
     }
 
+    /// <summary>A click where the player sees <paramref name="name"/>, at <paramref name="across"/> of its width; nothing may cover it there.</summary>
+    private void Click(string name, float across = 0.5f)
+    {
+        var f = fixture!;
+        var rect = f.Engine.Find(name)!.GetComponent<UIRect>()!.ScreenRect;
+        var at = new System.Numerics.Vector2(rect.X + rect.Width * across, rect.Center.Y);
+        Assert.Same(f.Engine.Find(name), f.Engine.UI.TopmostAt(at)!.GameObject);
+        f.Engine.Input.SetPointerPosition(at);
+        f.Engine.Input.PressPointer();
+        f.Step();
+        f.Engine.Input.ReleasePointer();
+        f.Step();
+    }
+
+    [Fact]
+    public void The_mouse_opens_the_settings_turns_a_page_and_sets_a_row_where_it_clicks_its_bar()
+    {
+        var f = Start(GameScenes.Garage);
+        if (f.Engine.Find("Consent No") is { ActiveInHierarchy: true } no) no.GetComponent<Button>()!.Click();
+        f.Step(2);
+        Click(GarageTitleMenu.SettingsButton);
+        var screen = f.Engine.FindObjectOfType<SettingsScreen>(includeInactive: true)!;
+        Assert.True(screen.IsOpen);
+        Click("OTHER");
+        f.Step();
+        Assert.Equal(3, screen.Page);
+        Assert.Equal("OTHER", Focused);
+        Click("Units", 0.97f);
+        Assert.Equal(SpeedUnits.MilesPerHour, GameSettings.Current.Units);
+        Assert.Equal("mph", f.Engine.Prefs.GetString(SettingsKeys.Units));
+        Click("Units", 0.03f);
+        Assert.Equal(SpeedUnits.KilometresPerHour, GameSettings.Current.Units);
+        Click(SettingsScreen.BackButton);
+        Assert.False(screen.IsOpen);
+    }
+
     [Fact]
     public void Over_the_pause_the_settings_take_the_back_keys_and_give_the_pause_panel_back_still_paused()
     {
@@ -147,6 +184,20 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal(0f, e.Time.TimeScale);
         Key(Halvenstrom.Engine.Input.Key.Escape);
         Assert.False(pauseMenu.isPause);
+    }
+
+    [Fact]
+    public void On_the_map_the_chase_camera_widens_to_the_setting_as_it_changes()
+    {
+        var f = Start(GameContent.Map1Scene);
+        var camera = f.Engine.FindObjectOfType<VehicleCamera>()!;
+        Assert.Equal(VehicleCameraMode.ThirdPerson, camera.cameraMode);
+        var lens = camera.GetComponent<Camera>()!;
+        f.Step(60);
+        float at58 = lens.FieldOfView;
+        GameSettings.Current.ChaseFieldOfView = 90f;
+        f.Step(120);
+        Assert.Equal(at58 + 32f, lens.FieldOfView, 0); // the car stands: no widening with speed in either
     }
 
     [Fact]
