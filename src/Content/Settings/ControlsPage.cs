@@ -58,7 +58,7 @@ internal static class ControlsPage
         UiKit.Label(e, menus, "Steering Note", "The stick's dead zone, and how sharply the stick and the keys steer.", 13, Palette.Mist,
             TextAnchor.UpperLeft, UiKit.Centre, new Vector2(Right, RowsTop - 2 * RowHeight - 4f), new Vector2(ColumnWidth, 44f), pivot: UiKit.TopLeft);
 
-        UiKit.Label(e, body, "Help", HelpText, 13, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Centre, new Vector2(0f, -Top + 58f), new Vector2(Size.X, 20f), bold: true);
+        view.help = UiKit.Label(e, body, "Help", HelpText, 13, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Centre, new Vector2(0f, -Top + 58f), new Vector2(Size.X, 20f), bold: true);
         view.message = UiKit.Label(e, body, "Message", "", 16, Palette.Amber, TextAnchor.MiddleCenter, UiKit.Centre, new Vector2(0f, -Top + 34f),
             new Vector2(Size.X, 26f), bold: true);
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Halvenstrom.Engine;
+using Halvenstrom.Engine.Input;
 using Halvenstrom.Engine.UI;
 using Halvenstrom.Game.Settings;
 
@@ -14,7 +15,7 @@ internal sealed class ControlsPageView : Behaviour
     public const float SensitivityStep = 0.1f, DeadZoneStep = 0.02f;
 
     [NonSerialized] public readonly List<(KeyRemapAction Action, Button[] Slots)> rows = new();
-    [NonSerialized] public TextLabel? message, sensitivity, deadZone, conflictText, swapText;
+    [NonSerialized] public TextLabel? message, sensitivity, deadZone, conflictText, swapText, help;
     [NonSerialized] public GameObject? conflict;
     [NonSerialized] public readonly UIRect?[] halves = new UIRect?[2];
     [NonSerialized] public readonly GameObject?[] marks = new GameObject?[2];
@@ -121,6 +122,8 @@ internal sealed class ControlsPageView : Behaviour
                 SetText(slots[i], waiting ? "…" : i < bound.Count ? KeyRemap.Describe(bound[i]) : "—");
             }
         }
+        // the help names the player's own Confirm
+        if (help != null) help.Text = $"{KeyRemap.HintOf(Controls.BindingsOf(KeyRemap.Of(MenuAction.Confirm)))} on a slot, then the new key or pad button      BACKSPACE clears      ESC cancels";
         if (sensitivity != null) sensitivity.Text = Controls.SteerSensitivity.ToString("0.0", CultureInfo.InvariantCulture);
         if (deadZone != null) deadZone.Text = Percent(Controls.SteerDeadZone);
         bool inConflict = capture is { State: KeyRemapCaptureState.Conflict };

@@ -28,4 +28,17 @@ public static class MenuBindings
     /// <summary>True in the frame a key or pad button of the action went down.</summary>
     public static bool WentDown(this InputActionMap map, MenuAction action, InputState input) =>
         map.Find(NameOf(action))?.WentDown(input) ?? false;
+
+    /// <summary>True in the frame one of the action's bindings of that kind (keys, or pad buttons) went down.</summary>
+    public static bool WentDown(this InputActionMap map, MenuAction action, InputState input, InputBindingKind kind)
+    {
+        if (map.Find(NameOf(action)) is not { } a) return false;
+        foreach (var b in a.Bindings)
+        {
+            if (b.Kind != kind) continue;
+            if (kind == InputBindingKind.Key && input.GetKeyDown((Key)b.Code)) return true;
+            if (kind == InputBindingKind.PadButton && input.GetGamepadButtonDown((GamepadButton)b.Code)) return true;
+        }
+        return false;
+    }
 }

@@ -45,14 +45,7 @@ internal sealed class FocusNavigator
             f.PointerDown(FocusGroup.Centre(f));
         }
         if (up && submitting != null) Finish(click: true, group);
-        if (PadBackDown(input)) group.OnCancel.Invoke();
-    }
-
-    private bool PadBackDown(InputState input)
-    {
-        foreach (var b in Actions[MenuBindings.NameOf(MenuAction.Back)].Bindings)
-            if (b.Kind == InputBindingKind.PadButton && input.GetGamepadButtonDown((GamepadButton)b.Code)) return true;
-        return false;
+        if (Actions.WentDown(MenuAction.Back, input, InputBindingKind.PadButton)) group.OnCancel.Invoke();
     }
 
     private void Steer(FocusGroup group, FocusMove? dir, float realDt)

@@ -112,6 +112,28 @@ public static partial class KeyRemap
         _ => AxisName((GamepadAxis)b.Code, b.Direction),
     };
 
+    /// <summary>The first key and the first pad button of a list as the game's hint lines write them: "ENTER / A".</summary>
+    public static string HintOf(IEnumerable<InputBinding> bindings)
+    {
+        var list = bindings.ToList();
+        var parts = new List<string>();
+        if (list.FirstOrDefault(b => b.Kind == InputBindingKind.Key) is { Kind: InputBindingKind.Key } key) parts.Add(ShortName((Key)key.Code));
+        if (list.FirstOrDefault(b => b.Kind == InputBindingKind.PadButton) is { Kind: InputBindingKind.PadButton } pad) parts.Add(PadShortName((GamepadButton)pad.Code));
+        return parts.Count == 0 ? "(unbound)" : string.Join(" / ", parts);
+    }
+
+    // the face letters as the game's hints name them
+    private static string PadShortName(GamepadButton b) => b switch
+    {
+        GamepadButton.South => "A",
+        GamepadButton.East => "B",
+        GamepadButton.West => "X",
+        GamepadButton.North => "Y",
+        GamepadButton.LeftShoulder => "LB",
+        GamepadButton.RightShoulder => "RB",
+        _ => PadName(b).Replace("Pad ", "").ToUpperInvariant(),
+    };
+
     /// <summary>A key as a button's hint pill shows it: "H", "SHIFT", "ESC", "SPACE".</summary>
     public static string ShortName(Key key) => key switch
     {

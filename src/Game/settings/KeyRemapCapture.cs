@@ -18,6 +18,9 @@ public sealed class KeyRemapCapture
     // a stick or trigger counts once pushed this far, if it started near rest
     private const float AxisPush = 0.6f, AxisRest = 0.3f;
 
+    private static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+    private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>();
+
     private readonly GameEngine engine;
     private readonly ControlsSystem controls;
     private readonly bool[] axisWasAtRest = new bool[Enum.GetValues<GamepadAxis>().Length];
@@ -48,6 +51,7 @@ public sealed class KeyRemapCapture
     /// <summary>What to tell the player now.</summary>
     public string Message => State switch
     {
+        KeyRemapCaptureState.Waiting when Action.WholeAxis => $"{Action.Name}: push a stick left or right… (Escape cancels, Backspace clears)",
         KeyRemapCaptureState.Waiting => $"{Action.Name}: press a key or pad button… (Escape cancels, Backspace clears)",
         KeyRemapCaptureState.Conflict => $"{KeyRemap.Describe(Captured!.Value)} is already bound to {ConflictWith!.Name}: SWAP or CANCEL?",
         KeyRemapCaptureState.Done => Captured is { } b ? $"{Action.Name}: {KeyRemap.Describe(b)}" : $"{Action.Name}: slot cleared",
@@ -96,7 +100,8 @@ public sealed class KeyRemapCapture
             End(KeyRemapCaptureState.Done);
             return;
         }
-        if (Pressed(input) is { } b)
+        // the wheel's axis reads −1..1: a key or button would only ever steer one way
+        if (Pressed(input) is { } b && (!Action.WholeAxis || b.Kind == InputBindingKind.PadAxis))
         {
             Take(b);
             return;
@@ -144,9 +149,9 @@ public sealed class KeyRemapCapture
 
     private InputBinding? Pressed(InputState input)
     {
-        foreach (var key in Enum.GetValues<Key>())
-            if (key != Key.None && input.RawKeyDown(key)) return InputBinding.Of(key);
-        foreach (var button in Enum.GetValues<GamepadButton>())
+        foreach (var key in Keys)
+            if (input.RawKeyDown(key)) return InputBinding.Of(key);
+        foreach (var button in PadButtons)
             if (input.RawPadDown(button)) return InputBinding.Of(button);
         for (int i = 0; i < axisWasAtRest.Length; i++)
         {

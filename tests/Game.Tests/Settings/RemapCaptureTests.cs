@@ -169,6 +169,9 @@ public sealed class RemapCaptureTests : IDisposable
         Frame(half, i => i.SetAxis(GamepadAxis.RightY, 0f));
 
         var whole = Begin(Steer, 0);
+        Tap(whole, Key.K);
+        Frame(whole, i => i.SetGamepadButton(GamepadButton.North, true));
+        Assert.Equal(KeyRemapCaptureState.Waiting, whole.State); // a key or button steers one way only
         Frame(whole, i => i.SetAxis(GamepadAxis.RightX, 0.7f));
         Assert.Equal(InputBinding.Of(GamepadAxis.RightX, 0, 0f), C.BindingsOf(Steer)[0]);
     }

@@ -22,6 +22,30 @@ public sealed class RemapMenuTests : IDisposable
         f.Step();
     }
 
+    [Fact]
+    public void A_pad_button_bound_to_Back_cancels_the_focus_group_and_the_old_one_no_longer_does()
+    {
+        ControlsSystem.Of(f.Engine).Set(KeyRemap.Of(MenuAction.Back), new[] { InputBinding.Of(Key.Backspace), InputBinding.Of(GamepadButton.North) });
+        OpenPage();
+        var group = f.Engine.UI.FocusedGroup!;
+        int cancels = 0;
+        group.OnCancel.AddListener(() => cancels++);
+        void Pad(GamepadButton b)
+        {
+            f.Engine.Input.SetGamepadButton(b, true);
+            f.Step();
+            f.Engine.Input.SetGamepadButton(b, false);
+            f.Step();
+        }
+        Pad(GamepadButton.East);
+        Assert.Equal(0, cancels);
+        Pad(GamepadButton.North);
+        Assert.Equal(1, cancels);
+        // a key bound to Back is the screens' to act on, not the group's
+        Tap(Key.Backspace);
+        Assert.Equal(1, cancels);
+    }
+
     private (ControlsPageView View, Button Slot) OpenPage()
     {
         var e = f.Engine;
@@ -42,6 +66,7 @@ public sealed class RemapMenuTests : IDisposable
         ControlsSystem.Of(f.Engine).Set(KeyRemap.Of(MenuAction.Confirm), new[] { InputBinding.Of(Key.K) });
         var (view, slot) = OpenPage();
         Assert.Equal("W", Text(slot));
+        Assert.StartsWith("K on a slot", view.help!.Text);
 
         Tap(Key.Enter);
         Assert.Null(view.Capture);
