@@ -50,6 +50,8 @@ public static class GameContent
         scenes.Register(PartsShopScreen.Scene, PartsShopScreen.SceneName, PartsShopScreen.BuildDevScene);
         Cars.CarTemplates.Register(engine);
         Demo.DemoScenes.Register(engine);
+        // the player's menu keys hold from the first screen on
+        Game.Settings.ControlsSystem.Of(engine);
         LoadStateOnDirectStart(scenes);
     }
 

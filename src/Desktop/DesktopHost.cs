@@ -4,6 +4,7 @@ using Halvenstrom.Desktop.Devices;
 using Halvenstrom.Desktop.Rendering;
 using Halvenstrom.Engine.Hosting;
 using Halvenstrom.Engine.Input;
+using Halvenstrom.Game.Settings;
 using Raylib_cs;
 
 namespace Halvenstrom.Desktop;
@@ -18,8 +19,20 @@ internal sealed class DesktopHost
     private bool seenFocus;
     private int appliedTargetFps = int.MinValue;
     private int appliedVSync = 1;
+    private readonly WindowPlan plan;
+    // the settings' window mode and size last put on the window: a change of them is applied, the command line's overrides stay till then
+    private WindowMode seenMode;
+    private (int, int) seenSize;
 
-    private DesktopHost(CommandLine cli) => this.cli = cli;
+    private DesktopHost(CommandLine cli)
+    {
+        this.cli = cli;
+        var settings = GameSettings.Current;
+        plan = WindowPlan.For(cli, settings);
+        seenMode = settings.WindowMode;
+        seenSize = (settings.WindowWidth, settings.WindowHeight);
+        appliedVSync = plan.VSync ? 1 : 0;
+    }
 
     /// <summary>
     /// Opens the window for an engine the program has built (content registered, no scene yet),
@@ -59,7 +72,8 @@ internal sealed class DesktopHost
         MeasureDensity(engine);
         engine.Application.UrlOpener ??= OpenInBrowser;
         engine.Application.FrameCapture = (path, done) => screenshots.Request(path, done);
-        if (cli.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        FitToMonitor(engine);
+        if (plan.Borderless) Raylib.ToggleBorderlessWindowed();
 
         var renderer = new RaylibRenderer(screenshots, engine.Log);
         RaylibAudio? audio = null;
@@ -115,12 +129,25 @@ internal sealed class DesktopHost
     private static void OpenInBrowser(Uri address) =>
         System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(address.AbsoluteUri) { UseShellExecute = true })?.Dispose();
 
+    /// <summary>Tells the settings the monitor's size and shrinks a stored size that does not fit on it.</summary>
+    private void FitToMonitor(GameEngine engine)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        DisplaySizes.MonitorWidth = Raylib.GetMonitorWidth(monitor);
+        DisplaySizes.MonitorHeight = Raylib.GetMonitorHeight(monitor);
+        var fit = WindowPlan.Fit(plan.Width, plan.Height, DisplaySizes.MonitorWidth, DisplaySizes.MonitorHeight);
+        if (fit == (plan.Width, plan.Height)) return;
+        engine.Log.Warning($"window {plan.Width}x{plan.Height} does not fit the monitor ({DisplaySizes.MonitorWidth}x{DisplaySizes.MonitorHeight}); opening it at {fit.Item1}x{fit.Item2}");
+        Raylib.SetWindowSize(fit.Item1, fit.Item2);
+    }
+
     private bool OpenWindow(bool msaa)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (plan.VSync) flags |= ConfigFlags.VSyncHint;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(cli.Width, cli.Height, Title);
+        Raylib.InitWindow(plan.Width, plan.Height, Title);
         if (Raylib.IsWindowReady()) return true;
         Console.Error.WriteLine("halvenstrom: the window could not be opened");
         return false;
@@ -153,8 +180,14 @@ internal sealed class DesktopHost
     private void HandleWindowKeys(GameEngine engine)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        // the fullscreen keys change the setting, which the window then follows; a window the
+        // command line put in the other mode than the setting's just switches
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
-            Raylib.ToggleBorderlessWindowed();
+        {
+            var wanted = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? WindowMode.Windowed : WindowMode.Borderless;
+            if (GameSettings.Current.WindowMode == wanted) Raylib.ToggleBorderlessWindowed();
+            else GameSettings.Current.WindowMode = wanted;
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.F12) && !engine.Application.ScreenshotKeyTaken)
         {
             string stamp = DateTime.UtcNow.ToString("yyyyMMdd'-'HHmmss'-'fff", CultureInfo.InvariantCulture);
@@ -174,8 +207,10 @@ internal sealed class DesktopHost
         bool paused = Raylib.IsWindowMinimized() || (seenFocus && !focused);
         engine.SetApplicationPaused(paused);
 
-        // the window opens with vertical sync on; the game may switch it (loading screens do)
-        int vsync = engine.Time.VSyncCount > 0 ? 1 : 0;
+        FollowDisplaySettings(engine);
+
+        // the player's vsync and cap, except while a loading screen runs at full speed
+        var (target, vsync) = FramePacing.For(engine.Time.TargetFrameRate, engine.Time.VSyncCount, GameSettings.Current);
         if (vsync != appliedVSync)
         {
             appliedVSync = vsync;
@@ -183,11 +218,34 @@ internal sealed class DesktopHost
             else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
 
-        int target = engine.Time.TargetFrameRate;
         if (target != appliedTargetFps)
         {
             appliedTargetFps = target;
             Raylib.SetTargetFPS(target > 0 ? target : 0);
+        }
+    }
+
+    /// <summary>Puts a changed window mode or size setting on the window (the size only on a window that is not fullscreen).</summary>
+    private void FollowDisplaySettings(GameEngine engine)
+    {
+        var s = GameSettings.Current;
+        if (s.WindowMode != seenMode)
+        {
+            seenMode = s.WindowMode;
+            bool borderless = seenMode == WindowMode.Borderless;
+            if (borderless != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+            engine.Log.Info($"window {(borderless ? "fullscreen (borderless)" : "windowed")}");
+            if (!borderless) seenSize = default; // back in a window: it takes the stored size
+        }
+        if ((s.WindowWidth, s.WindowHeight) != seenSize && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            seenSize = (s.WindowWidth, s.WindowHeight);
+            var (w, h) = WindowPlan.Fit(s.WindowWidth, s.WindowHeight, DisplaySizes.MonitorWidth, DisplaySizes.MonitorHeight);
+            if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight())
+            {
+                Raylib.SetWindowSize(w, h);
+                engine.Log.Info($"window size {w}x{h}");
+            }
         }
     }
 }

@@ -6,6 +6,7 @@ using Halvenstrom.Engine.Hosting;
 using Halvenstrom.Engine.Input;
 using Halvenstrom.Engine.Logging;
 using Halvenstrom.Engine.Persistence;
+using Halvenstrom.Game.Settings;
 using Halvenstrom.Platform.Crash;
 using Halvenstrom.Platform.Services;
 
@@ -87,6 +88,10 @@ public static class Program
         // from here on an exception nobody catches leaves a report in <data>/crash
         CrashHandlers.Install(dataDir, engine.Log);
         engine.Log.Info($"Halvenstrom starting ({(cli.Headless ? "headless" : "window")}), data folder {dataDir}, seed {seed}");
+        // the settings are in force before the window opens and the first scene is built
+        GameSettings.Current = GameSettings.Load(engine.Prefs, engine.Log);
+        GameAudio.Apply(engine, GameSettings.Current);
+        engine.Log.Info($"settings: {GameSettings.Current.Describe()}");
         PublisherSettings.Use(engine, PublisherSettings.Read(cli.Services, cli.Ads, Environment.GetEnvironmentVariable, engine.Log));
         GameContent.Register(engine);
 

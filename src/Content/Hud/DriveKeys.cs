@@ -2,13 +2,14 @@ using Halvenstrom.Engine;
 using Halvenstrom.Engine.Logging;
 using Halvenstrom.Engine.UI;
 using Halvenstrom.Game.driving;
+using Halvenstrom.Game.Settings;
 
 namespace Halvenstrom.Content.Hud;
 
 /// <summary>
 /// Puts the driving screen's round buttons on the driver's input: nitro, siren, radio and the
 /// steering switch become actions, bound to Left Shift or the pad's right shoulder, H, M and T
-/// (the bindings of the mobile controls). Each button's own handlers run off its action, so a key
+/// unless the player remapped them (the bindings of the mobile controls; the pills follow them). Each button's own handlers run off its action, so a key
 /// does exactly what a finger does, and the button lights while its key is held.
 /// </summary>
 internal sealed class DriveKeys : Behaviour
@@ -31,5 +32,10 @@ internal sealed class DriveKeys : Behaviour
         controls.Bind(siren, DriveAction.Siren, takeHandlers: true);
         controls.Bind(radio, DriveAction.Radio, takeHandlers: true);
         controls.Bind(steering, DriveAction.SteeringMode, takeHandlers: true);
+        // the pills say the player's keys, not the defaults
+        ControlsHint.Attach(nitro, "", KeyRemap.Of(DriveAction.Nitro));
+        ControlsHint.Attach(siren, "SIREN", KeyRemap.Of(DriveAction.Siren));
+        ControlsHint.Attach(radio, "RADIO", KeyRemap.Of(DriveAction.Radio));
+        ControlsHint.Attach(steering, "STEER", KeyRemap.Of(DriveAction.SteeringMode));
     }
 }

@@ -113,5 +113,6 @@ internal static class DriveScreens
         var pill = UiKit.Rect(e, rect, "Hint", UiKit.Bottom, new Vector2(0f, -4f), new Vector2(76f, 20f), new Vector2(0.5f, 1f));
         UiKit.Image(pill, UiArt.Panel(76, 20, 10f, Palette.Panel.WithAlpha(0.78f)));
         UiKit.Caption(e, pill, "Text", "ESC", 13, Palette.Ice, TextAnchor.MiddleCenter, bold: true);
+        Game.Settings.ControlsHint.Attach(rect, "", Game.Settings.KeyRemap.Of(Engine.Input.MenuAction.Pause));
     }
 }

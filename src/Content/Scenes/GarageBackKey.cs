@@ -6,7 +6,7 @@ using Halvenstrom.Game.State;
 namespace Halvenstrom.Content.Scenes;
 
 /// <summary>
-/// The back key (Escape, or the pad's East button) in the garage: it closes the top-most open
+/// The Back action (Escape, or the pad's East button, unless remapped) in the garage: it closes the top-most open
 /// screen and goes back one step. On the title menu the exit prompt has the key; while a map
 /// load is pending, the prompt is open or an advert covers the screen, the key does nothing here.
 /// It acts late in the frame, so a screen the key just closed elsewhere is not closed twice.
@@ -26,7 +26,7 @@ internal sealed class GarageBackKey : Behaviour
     protected override void LateUpdate()
     {
         var input = Engine.Input;
-        bool pressed = input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.East);
+        bool pressed = Engine.MenuActions.WentDown(MenuAction.Back, input);
         if (pressed && !MainMenu.goLoad && !PreCloseScreen.isPreclose && !AdvertCovers() && top >= 0 && screens[top] is { Back: { } back } s && s.Open())
             back();
         top = TopOpen();

@@ -8,11 +8,11 @@ using Halvenstrom.Game.State;
 
 namespace Halvenstrom.Content.Scenes;
 
-/// <summary>The title menu: PLAY, the story, the credits and the two links, with the best score.</summary>
+/// <summary>The title menu: PLAY, the story, the credits, the settings and the two links, with the best score.</summary>
 internal static class GarageTitleMenu
 {
     public const string ObjectName = "Title Menu";
-    public const string PlayButton = "PLAY", StoryButton = "STORY", CreditsButton = "CREDITS", MoreButton = "MORE GAMES", RateButton = "RATE";
+    public const string PlayButton = "PLAY", StoryButton = "STORY", CreditsButton = "CREDITS", SettingsButton = "SETTINGS", MoreButton = "MORE GAMES", RateButton = "RATE";
 
     /// <summary>The object <see cref="UiKit.Logo"/> makes.</summary>
     public const string LogoName = "Logo";
@@ -37,7 +37,9 @@ internal static class GarageTitleMenu
         UiKit.Label(e, panel, "Heading", "REPORT FOR DUTY", 26, Palette.Amber, TextAnchor.MiddleLeft, UiKit.TopLeft, new Vector2(32f, -24f), new Vector2(360f, 40f), bold: true);
         var play = UiKit.Button(e, panel, PlayButton, "PLAY", UiKit.Top, new Vector2(0f, -76f), Play, primary: true, menu.selectPers, sound, "Pick your driver and your car");
         UiKit.Button(e, panel, StoryButton, "THE STORY", UiKit.Top, new Vector2(0f, -182f), Row, primary: false, menu.clickStory, sound);
-        UiKit.Button(e, panel, CreditsButton, "CREDITS", UiKit.Top, new Vector2(0f, -248f), Row, primary: false, menu.Credits, sound);
+        UiKit.Button(e, panel, CreditsButton, "CREDITS", UiKit.Top, new Vector2(-92f, -248f), Half, primary: false, menu.Credits, sound);
+        var settings = Settings.SettingsScreen.Build(e, parent, panel.GameObject, sound);
+        UiKit.Button(e, panel, SettingsButton, "SETTINGS", UiKit.Top, new Vector2(92f, -248f), Half, primary: false, settings.Open, sound);
         UiKit.Button(e, panel, MoreButton, "MORE GAMES", UiKit.Top, new Vector2(-92f, -314f), Half, primary: false, menu.moregames, sound);
         UiKit.Button(e, panel, RateButton, "RATE", UiKit.Top, new Vector2(92f, -314f), Half, primary: false, menu.rateGame, sound);
 

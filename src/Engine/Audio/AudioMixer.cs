@@ -56,4 +56,25 @@ public sealed class AudioMixer
 
     /// <summary>A named output of this mixer that sources route to.</summary>
     public AudioMixerGroup Group(string name) => new(this, name);
+
+    /// <summary>
+    /// The group this mixer's output feeds, or null for the master output: a group's volume is
+    /// multiplied by the volumes of the groups it feeds.
+    /// </summary>
+    public AudioMixerGroup? Output { get; set; }
+
+    /// <summary>The parameter that holds a group's volume (0..1): "&lt;group&gt;Volume". A group without one plays at full volume.</summary>
+    public static string VolumeParameter(string group) => group + "Volume";
+
+    /// <summary>The volume (0..1) of <paramref name="group"/> and the groups its mixer feeds; a loop of mixers is cut after a few steps.</summary>
+    public static float Gain(AudioMixerGroup? group)
+    {
+        float gain = 1f;
+        for (int hops = 0; group != null && hops < 8; hops++)
+        {
+            if (group.Mixer.values.TryGetValue(VolumeParameter(group.Name), out float v)) gain *= Math.Clamp(v, 0f, 1f);
+            group = group.Mixer.Output;
+        }
+        return gain;
+    }
 }

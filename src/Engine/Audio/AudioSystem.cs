@@ -27,6 +27,9 @@ public sealed class AudioSystem : EngineSystem
         set => masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : masterVolume;
     }
 
+    /// <summary>The mixer group a source without its own <see cref="AudioSource.OutputGroup"/> plays through; null for the master output alone.</summary>
+    public AudioMixerGroup? DefaultGroup { get; set; }
+
     /// <summary>The listener in use, or null (then sounds play as if heard at the origin).</summary>
     public AudioListener? Listener => listeners.Count > 0 ? listeners[^1] : null;
 
@@ -51,14 +54,14 @@ public sealed class AudioSystem : EngineSystem
 
     /// <summary>
     /// The gain (0..1) and stereo pan (−1 left … 1 right) a voice should play with now: volume,
-    /// mute, master volume, and for positional sounds the distance roll-off and the direction
+    /// mute, master volume, the mixer groups' volumes, and for positional sounds the distance roll-off and the direction
     /// from the listener, blended by the spatial blend.
     /// </summary>
     public (float gain, float pan) GainAndPan(AudioVoice v)
     {
         var s = v.Source;
         if (s.Mute || !IsAudible(v)) return (0f, 0f);
-        float flat = s.Volume * v.VolumeScale * masterVolume;
+        float flat = s.Volume * v.VolumeScale * masterVolume * AudioMixer.Gain(s.OutputGroup ?? DefaultGroup);
         if (s.SpatialBlend <= 0f) return (flat, 0f);
         Vector3 ear = Vector3.Zero;
         Quaternion turn = Quaternion.Identity;

@@ -15,6 +15,12 @@ public sealed partial class GameEngine
     /// <summary>This frame's input; backends and scripts write it, everyone reads it.</summary>
     public InputState Input => Presentation().State;
 
+    /// <summary>The keys and pad controls of the menu actions (<see cref="MenuBindings"/>).</summary>
+    public InputActionMap MenuActions => Presentation().Menu;
+
+    /// <summary>The input system itself (its grab for a key capture).</summary>
+    public InputSystem InputSystem => Presentation();
+
     /// <summary>The on-screen keyboard's prompts.</summary>
     public OnScreenKeyboardService Keyboard => Presentation().Keyboard;
 

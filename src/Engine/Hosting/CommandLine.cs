@@ -23,6 +23,10 @@ public sealed class CommandLine
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
     public bool Fullscreen { get; private set; }
+
+    /// <summary>Whether --width or --height was given (else the window takes the stored size).</summary>
+    public bool WidthGiven { get; private set; }
+    public bool HeightGiven { get; private set; }
     public LogLevel? LogLevel { get; private set; }
 
     /// <summary>--anti-aliasing for this run, or null to use the stored setting.</summary>
@@ -49,8 +53,8 @@ public sealed class CommandLine
           --seed N            seed of the game's random source (default: from the clock)
           --input FILE        play an input script (one event per line)
           --screenshot FILE   save a screenshot (PNG) of the last of --frames N (needs a window)
-          --width W --height H  window size (default 1280x720)
-          --fullscreen        start in fullscreen
+          --width W --height H  window size for this run (default: the stored setting, else 1280x720)
+          --fullscreen        start in borderless fullscreen (default: the stored setting)
           --anti-aliasing M   auto, on or off for this run (default: the stored setting, else auto:
                               off on a software GL renderer such as llvmpipe, on otherwise)
           --services URL      the publisher's services at URL (default: $HALVENSTROM_SERVICES;
@@ -129,8 +133,8 @@ public sealed class CommandLine
                     {
                         if (int.TryParse(size, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 160 && n <= 16384)
                         {
-                            if (a == "--width") c.Width = n;
-                            else c.Height = n;
+                            if (a == "--width") (c.Width, c.WidthGiven) = (n, true);
+                            else (c.Height, c.HeightGiven) = (n, true);
                         }
                         else c.Error = $"{a} wants pixels between 160 and 16384, not '{size}'";
                     }

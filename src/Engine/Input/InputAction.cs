@@ -60,4 +60,15 @@ public sealed class InputAction
         }
         return false;
     }
+
+    /// <summary>True when a key or pad button of the action came up this frame.</summary>
+    public bool WentUp(InputState input)
+    {
+        foreach (var b in bindings)
+        {
+            if (b.Kind == InputBindingKind.Key && input.GetKeyUp((Key)b.Code)) return true;
+            if (b.Kind == InputBindingKind.PadButton && input.GetGamepadButtonUp((GamepadButton)b.Code)) return true;
+        }
+        return false;
+    }
 }

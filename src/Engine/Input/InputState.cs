@@ -44,19 +44,19 @@ public sealed class InputState
     // --- readers ----------------------------------------------------------------------------
 
     /// <summary>True while the key is held.</summary>
-    public bool GetKey(Key key) => !Captured && keys.Held(Index(key));
+    public bool GetKey(Key key) => !KeysBlocked && keys.Held(Index(key));
 
     /// <summary>True in the frame the key went down.</summary>
-    public bool GetKeyDown(Key key) => !Captured && keys.Down(Index(key));
+    public bool GetKeyDown(Key key) => !KeysBlocked && keys.Down(Index(key));
 
     /// <summary>True in the frame the key went up.</summary>
-    public bool GetKeyUp(Key key) => !Captured && keys.Up(Index(key));
+    public bool GetKeyUp(Key key) => !KeysBlocked && keys.Up(Index(key));
 
     /// <summary>True while any key or pointer button is held.</summary>
-    public bool AnyKey => !Captured && (keys.AnyHeld || pointerButtons.AnyHeld);
+    public bool AnyKey => !Captured && ((!KeysGrabbed && keys.AnyHeld) || pointerButtons.AnyHeld);
 
     /// <summary>True in a frame in which any key or pointer button went down.</summary>
-    public bool AnyKeyDown => !Captured && (keys.AnyDown || pointerButtons.AnyDown);
+    public bool AnyKeyDown => !Captured && ((!KeysGrabbed && keys.AnyDown) || pointerButtons.AnyDown);
 
     /// <summary>Characters typed this frame, in order ('\b' for backspace, '\n' for enter).</summary>
     public string TypedText => typed;
@@ -89,13 +89,13 @@ public sealed class InputState
     public bool GamepadConnected { get; private set; }
 
     /// <summary>Stick axes in −1..1 (y up), triggers in 0..1.</summary>
-    public float GetAxis(GamepadAxis axis) => !Captured && (uint)axis < PadAxisCount ? padAxes[(int)axis] : 0f;
+    public float GetAxis(GamepadAxis axis) => !KeysBlocked && (uint)axis < PadAxisCount ? padAxes[(int)axis] : 0f;
 
-    public bool GetGamepadButton(GamepadButton b) => !Captured && padButtons.Held((int)b);
+    public bool GetGamepadButton(GamepadButton b) => !KeysBlocked && padButtons.Held((int)b);
 
-    public bool GetGamepadButtonDown(GamepadButton b) => !Captured && padButtons.Down((int)b);
+    public bool GetGamepadButtonDown(GamepadButton b) => !KeysBlocked && padButtons.Down((int)b);
 
-    public bool GetGamepadButtonUp(GamepadButton b) => !Captured && padButtons.Up((int)b);
+    public bool GetGamepadButtonUp(GamepadButton b) => !KeysBlocked && padButtons.Up((int)b);
 
     /// <summary>
     /// True in a frame an on-screen keyboard prompt was open: the prompt has the keys, and every
@@ -104,10 +104,20 @@ public sealed class InputState
     /// </summary>
     public bool Captured { get; internal set; }
 
-    /// <summary>The raw state for the keyboard prompt itself, whatever <see cref="Captured"/> says.</summary>
-    internal bool RawKeyDown(Key key) => keys.Down(Index(key));
+    /// <summary>
+    /// True in a frame a key capture held the keys (<see cref="InputSystem.Grabbed"/>): readers see
+    /// no key, pad button or axis; the pointer works as ever. Set by the input system.
+    /// </summary>
+    public bool KeysGrabbed { get; internal set; }
 
-    internal bool RawPadDown(GamepadButton b) => padButtons.Down((int)b);
+    private bool KeysBlocked => Captured || KeysGrabbed;
+
+    /// <summary>The raw state for whoever holds the input (a keyboard prompt, a key capture), whatever <see cref="Captured"/> says.</summary>
+    public bool RawKeyDown(Key key) => keys.Down(Index(key));
+
+    public bool RawPadDown(GamepadButton b) => padButtons.Down((int)b);
+
+    public float RawAxis(GamepadAxis axis) => (uint)axis < PadAxisCount ? padAxes[(int)axis] : 0f;
 
     // --- writers ----------------------------------------------------------------------------
 

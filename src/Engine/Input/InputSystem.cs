@@ -12,6 +12,9 @@ public sealed class InputSystem : EngineSystem
 
     public OnScreenKeyboardService Keyboard { get; } = new();
 
+    /// <summary>The keys and pad controls of the menu actions (<see cref="MenuBindings"/>); a remap changes these.</summary>
+    public InputActionMap Menu { get; } = MenuBindings.CreateDefault();
+
     protected internal override void EarlyFrame() => EnsureCurrent();
 
     /// <summary>Makes this frame's input current (once per frame); systems that read input early call it first.</summary>
@@ -26,7 +29,18 @@ public sealed class InputSystem : EngineSystem
         bool modal = Keyboard.Visible;
         Keyboard.Feed(State);
         State.Captured = modal;
+        State.KeysGrabbed = Grabbed;
     }
+
+    /// <summary>
+    /// Something waits for the next key or pad button (a remap capture): from the next frame on,
+    /// every reader sees no key, pad button or axis (<see cref="InputState.KeysGrabbed"/>) until it
+    /// lets go; it reads the raw state itself. The pointer stays everyone's.
+    /// </summary>
+    public bool Grabbed { get; set; }
+
+    // a capture whose screen went with the scene must not keep the input
+    protected internal override void SceneUnloading() => Grabbed = false;
 
     private int fedFrame = -1;
 }

@@ -1,13 +1,13 @@
-using System.Numerics;
 using Halvenstrom.Engine.Input;
 
 namespace Halvenstrom.Engine.UI;
 
 /// <summary>
-/// Turns keys and pad controls into focus steps for the top-most <see cref="FocusGroup"/>: a
-/// held direction steps once, then repeats after a pause; Enter, Space and the pad's South
-/// button press the focused widget while held and click it when let go on it; the pad's East
-/// button is the group's cancel.
+/// Turns the menu actions (<see cref="MenuBindings"/>) into focus steps for the top-most
+/// <see cref="FocusGroup"/>: a held direction steps once, then repeats after a pause; Confirm
+/// presses the focused widget while held and clicks it when let go on it; a pad button bound to
+/// Back is the group's cancel (the keyboard's back key belongs to the screens, which also close
+/// what no focus group covers). Tab and Shift+Tab always step.
 /// </summary>
 internal sealed class FocusNavigator
 {
@@ -23,6 +23,9 @@ internal sealed class FocusNavigator
     private bool stale;
     private Selectable? submitting;
 
+    /// <summary>The menu actions read; the input system's map when the UI system runs this.</summary>
+    public InputActionMap Actions { get; set; } = MenuBindings.CreateDefault();
+
     public void Step(FocusGroup group, InputState input, float realDt)
     {
         if (input.GetKeyDown(Key.Tab))
@@ -33,15 +36,16 @@ internal sealed class FocusNavigator
 
         Steer(group, Direction(input), realDt);
 
-        bool down = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.South);
-        bool up = input.GetKeyUp(Key.Enter) || input.GetKeyUp(Key.Space) || input.GetGamepadButtonUp(GamepadButton.South);
+        var confirm = Actions[MenuBindings.NameOf(MenuAction.Confirm)];
+        bool down = confirm.WentDown(input);
+        bool up = confirm.WentUp(input);
         if (down && submitting == null && group.Focused is { } f and not Slider)
         {
             submitting = f;
             f.PointerDown(FocusGroup.Centre(f));
         }
         if (up && submitting != null) Finish(click: true, group);
-        if (input.GetGamepadButtonDown(GamepadButton.East)) group.OnCancel.Invoke();
+        if (Actions.WentDown(MenuAction.Back, input, InputBindingKind.PadButton)) group.OnCancel.Invoke();
     }
 
     private void Steer(FocusGroup group, FocusMove? dir, float realDt)
@@ -105,16 +109,23 @@ internal sealed class FocusNavigator
         LetGo();
     }
 
-    private static FocusMove? Direction(InputState input)
+    private static readonly (MenuAction Action, FocusMove Move)[] Directions =
     {
-        if (input.GetKey(Key.UpArrow) || input.GetGamepadButton(GamepadButton.DpadUp)) return FocusMove.Up;
-        if (input.GetKey(Key.DownArrow) || input.GetGamepadButton(GamepadButton.DpadDown)) return FocusMove.Down;
-        if (input.GetKey(Key.LeftArrow) || input.GetGamepadButton(GamepadButton.DpadLeft)) return FocusMove.Left;
-        if (input.GetKey(Key.RightArrow) || input.GetGamepadButton(GamepadButton.DpadRight)) return FocusMove.Right;
-        // pads report the stick's y growing downwards
-        var stick = new Vector2(input.GetAxis(GamepadAxis.LeftX), input.GetAxis(GamepadAxis.LeftY));
-        if (stick.Length() < StickThreshold) return null;
-        if (MathF.Abs(stick.Y) >= MathF.Abs(stick.X)) return stick.Y < 0 ? FocusMove.Up : FocusMove.Down;
-        return stick.X < 0 ? FocusMove.Left : FocusMove.Right;
+        (MenuAction.Up, FocusMove.Up), (MenuAction.Down, FocusMove.Down), (MenuAction.Left, FocusMove.Left), (MenuAction.Right, FocusMove.Right),
+    };
+
+    // the strongest direction held (a key or button reads full, a stick from half way); ties go up, down, left, right
+    private FocusMove? Direction(InputState input)
+    {
+        FocusMove? best = null;
+        float strongest = StickThreshold;
+        foreach (var (action, move) in Directions)
+        {
+            float v = MathF.Abs(Actions[MenuBindings.NameOf(action)].Read(input));
+            if (v < strongest || (best != null && v == strongest)) continue;
+            best = move;
+            strongest = v;
+        }
+        return best;
     }
 }

@@ -107,6 +107,7 @@ public sealed class UISystem : EngineSystem
         }
         if (top == null) return;
         top.EnsureFocus();
+        navigator.Actions = Engine.MenuActions;
         navigator.Step(top, Engine.Input, Engine.Time.UnscaledDeltaTime);
     }
 

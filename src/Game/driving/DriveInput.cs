@@ -21,6 +21,39 @@ public sealed class DriveInput
     /// <summary>Rear handbrake, as the car reads it.</summary>
     public bool handbrake;
 
+    /// <summary>The steering dead zone, sensitivity and their limits (the driver's settings).</summary>
+    public const float DefaultDeadZone = 0.12f, MaxDeadZone = 0.5f, DefaultSensitivity = 1f, MinSensitivity = 0.5f, MaxSensitivity = 2f;
+
+    private float deadZone = DefaultDeadZone, sensitivity = DefaultSensitivity;
+
+    /// <summary>How far a stick steering the car moves before it counts (0 to <see cref="MaxDeadZone"/> of its travel); clamped.</summary>
+    public float SteerDeadZone
+    {
+        get => deadZone;
+        set => deadZone = float.IsFinite(value) ? Math.Clamp(value, 0f, MaxDeadZone) : DefaultDeadZone;
+    }
+
+    /// <summary>
+    /// How quickly the steering answers: a stick's travel past the dead zone is raised to the power
+    /// 1/sensitivity (above 1 sharper near the centre, below 1 gentler; full travel is always full
+    /// lock), and the keys sweep the wheel this many times as fast. Clamped to its limits.
+    /// </summary>
+    public float SteerSensitivity
+    {
+        get => sensitivity;
+        set => sensitivity = float.IsFinite(value) ? Math.Clamp(value, MinSensitivity, MaxSensitivity) : DefaultSensitivity;
+    }
+
+    /// <summary>A stick's steering reading (−1..1) after the dead zone and the sensitivity.</summary>
+    public float ShapeStick(float raw)
+    {
+        if (!float.IsFinite(raw)) return 0f;
+        float mag = MathF.Min(1f, MathF.Abs(raw));
+        if (mag <= deadZone) return 0f;
+        float past = (mag - deadZone) / (1f - deadZone);
+        return MathF.Sign(raw) * MathF.Pow(past, 1f / sensitivity);
+    }
+
     private readonly float[] screen = new float[ActionCount];
     private readonly float[] device = new float[ActionCount];
     private readonly bool[] deviceAnalog = new bool[ActionCount];
@@ -45,6 +78,9 @@ public sealed class DriveInput
         if ((uint)i >= (uint)ActionCount) return;
         float low = action == DriveAction.Steer ? -1f : 0f;
         value = float.IsFinite(value) ? Math.Clamp(value, low, 1f) : 0f;
+        // a stick steering the car goes through the driver's dead zone and sensitivity
+        if (analog && source == DriveSource.Device && action is DriveAction.Steer or DriveAction.SteerLeft or DriveAction.SteerRight)
+            value = ShapeStick(value);
         // a press and its release between two latches still count as one tap
         if (value != 0f) touched[i] = true;
         if (source == DriveSource.Screen)

@@ -3,6 +3,7 @@ using Halvenstrom.Engine;
 using Halvenstrom.Engine.Input;
 using Halvenstrom.Engine.Logging;
 using Halvenstrom.Engine.UI;
+using Halvenstrom.Game.Settings;
 
 namespace Halvenstrom.Game.driving;
 
@@ -34,8 +35,10 @@ public sealed class MobileControls : Behaviour
     /// <summary>How fast the button steering moves to full lock and back, per second.</summary>
     public float steerSpeed = 4f;
 
-    /// <summary>The keys and pad controls of every <see cref="DriveAction"/>, by its name; a remap changes these.</summary>
+    /// <summary>The keys and pad controls of every <see cref="DriveAction"/>, by its name: the player's (<see cref="ControlsSystem"/>) once awake; a remap changes these.</summary>
     [NonSerialized] public InputActionMap bindings = DriveBindings.CreateDefault();
+
+    [NonSerialized] private ControlsSystem? controls;
 
     [NonSerialized] private readonly DriveInput input = new();
     [NonSerialized] private float buttonSteer;
@@ -80,6 +83,8 @@ public sealed class MobileControls : Behaviour
         // tilt only for a stored 1; a missing key or any other value is buttons, whatever an earlier drive chose
         VehicleSettings.useAccelerometerForSteering = Engine.Prefs.GetInt(ControlsKey, 0) == 1;
         accelControl = VehicleSettings.useAccelerometerForSteering;
+        controls = ControlsSystem.Of(Engine);
+        bindings = controls.Drive;
     }
 
     protected override void Start()
@@ -116,6 +121,11 @@ public sealed class MobileControls : Behaviour
     protected override void Update()
     {
         accelControl = VehicleSettings.useAccelerometerForSteering;
+        if (controls != null)
+        {
+            input.SteerDeadZone = controls.SteerDeadZone;
+            input.SteerSensitivity = controls.SteerSensitivity;
+        }
         var state = Engine.Input;
         for (int i = 0; i < DriveInput.ActionCount; i++)
         {
@@ -141,7 +151,7 @@ public sealed class MobileControls : Behaviour
         else
         {
             float wanted = input.Value(DriveAction.SteerRight) - input.Value(DriveAction.SteerLeft);
-            float step = steerSpeed * MathF.Max(dt, 0f);
+            float step = steerSpeed * input.SteerSensitivity * MathF.Max(dt, 0f);
             buttonSteer = MathF.Abs(wanted - buttonSteer) <= step ? wanted : buttonSteer + MathF.Sign(wanted - buttonSteer) * step;
             steer = buttonSteer;
         }

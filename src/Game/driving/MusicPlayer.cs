@@ -13,6 +13,7 @@ public sealed class MusicPlayer : Behaviour
 
     protected override void Start()
     {
+        if (audi != null) audi.OutputGroup ??= Settings.GameAudio.Music;
         PlaySong();
         wait = Random.Range(minWait, maxWait);
     }

@@ -203,7 +203,8 @@ public sealed partial class VehicleCamera : Behaviour
         smoothPosition = fresh || reach < len - 0.01f ? wanted : Vector3.Lerp(smoothPosition, wanted, MathF.Min(1f, followDamping * 2f * dt));
         Transform.Position = smoothPosition;
         Transform.LookAt(pivot + Vector3.UnitY * 0.2f);
-        return fieldOfView + fieldOfViewAtSpeed * s;
+        // the player's chase view; the design's 58° is the setting's default
+        return Settings.GameSettings.Current.ChaseFieldOfView + fieldOfViewAtSpeed * s;
     }
 
     /// <summary>The point a car's seated driver looks from; the hood view sits there when the car has one.</summary>

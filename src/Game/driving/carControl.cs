@@ -35,6 +35,7 @@ public sealed class carControl : Behaviour
         sirenAudio.Clip = sirenSound;
         sirenAudio.Volume = 1f;
         sirenAudio.SpatialBlend = 0f;
+        sirenAudio.OutputGroup = Settings.GameAudio.Siren;
     }
 
     /// <summary>Turns the siren on or off (the siren button).</summary>

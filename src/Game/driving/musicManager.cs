@@ -26,7 +26,12 @@ public sealed class musicManager : Behaviour
     public bool GoPlay;
     public bool firstPlay = true;
 
-    protected override void Start() => onMus();
+    protected override void Start()
+    {
+        // the radio follows the music volume unless it was given an output of its own
+        if (audio != null) audio.OutputGroup ??= Settings.GameAudio.Music;
+        onMus();
+    }
 
     /// <summary>The radio button: stops the track playing, or starts the next one.</summary>
     public void onMus()

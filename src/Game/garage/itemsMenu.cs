@@ -92,8 +92,8 @@ public sealed class itemsMenu : Behaviour
     {
         screens();
         var input = Engine.Input;
-        // Escape, or the pad's East button: back, exactly as OK
-        if (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.East))
+        // the Back action (Escape, or the pad's East button): back, exactly as OK
+        if (Engine.MenuActions.WentDown(MenuAction.Back, input))
         {
             okay();
             return;

@@ -148,8 +148,7 @@ public sealed partial class partSelect : CashOfferReceiver
         // the back key that closes a full-screen advert is the advert's, also on the frame it closed
         if (pauseMenu.AdvertCovers()) coveredFrame = Time.FrameCount;
         if (!IsBusy || BackFrame == Time.FrameCount || coveredFrame >= Time.FrameCount - 1) return false;
-        var input = Engine.Input;
-        return input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.East);
+        return Engine.MenuActions.WentDown(MenuAction.Back, Engine.Input);
     }
 
     // --- unlock flags ---------------------------------------------------------------------------

@@ -6,7 +6,7 @@ using Halvenstrom.Game.Services.CrossPromo;
 namespace Halvenstrom.Game.State;
 
 /// <summary>
-/// The exit prompt over the menu: the back key (Escape) opens it and closes it again; its
+/// The exit prompt over the menu: the keyboard's back key (Escape, or the player's key for Back) opens it and closes it again; its
 /// buttons quit, rate the game or go back. While it is open the menu is hidden, and the banner
 /// too unless <see cref="menObj"/> holds it.
 /// </summary>
@@ -29,7 +29,8 @@ public sealed class PreCloseScreen : Behaviour
 
     protected override void Update()
     {
-        if (!Engine.Input.GetKeyDown(Key.Escape) || MainMenu.goLoad || AdvertCovers()) return;
+        // the keyboard's back key (Escape unless remapped); the pad's back stays the screens'
+        if (!Engine.MenuActions.WentDown(MenuAction.Back, Engine.Input, InputBindingKind.Key) || MainMenu.goLoad || AdvertCovers()) return;
         if (isPreclose)
         {
             IAS_Manager.RefreshBanners(0, 1, false, null);

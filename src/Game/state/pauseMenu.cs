@@ -16,7 +16,7 @@ namespace Halvenstrom.Game.State;
 /// <summary>
 /// The map's pause menu and in-game flow: pause and resume, leaving for the garage or the title
 /// menu, restarting through the map loading screen, the return to driving after refuelling and
-/// the return to the start after the car drove into water. The back key (Escape, or the pad's
+/// the return to the start after the car drove into water. The Pause action (Escape, or the pad's
 /// Start button) pauses and resumes. Every way out of the pause and every scene change puts the
 /// time scale back to 1 first.
 /// </summary>
@@ -53,6 +53,9 @@ public sealed class pauseMenu : Behaviour
     /// <summary>Photo mode, opened from the pause panel; it has the back key while it is open.</summary>
     public Halvenstrom.Game.Photo.PhotoMode? photo;
 
+    /// <summary>True while a screen over the pause panel (the settings) has the back key: it closes that screen, not the pause.</summary>
+    [NonSerialized] public Func<bool>? backKeyTaken;
+
     [NonSerialized] private bool screenChanged;
 
     protected override void Awake()
@@ -75,6 +78,7 @@ public sealed class pauseMenu : Behaviour
         waitLoading();
         WaterWaiting();
         if (waterLoading || goLoad || !BackPressed() || photo is { HoldsBackKey: true }) return;
+        if (backKeyTaken?.Invoke() == true) return;
         // the back key belongs to a full-screen advert while one is up, and does nothing over the refuel screen
         if (AdvertCovers() || refuel is { ActiveSelf: true }) return;
         if (isPause) resume();
@@ -94,8 +98,7 @@ public sealed class pauseMenu : Behaviour
 
     private bool BackPressed()
     {
-        var input = Engine.Input;
-        return input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.Start);
+        return Engine.MenuActions.WentDown(MenuAction.Pause, Engine.Input);
     }
 
     /// <summary>A full-screen advert or its wait screen covers the map.</summary>

@@ -1,0 +1,56 @@
+using Halvenstrom.Engine;
+using Halvenstrom.Engine.Input;
+using Halvenstrom.Engine.UI;
+
+namespace Halvenstrom.Game.Settings;
+
+/// <summary>
+/// The key written on an on-screen button's hint pill ("SIREN  H"), kept to the player's first key
+/// for the action: a remap on the Controls page shows on the button at once.
+/// </summary>
+public sealed class ControlsHint : Behaviour
+{
+    public TextLabel? label;
+
+    /// <summary>The word before the key ("SIREN"); empty for the key alone.</summary>
+    public string word = "";
+
+    public KeyRemapAction? action;
+
+    [NonSerialized] private ControlsSystem? controls;
+
+    /// <summary>Puts a hint on the "Hint/Text" label under <paramref name="button"/>; null when it has none.</summary>
+    public static ControlsHint? Attach(Component? button, string word, KeyRemapAction? action)
+    {
+        if (button == null || action == null || button.Transform.Find("Hint/Text")?.GameObject.GetComponent<TextLabel>() is not { } label) return null;
+        var hint = button.GameObject.AddComponent<ControlsHint>();
+        hint.label = label;
+        hint.word = word;
+        hint.action = action;
+        hint.Refresh();
+        return hint;
+    }
+
+    protected override void OnEnable()
+    {
+        controls ??= ControlsSystem.Of(Engine);
+        controls.Changed -= Refresh;
+        controls.Changed += Refresh;
+        Refresh();
+    }
+
+    protected override void OnDisable()
+    {
+        if (controls != null) controls.Changed -= Refresh;
+    }
+
+    public void Refresh()
+    {
+        if (label == null || action == null || EngineOrNull is not { } engine) return;
+        var key = ControlsSystem.Of(engine).BindingsOf(action).FirstOrDefault(b => b.Kind == InputBindingKind.Key);
+        // no key: the word alone (a pad player has no key to read)
+        string text = key.Kind == InputBindingKind.Key && key.Code != 0 ? KeyRemap.ShortName((Key)key.Code) : "";
+        text = word.Length == 0 ? text : text.Length == 0 ? word : word + "  " + text;
+        if (label.Text != text) label.Text = text;
+    }
+}
