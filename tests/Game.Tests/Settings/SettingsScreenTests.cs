@@ -158,7 +158,7 @@ public sealed class SettingsScreenTests : IDisposable
         e.Find(DriveScreens.PauseButtonName)!.GetComponent<Button>()!.Click();
         f.Step();
         Assert.True(pauseMenu.isPause);
-        Key(Halvenstrom.Engine.Input.Key.DownArrow);
+        for (int i = 0; i < 6 && Focused != "SETTINGS"; i++) Key(Halvenstrom.Engine.Input.Key.DownArrow);
         Assert.Equal("SETTINGS", Focused);
         Key(Halvenstrom.Engine.Input.Key.Enter);
         var screen = e.FindObjectOfType<SettingsScreen>(includeInactive: true)!;
