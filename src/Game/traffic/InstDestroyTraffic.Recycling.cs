@@ -21,7 +21,7 @@ public sealed partial class InstDestroyTraffic
 
     protected override void Awake() => checker = GetComponentInChildren<AIChecker>(includeInactive: true);
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         if (!canRepiat) return;
         waitRepiat -= Time.DeltaTime;

@@ -71,7 +71,7 @@ public sealed partial class LigtoFastTraffic : Behaviour
         wayholders = list.ToArray();
     }
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         SpawnPass();
         MoveCheckers();

@@ -21,7 +21,15 @@ public sealed class changeBySpeed : Behaviour
     /// <summary>The player the checkers ride with, once found.</summary>
     public Transform? Player => player;
 
-    protected override void Update()
+    // in the physics steps: the checkers are triggers that spawn and recycle traffic, so where they
+    // stand must not depend on the frame rate
+    protected override void FixedUpdate()
+    {
+        Attach();
+        Track();
+    }
+
+    private void Attach()
     {
         if (setedParent) return;
         // our map car is named "Player Car"; the tag says the same
@@ -34,7 +42,7 @@ public sealed class changeBySpeed : Behaviour
         setedParent = true;
     }
 
-    protected override void LateUpdate()
+    private void Track()
     {
         if (!setedParent) return;
         if (player == null || player.IsDestroyed)

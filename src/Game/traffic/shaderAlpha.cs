@@ -42,7 +42,7 @@ public sealed class shaderAlpha : Behaviour
         if (Alpha_ < 1f) Apply();
     }
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         float dt = Time.DeltaTime;
         if (firstWait)
