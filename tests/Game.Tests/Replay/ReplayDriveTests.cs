@@ -28,7 +28,7 @@ public sealed class ReplayDriveTests : IDisposable
     private static void Drive(CarController car, nitro? tank, SelectCar? spawner, float t)
     {
         car.throttleInput = t < 9f ? 1f : 0.4f;
-        car.steerInput = t is > 2f and < 2.6f ? -0.7f : 0f;
+        car.steerInput = 0f;
         car.handbrakeInput = false;
         if (t >= 4f && t < 8f) DriftPilot.Steer(car, t - 4f);
         if (tank != null)
@@ -75,10 +75,6 @@ public sealed class ReplayDriveTests : IDisposable
             ReplaySession.QuitAtEnd = true;
             Assert.True(game.Engine.Scenes.Load(replay.Scene));
             game.Host.Step(20000, frameTime);
-            System.Console.WriteLine("TRACE " + frameTime + trace);
-            var c = pl.Car!;
-            System.Console.WriteLine(FormattableString.Invariant($"DEBUG dt {frameTime} played {pl.StepsPlayed} in {c.input.throttle} {c.input.brake} v {c.Body!.Velocity} ts {game.Engine.Time.TimeScale} steps {game.Engine.Time.FixedStepCount} lim {game.Engine.Time.FixedStepLimit} fuel {Config.fuelNow} gear {c.Gear} same {ReferenceEquals(c, game.Engine.FindObjectOfType<CarController>())} inworld {c.Body.IsInWorld} kin {c.Body.IsKinematic} sleep {c.Body.IsSleeping} pos {c.Body.Position} en {c.Enabled} act {c.GameObject.ActiveInHierarchy}"));
-            game.Host.Step(20000, frameTime);
             var player = ReplaySession.Player;
             Assert.NotNull(player);
             Assert.True(player!.Finished, "the replay did not reach its end");
@@ -96,6 +92,7 @@ public sealed class ReplayDriveTests : IDisposable
     {
         var (replay, driven) = Record(1f / 60f, 11f);
         Assert.True(replay.Steps.Count > 500, $"{replay.Steps.Count} steps");
+        Assert.DoesNotContain(" credits 0 ", driven); // the drift paid
         Assert.Contains(replay.Steps, s => s.Has(ReplayFlags.Handbrake));
         Assert.Contains(replay.Steps, s => s.Has(ReplayFlags.Siren));
         Assert.Contains(replay.Steps, s => s.Has(ReplayFlags.Reset));
