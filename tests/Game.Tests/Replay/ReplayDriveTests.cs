@@ -65,11 +65,13 @@ public sealed class ReplayDriveTests : IDisposable
         return FormattableString.Invariant($"steps {steps} credits {Config.credits:0.##} position {p.X:0.000} {p.Y:0.000} {p.Z:0.000}");
     }
 
-    private static string Play(ReplayData replay, float frameTime)
+    private static string Play(ReplayData replay, float frameTime, Action<GameFixture>? after = null)
     {
         var game = new GameFixture(GameContent.Register);
         try
         {
+            game.Engine.Prefs.SetFloat(GameKeys.Credits, 500f);
+            game.Engine.Prefs.SetInt(ReplaySession.PartKey(0, replay.Car), 4);
             combineManager.instance = null;
             ReplaySession.Pending = replay;
             ReplaySession.QuitAtEnd = true;
@@ -78,13 +80,28 @@ public sealed class ReplayDriveTests : IDisposable
             var player = ReplaySession.Player;
             Assert.NotNull(player);
             Assert.True(player!.Finished, "the replay did not reach its end");
-            return player.EndLine();
+            string line = player.EndLine();
+            after?.Invoke(game);
+            return line;
         }
         finally
         {
             game.Dispose();
             ReplaySession.QuitAtEnd = false;
         }
+    }
+
+    // the replayed drive paid its drift into a sandbox: the player's saved cash and parts are as they were
+    private static void Untouched(GameFixture game)
+    {
+        var prefs = game.Engine.Prefs;
+        Assert.True(prefs.InSandbox);
+        Assert.NotEqual(500f, prefs.GetFloat(GameKeys.Credits));
+        ReplaySession.EndPlayback(game.Engine);
+        Assert.False(prefs.InSandbox);
+        Assert.Equal(500f, prefs.GetFloat(GameKeys.Credits));
+        Assert.Equal(500f, Config.credits);
+        Assert.Equal(4, prefs.GetInt(ReplaySession.PartKey(0, Config.car)));
     }
 
     [Fact]
@@ -99,7 +116,7 @@ public sealed class ReplayDriveTests : IDisposable
         var copy = ReplayFile.Decode(ReplayFile.Encode(replay), out string? error);
         Assert.Null(error);
 
-        var lines = new[] { 1f / 30f, 1f / 60f, 1f / 144f }.Select(dt => Play(copy!, dt)).ToArray();
+        var lines = new[] { 1f / 30f, 1f / 60f, 1f / 144f }.Select(dt => Play(copy!, dt, dt == 1f / 60f ? Untouched : null)).ToArray();
         Assert.Equal(lines[0], lines[1]);
         Assert.Equal(lines[0], lines[2]);
         Assert.StartsWith($"replay end: steps {replay.Steps.Count} ", lines[0]);
