@@ -35,6 +35,7 @@ internal static class PausePanel
         UiKit.Button(e, panel, "RESTART", "RESTART", UiKit.Centre, new Vector2(0f, -20f), size, primary: false, menu.Restart);
         UiKit.Button(e, panel, "GARAGE", "GARAGE", UiKit.Centre, new Vector2(0f, -98f), size, primary: false, menu.Garage);
         UiKit.Button(e, panel, "MENU", "MENU", UiKit.Centre, new Vector2(0f, -176f), size, primary: false, menu.Menu);
+        Replay.KeepReplayButton.Build(e, panel, new Vector2(0f, -240f), new Vector2(340f, 44f));
 
         UiKit.Label(e, root, "Hint", HintText, 16, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0f, 96f), new Vector2(900f, 26f), bold: true);
 

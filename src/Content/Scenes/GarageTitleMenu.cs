@@ -12,7 +12,7 @@ namespace Halvenstrom.Content.Scenes;
 internal static class GarageTitleMenu
 {
     public const string ObjectName = "Title Menu";
-    public const string PlayButton = "PLAY", StoryButton = "STORY", CreditsButton = "CREDITS", MoreButton = "MORE GAMES", RateButton = "RATE";
+    public const string PlayButton = "PLAY", StoryButton = "STORY", CreditsButton = "CREDITS", MoreButton = "MORE GAMES", RateButton = "RATE", ReplaysButton = "REPLAYS";
 
     /// <summary>The object <see cref="UiKit.Logo"/> makes.</summary>
     public const string LogoName = "Logo";
@@ -40,6 +40,7 @@ internal static class GarageTitleMenu
         UiKit.Button(e, panel, CreditsButton, "CREDITS", UiKit.Top, new Vector2(0f, -248f), Row, primary: false, menu.Credits, sound);
         UiKit.Button(e, panel, MoreButton, "MORE GAMES", UiKit.Top, new Vector2(-92f, -314f), Half, primary: false, menu.moregames, sound);
         UiKit.Button(e, panel, RateButton, "RATE", UiKit.Top, new Vector2(92f, -314f), Half, primary: false, menu.rateGame, sound);
+        UiKit.Button(e, panel, ReplaysButton, "REPLAYS", UiKit.Top, new Vector2(0f, -372f), Half, primary: false, () => Replay.ReplayListScreen.Open(e, parent), sound);
 
         var best = UiKit.Label(e, panel, "High Score", "HIGHSCORE : 0", 20, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0f, 22f), new Vector2(360f, 30f), bold: true);
         panel.GameObject.AddComponent<HighScoreMenu>().text = best;

@@ -7,8 +7,11 @@ namespace Halvenstrom.Game.Replay;
 /// </summary>
 public sealed class ReplayData
 {
-    /// <summary>The seed the drive's random source was reset to as the map was built.</summary>
+    /// <summary>The seed of the game's random source in the run that drove it (for the record).</summary>
     public int Seed;
+
+    /// <summary>The random source's state as the map began to be built: the replay's draws start from it.</summary>
+    public (uint, uint, uint, uint) RandomState = (1u, 0u, 0u, 0u);
 
     /// <summary>The map's scene number.</summary>
     public int Scene;

@@ -26,6 +26,10 @@ public static class ReplayFile
         using (var w = new BinaryWriter(deflate, Encoding.UTF8, leaveOpen: true))
         {
             w.Write(data.Seed);
+            w.Write(data.RandomState.Item1);
+            w.Write(data.RandomState.Item2);
+            w.Write(data.RandomState.Item3);
+            w.Write(data.RandomState.Item4);
             w.Write(data.Scene);
             w.Write(data.Car);
             w.Write((byte)data.Parts.Length);
@@ -128,6 +132,7 @@ public static class ReplayFile
         var d = new ReplayData
         {
             Seed = r.ReadInt32(),
+            RandomState = (r.ReadUInt32(), r.ReadUInt32(), r.ReadUInt32(), r.ReadUInt32()),
             Scene = r.ReadInt32(),
             Car = r.ReadInt32(),
         };

@@ -21,6 +21,7 @@ public sealed class ReplayPlayer : Behaviour
     [NonSerialized] private GameEngine? engine;
     [NonSerialized] private bool quitAtEnd, finished;
     [NonSerialized] private long firstStep = -1;
+    [NonSerialized] private int holdAt = int.MaxValue;
 
     public ReplayData? Data => data;
 
@@ -33,6 +34,20 @@ public sealed class ReplayPlayer : Behaviour
 
     /// <summary>True once every step has been played.</summary>
     public bool Finished => finished;
+
+    /// <summary>
+    /// Lets the drive run up to step <paramref name="steps"/> and no further (a seek runs the
+    /// replay fast to there); <see cref="int.MaxValue"/> lets it run to its end.
+    /// </summary>
+    public void HoldAt(int steps)
+    {
+        holdAt = Math.Max(0, steps);
+        if (engine != null && data != null && firstStep >= 0)
+            engine.Time.FixedStepLimit = firstStep + Math.Min(holdAt, data.Steps.Count);
+    }
+
+    /// <summary>The step the drive is held at (the end unless a seek holds it earlier).</summary>
+    public int HeldAt => Math.Min(holdAt, StepCount);
 
     /// <summary>Raised once, after the frame that ran the last step.</summary>
     public event Action<ReplayPlayer>? Ended;
@@ -59,7 +74,7 @@ public sealed class ReplayPlayer : Behaviour
         {
             // this step is the replay's first: the engine runs no step past its last
             firstStep = engine.Time.FixedStepCount - 1;
-            engine.Time.FixedStepLimit = firstStep + d.Steps.Count;
+            engine.Time.FixedStepLimit = firstStep + Math.Min(holdAt, d.Steps.Count);
             Config.credits = d.StartCredits;
             Config.fuelMax = d.FuelMax;
             Config.fuelNow = d.StartFuel;

@@ -7,8 +7,8 @@ namespace Halvenstrom.Game.Replay;
 
 /// <summary>
 /// Ties replays to the maps' drives. A map calls <see cref="BeginDrive"/> before it builds
-/// anything and <see cref="DriveBuilt"/> once its car stands: a normal drive resets the random
-/// source to a fresh seed and gets a <see cref="ReplayRecorder"/>; with a replay queued in
+/// anything and <see cref="DriveBuilt"/> once its car stands: a normal drive notes the random
+/// source's state and gets a <see cref="ReplayRecorder"/>; with a replay queued in
 /// <see cref="Pending"/> the drive is set up as the replay's (its car, parts, paint, cash, fuel and
 /// seed) inside a sandbox of the preference store, so nothing the replayed drive does reaches the
 /// player's saved progress, and a <see cref="ReplayPlayer"/> drives it.
@@ -54,9 +54,8 @@ public static class ReplaySession
             return;
         }
         playing = null;
-        int seed = (int)e.Random.NextUInt();
-        e.Random.Reseed(seed);
-        setup = Capture(e, scene, seed);
+        setup = Capture(e, scene, e.Random.Seed);
+        setup.RandomState = e.Random.State;
     }
 
     /// <summary>Called once the map's car, spawner and controls stand.</summary>
@@ -144,6 +143,6 @@ public static class ReplaySession
         combineManager.instance?.load();
         if (r.StepSeconds != e.Time.FixedDeltaTime)
             e.Log.Warning($"replay recorded at a physics step of {r.StepSeconds} s; playing at {e.Time.FixedDeltaTime} s");
-        e.Random.Reseed(r.Seed);
+        e.Random.State = r.RandomState;
     }
 }

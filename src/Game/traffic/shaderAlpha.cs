@@ -42,7 +42,7 @@ public sealed class shaderAlpha : Behaviour
         if (Alpha_ < 1f) Apply();
     }
 
-    protected override void FixedUpdate()
+    protected override void Update()
     {
         float dt = Time.DeltaTime;
         if (firstWait)

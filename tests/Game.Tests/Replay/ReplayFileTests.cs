@@ -9,7 +9,7 @@ public sealed class ReplayFileTests
     {
         var d = new ReplayData
         {
-            Seed = -123456, Scene = 5, Car = 4, Parts = new[] { 1, 2, 3, 4, 5, 6, 0, 6 }, Paint = "iVBORw0KGgo=",
+            Seed = -123456, RandomState = (1u, 2u, 0xFFFFFFFFu, 4u), Scene = 5, Car = 4, Parts = new[] { 1, 2, 3, 4, 5, 6, 0, 6 }, Paint = "iVBORw0KGgo=",
             StartCredits = 1500.5f, StartFuel = 87.25f, FuelMax = 120f, Difficulty = 2,
             RecordedAt = new DateTime(2026, 12, 24, 8, 0, 0, DateTimeKind.Utc), StepSeconds = 0.02f,
         };
@@ -28,8 +28,8 @@ public sealed class ReplayFileTests
         var back = ReplayFile.Decode(bytes, out string? error);
         Assert.Null(error);
         Assert.NotNull(back);
-        Assert.Equal((d.Seed, d.Scene, d.Car, d.Paint, d.StartCredits, d.StartFuel, d.FuelMax, d.Difficulty, d.RecordedAt, d.StepSeconds),
-            (back!.Seed, back.Scene, back.Car, back.Paint, back.StartCredits, back.StartFuel, back.FuelMax, back.Difficulty, back.RecordedAt, back.StepSeconds));
+        Assert.Equal((d.Seed, d.RandomState, d.Scene, d.Car, d.Paint, d.StartCredits, d.StartFuel, d.FuelMax, d.Difficulty, d.RecordedAt, d.StepSeconds),
+            (back!.Seed, back.RandomState, back.Scene, back.Car, back.Paint, back.StartCredits, back.StartFuel, back.FuelMax, back.Difficulty, back.RecordedAt, back.StepSeconds));
         Assert.Equal(d.Parts, back.Parts);
         Assert.Equal(d.Steps, back.Steps);
         // -0 stays -0: the car reads the very bits it read when it was driven
@@ -72,7 +72,7 @@ public sealed class ReplayFileTests
         using (var z = new System.IO.Compression.DeflateStream(ms, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
         using (var w = new BinaryWriter(z))
         {
-            w.Write(1); w.Write(3); w.Write(0); w.Write((byte)0); w.Write(""); w.Write(0f); w.Write(0f); w.Write(0f); w.Write(0);
+            w.Write(1); w.Write(1u); w.Write(0u); w.Write(0u); w.Write(0u); w.Write(3); w.Write(0); w.Write((byte)0); w.Write(""); w.Write(0f); w.Write(0f); w.Write(0f); w.Write(0);
             w.Write(DateTime.UtcNow.Ticks); w.Write(0.02f); w.Write(10);
             w.Write7BitEncodedInt(11); // a run past the ten steps
         }
