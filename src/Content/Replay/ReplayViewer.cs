@@ -64,11 +64,13 @@ internal sealed class ReplayViewer : Behaviour
             viewer.free.Enabled = false;
         }
 
-        var top = UiKit.Rect(e, canvas, "Status Plate", UiKit.Top, new Vector2(0f, -18f), new Vector2(640f, 50f));
-        UiKit.Image(top, UiArt.Panel(640, 50, 14f, Palette.Panel.WithAlpha(0.85f), Palette.Amber, 2f));
-        viewer.status = UiKit.Label(e, top, "Status", "REPLAY", 22, Palette.Ice, TextAnchor.MiddleCenter, UiKit.Centre, Vector2.Zero, new Vector2(620f, 40f), bold: true);
+        // under the map's name and the cash, clear of the drift panel at the top
+        var top = UiKit.Rect(e, canvas, "Status Plate", UiKit.TopLeft, new Vector2(32f, -250f), new Vector2(560f, 46f), pivot: new Vector2(0f, 1f));
+        UiKit.Image(top, UiArt.Panel(560, 46, 14f, Palette.Panel.WithAlpha(0.85f), Palette.Amber, 2f));
+        viewer.status = UiKit.Label(e, top, "Status", "REPLAY", 21, Palette.Ice, TextAnchor.MiddleCenter, UiKit.Centre, Vector2.Zero, new Vector2(540f, 38f), bold: true);
 
-        var bar = UiKit.Rect(e, canvas, "Bar", UiKit.Bottom, new Vector2(0f, 24f), new Vector2(1180f, 96f));
+        // above the advert banner that docks at the bottom of the map
+        var bar = UiKit.Rect(e, canvas, "Bar", UiKit.Bottom, new Vector2(0f, 70f), new Vector2(1180f, 96f));
         UiKit.Image(bar, UiArt.Panel(1180, 96, 18f, Palette.Panel.WithAlpha(0.9f), Palette.Steel, 2f));
         var track = UiKit.Rect(e, bar, "Progress Track", UiKit.Top, new Vector2(0f, -10f), new Vector2(1140f, 8f));
         UiKit.Image(track, null, Palette.Midnight);
@@ -97,7 +99,7 @@ internal sealed class ReplayViewer : Behaviour
         viewer.cameraText = cam.GetComponentInChildren<TextLabel>();
         viewer.hudText = hudButton.GetComponentInChildren<TextLabel>();
         UiKit.Label(e, canvas, "Keys", "SPACE play/pause   J / L  seek   1-5  speed   C camera   H HUD   ESC exit   free camera: W A S D Q E, right mouse drag",
-            15, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0f, 128f), new Vector2(1180f, 22f), bold: true);
+            15, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0f, 176f), new Vector2(1180f, 22f), bold: true);
 
         var focus = canvas.GameObject.AddComponent<FocusGroup>();
         focus.FirstSelected = play;

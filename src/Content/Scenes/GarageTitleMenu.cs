@@ -20,7 +20,7 @@ internal static class GarageTitleMenu
     /// <summary>The publisher's page of its games.</summary>
     public const string MoreGamesPage = "https://store.quorvel.example/publisher/quorvel";
 
-    private static readonly Vector2 Size = new(420f, 470f), Play = new(356f, 84f), Row = new(356f, 52f), Half = new(172f, 52f);
+    private static readonly Vector2 Size = new(420f, 530f), Play = new(356f, 84f), Row = new(356f, 52f), Half = new(172f, 52f);
 
     public static readonly Func<Texture2D>[] Pictures =
     {
