@@ -27,7 +27,7 @@ internal static class ReplayListScreen
         var panel = UiKit.Rect(e, root, "Panel", UiKit.Centre, Vector2.Zero, new Vector2(760f, 640f));
         UiKit.Image(panel, UiArt.Panel(760, 640, 24f, Palette.Panel.WithAlpha(0.96f), Palette.Amber.WithAlpha(0.9f), 3f));
         UiKit.Label(e, panel, "Title", "REPLAYS", 44, Palette.Ice, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0f, -24f), new Vector2(700f, 56f), bold: true);
-        var message = UiKit.Label(e, panel, "Message", "", 18, Palette.Amber, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0f, 92f), new Vector2(700f, 28f), bold: true);
+        var message = UiKit.Label(e, panel, "Message", "", 18, Palette.Amber, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0f, 112f), new Vector2(700f, 28f), bold: true);
 
         var library = new ReplayLibrary(e.Application.DataFolder, e.Log);
         var entries = library.List();
