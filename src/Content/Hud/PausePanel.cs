@@ -24,8 +24,8 @@ internal static class PausePanel
         // the dim covers the whole screen and takes the pointer: nothing of the drive under it reacts
         UiKit.Image(root, UiArt.Fade(Palette.Night.WithAlpha(0.86f), Palette.Navy.WithAlpha(0.62f)), hits: true);
 
-        var panel = UiKit.Rect(e, root, "Panel", UiKit.Centre, new Vector2(0f, 10f), new Vector2(460f, 500f));
-        UiKit.Image(panel, UiArt.Panel(460, 500, 26f, Palette.Panel.WithAlpha(0.96f), Palette.Amber.WithAlpha(0.9f), 3f));
+        var panel = UiKit.Rect(e, root, "Panel", UiKit.Centre, new Vector2(0f, 40f), new Vector2(460f, 560f));
+        UiKit.Image(panel, UiArt.Panel(460, 560, 26f, Palette.Panel.WithAlpha(0.96f), Palette.Amber.WithAlpha(0.9f), 3f));
         UiKit.Label(e, panel, "Title", Title, 50, Palette.Ice, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0f, -26f), new Vector2(400f, 64f), bold: true);
         var stripe = UiKit.Rect(e, panel, "Stripe", UiKit.Top, new Vector2(0f, -96f), new Vector2(220f, 6f));
         UiKit.Image(stripe, UiArt.SirenStripe(220, 6));
