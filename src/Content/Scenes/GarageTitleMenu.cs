@@ -12,7 +12,7 @@ namespace Halvenstrom.Content.Scenes;
 internal static class GarageTitleMenu
 {
     public const string ObjectName = "Title Menu";
-    public const string PlayButton = "PLAY", StoryButton = "STORY", CreditsButton = "CREDITS", SettingsButton = "SETTINGS", MoreButton = "MORE GAMES", RateButton = "RATE";
+    public const string PlayButton = "PLAY", StoryButton = "STORY", CreditsButton = "CREDITS", SettingsButton = "SETTINGS", MoreButton = "MORE GAMES", RateButton = "RATE", ReplaysButton = "REPLAYS";
 
     /// <summary>The object <see cref="UiKit.Logo"/> makes.</summary>
     public const string LogoName = "Logo";
@@ -20,7 +20,7 @@ internal static class GarageTitleMenu
     /// <summary>The publisher's page of its games.</summary>
     public const string MoreGamesPage = "https://store.quorvel.example/publisher/quorvel";
 
-    private static readonly Vector2 Size = new(420f, 470f), Play = new(356f, 84f), Row = new(356f, 52f), Half = new(172f, 52f);
+    private static readonly Vector2 Size = new(420f, 530f), Play = new(356f, 84f), Row = new(356f, 52f), Half = new(172f, 52f);
 
     public static readonly Func<Texture2D>[] Pictures =
     {
@@ -42,6 +42,7 @@ internal static class GarageTitleMenu
         UiKit.Button(e, panel, SettingsButton, "SETTINGS", UiKit.Top, new Vector2(92f, -248f), Half, primary: false, settings.Open, sound);
         UiKit.Button(e, panel, MoreButton, "MORE GAMES", UiKit.Top, new Vector2(-92f, -314f), Half, primary: false, menu.moregames, sound);
         UiKit.Button(e, panel, RateButton, "RATE", UiKit.Top, new Vector2(92f, -314f), Half, primary: false, menu.rateGame, sound);
+        UiKit.Button(e, panel, ReplaysButton, "REPLAYS", UiKit.Top, new Vector2(0f, -372f), Half, primary: false, () => Replay.ReplayListScreen.Open(e, parent), sound);
 
         var best = UiKit.Label(e, panel, "High Score", "HIGHSCORE : 0", 20, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0f, 22f), new Vector2(360f, 30f), bold: true);
         panel.GameObject.AddComponent<HighScoreMenu>().text = best;
