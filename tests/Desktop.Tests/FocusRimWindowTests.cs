@@ -22,15 +22,15 @@ public class FocusRimWindowTests
 
             var image = new Texture2D(1, 1);
             Assert.Equal(ImageLoadResult.Loaded, image.LoadImage(File.ReadAllBytes(shot)));
-            // rows from the top of the window; the panel's buttons are 340 × 64 at the centre, 74 apart
+            // rows from the top of the window; the panel's buttons are 340 × 64 at the centre, 72 apart
             Color32 At(int x, int yFromTop) => image.GetPixel(x, image.Height - 1 - yFromTop);
             // the rim runs a few pixels outside a button's left edge (x 470), over the dark panel; looked for
             // at the button's middle height, well away from the rim of the button above or below as it pulses
             bool Rimmed(int buttonTop) => Enumerable.Range(470 - 8, 6).Any(x => At(x, buttonTop + 32) is { R: > 200, G: > 150 });
-            const int resume = 198, settings = 272, restart = 346;
-            Assert.True(Rimmed(settings), "the focused SETTINGS has no rim");
+            const int resume = 136, photo = 208, settings = 280;
+            Assert.True(Rimmed(photo), "the focused PHOTO has no rim");
             Assert.False(Rimmed(resume), "RESUME keeps a rim after the focus moved on");
-            Assert.False(Rimmed(restart), "RESTART has a rim though it has no focus");
+            Assert.False(Rimmed(settings), "SETTINGS has a rim though it has no focus");
         }
         finally
         {
