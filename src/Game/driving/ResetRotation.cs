@@ -25,7 +25,7 @@ public sealed class ResetRotation : Behaviour
 
     protected override void OnEnable() => lastFine = Time.TimeSinceStart;
 
-    protected override void FixedUpdate()
+    protected override void Update()
     {
         float now = Time.TimeSinceStart;
         float speed = body?.Velocity.Length() ?? 0f;

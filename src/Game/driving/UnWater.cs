@@ -80,7 +80,7 @@ public sealed class UnWater : Behaviour
         SplashCount++;
     }
 
-    protected override void FixedUpdate()
+    protected override void Update()
     {
         if (!splash) return;
         if (waitMove > 0f)

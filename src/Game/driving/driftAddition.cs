@@ -78,7 +78,7 @@ public sealed class driftAddition : Behaviour
         if (instance == this) instance = null;
     }
 
-    protected override void FixedUpdate()
+    protected override void Update()
     {
         ShowCash();
         drifting();

@@ -28,7 +28,7 @@ public sealed class SirenYield : Behaviour
         body = GetComponent<Rigidbody>();
     }
 
-    protected override void FixedUpdate()
+    protected override void Update()
     {
         var pos = Transform.Position;
         float dt = Time.DeltaTime;

@@ -47,7 +47,7 @@ public sealed class TrafficCar : Behaviour, ITrafficRoute
         firstLook();
     }
 
-    protected override void FixedUpdate()
+    protected override void Update()
     {
         if (!broken) changeWayPoint();
     }

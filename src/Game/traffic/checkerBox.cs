@@ -67,7 +67,7 @@ public sealed class checkerBox : Behaviour
         goChecking = true;
     }
 
-    protected override void FixedUpdate()
+    protected override void Update()
     {
         if (movedAtStep >= 0 && Time.FixedStepCount > movedAtStep)
         {

@@ -35,7 +35,7 @@ public sealed class wayDiabler : Behaviour
         Look();
     }
 
-    protected override void FixedUpdate()
+    protected override void Update()
     {
         if (released || sphere == null || sphere.Enabled) return;
         lookIn -= Time.DeltaTime;
