@@ -25,17 +25,7 @@ public sealed class SkyBenchmark : IBenchmark
 
     public void Run(BenchReport report)
     {
-        if (!WindowBench.Open("sky", "Halvenstrom sky benchmark")) return;
-        Console.WriteLine($"sky: GL renderer {GlRenderer.Current() ?? "unknown"}");
-        try
-        {
-            Measure(report, "map1", GameContent.Map1Scene);
-            Measure(report, "map2", GameContent.Map2Scene);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        WindowBench.OnBothMaps("sky", "Halvenstrom sky benchmark", (prefix, scene) => Measure(report, prefix, scene));
     }
 
     private static void Measure(BenchReport report, string prefix, int scene)

@@ -28,6 +28,22 @@ internal static class WindowBench
         return true;
     }
 
+    /// <summary>Opens the window and runs <paramref name="measure"/> on MAP 1 and on MAP 2 ("map1", "map2" its figures' prefixes), closing the window after.</summary>
+    public static void OnBothMaps(string name, string title, Action<string, int> measure, bool sayRenderer = true)
+    {
+        if (!Open(name, title)) return;
+        if (sayRenderer) Console.WriteLine($"{name}: GL renderer {GlRenderer.Current() ?? "unknown"}");
+        try
+        {
+            measure("map1", GameContent.Map1Scene);
+            measure("map2", GameContent.Map2Scene);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
     /// <summary>An engine with the game's content drawing into the open window through a fresh renderer.</summary>
     public static WindowEngine Engine()
     {

@@ -22,17 +22,7 @@ public sealed class MapDrawBenchmark : IBenchmark
 
     public void Run(BenchReport report)
     {
-        if (!WindowBench.Open("mapdraw", "Halvenstrom map draw benchmark")) return;
-        Console.WriteLine($"mapdraw: GL renderer {GlRenderer.Current() ?? "unknown"}");
-        try
-        {
-            Measure(report, "map1", GameContent.Map1Scene);
-            Measure(report, "map2", GameContent.Map2Scene);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        WindowBench.OnBothMaps("mapdraw", "Halvenstrom map draw benchmark", (prefix, scene) => Measure(report, prefix, scene));
     }
 
     private static void Measure(BenchReport report, string prefix, int scene)
