@@ -7,6 +7,7 @@ using Halvenstrom.Platform.Ads;
 
 namespace Halvenstrom.Game.Tests.Services;
 
+[Collection(RealTimeAdNetworkCollection.Name)]
 public sealed class AdNetworkServerTests
 {
     private const string Quick = "delay=0,init=0,close=0,timeout=4";

@@ -5,6 +5,7 @@ using Halvenstrom.Platform.Ads;
 
 namespace Halvenstrom.Game.Tests.Services;
 
+[Collection(RealTimeAdNetworkCollection.Name)]
 public sealed class AdNetworkTests
 {
     private const string Quick = "delay=0.05,init=0,close=0";
