@@ -21,6 +21,9 @@ public sealed partial class InstDestroyTraffic
 
     protected override void Awake() => checker = GetComponentInChildren<AIChecker>(includeInactive: true);
 
+    // still on the frame clock: run in the physics steps, the two-minute traffic demo tipped a car
+    // over (a different traffic history, not understood yet); a car recycled a frame later or
+    // sooner can still change a replay's traffic
     protected override void Update()
     {
         if (!canRepiat) return;

@@ -71,7 +71,7 @@ public sealed partial class LigtoFastTraffic : Behaviour
         wayholders = list.ToArray();
     }
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         SpawnPass();
         MoveCheckers();
@@ -122,6 +122,7 @@ public sealed partial class LigtoFastTraffic : Behaviour
         {
             var cam = PlayerCamera.Position;
             posChecker.SetPositionAndRotation(new Vector3(cam.X, 0f, cam.Z), MathEx.Euler(0f, MathEx.ToEuler(PlayerCamera.Rotation).Y, 0f));
+            posChecker.GameObject.GetComponent<changeBySpeed>()?.Rebase();
             // every waypoint inside a checker is reported afresh; the checkers do it themselves
             // rather than being switched off and on, which would rebuild their physics every move
             for (int i = 0; i < posCheckers.Length; i++) posCheckers[i]?.Refresh();

@@ -273,7 +273,7 @@ public sealed class TrafficSpawningTests
         Assert.Equal(new Vector3(0f, 0f, -20f), group.Position);
         player.Transform.Position += new Vector3(5f, 1f, 40f);
         player.Transform.Rotation = MathEx.Euler(0f, 90f, 0f);
-        w.F.Step();
+        w.F.Host.Step(1, 0.02f); // the checkers follow in the physics steps
         // as a child would: the place relative to the player kept, turned with it
         Assert.Equal(new Vector3(5f + 10f, 1f, 10f), group.Position, new Vector3Comparer(1e-3f));
         Assert.Equal(90f, MathEx.ToEuler(group.Rotation).Y, 1);
