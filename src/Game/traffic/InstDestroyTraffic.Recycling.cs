@@ -21,10 +21,8 @@ public sealed partial class InstDestroyTraffic
 
     protected override void Awake() => checker = GetComponentInChildren<AIChecker>(includeInactive: true);
 
-    // still on the frame clock: run in the physics steps, the two-minute traffic demo tipped a car
-    // over (a different traffic history, not understood yet); a car recycled a frame later or
-    // sooner can still change a replay's traffic
-    protected override void Update()
+    // in the physics steps: a car recycled a frame later or sooner would change a replay's traffic
+    protected override void FixedUpdate()
     {
         if (!canRepiat) return;
         waitRepiat -= Time.DeltaTime;
