@@ -6,7 +6,9 @@ using Halvenstrom.Engine.Hosting;
 using Halvenstrom.Engine.Input;
 using Halvenstrom.Engine.Logging;
 using Halvenstrom.Engine.Persistence;
+using Halvenstrom.Game.Replay;
 using Halvenstrom.Game.Settings;
+using Halvenstrom.Game.State;
 using Halvenstrom.Platform.Crash;
 using Halvenstrom.Platform.Services;
 
@@ -75,6 +77,25 @@ public static class Program
             return 3;
         }
 
+        ReplayData? replay = null;
+        if (cli.Replay != null)
+        {
+            replay = ReplayFile.Load(cli.Replay, out string? replayError);
+            if (replay == null)
+            {
+                Console.Error.WriteLine($"halvenstrom: replay {cli.Replay} refused: {replayError}");
+                return 2;
+            }
+            if (replay.Scene != GameScenes.Map1 && replay.Scene != GameScenes.Map2)
+            {
+                Console.Error.WriteLine($"halvenstrom: replay {cli.Replay} refused: scene {replay.Scene} is not a map");
+                return 2;
+            }
+            scene = replay.Scene;
+            ReplaySession.Pending = replay;
+            ReplaySession.QuitAtEnd = true;
+        }
+
         int seed = cli.Seed ?? Environment.TickCount;
         if (script != null && cli.Headless)
             script.ScreenshotRequested += (e, path) => e.Log.Info($"screenshot {path} skipped: no window in headless mode");
@@ -95,9 +116,34 @@ public static class Program
         PublisherSettings.Use(engine, PublisherSettings.Read(cli.Services, cli.Ads, Environment.GetEnvironmentVariable, engine.Log));
         GameContent.Register(engine);
 
-        if (!cli.Headless) return DesktopHost.Run(cli, engine, scene, script);
-        using var host = new HeadlessHost(engine);
-        return RunHeadless(cli, host, scene);
+        string? replayEnd = null;
+        if (replay != null) ReplaySession.PlayerStarted += p => p.Ended += x => replayEnd = x.EndLine();
+        int code;
+        if (!cli.Headless) code = DesktopHost.Run(cli, engine, scene, script);
+        else
+        {
+            using var host = new HeadlessHost(engine);
+            code = replay != null ? RunReplayHeadless(cli, host, scene) : RunHeadless(cli, host, scene);
+        }
+        if (replay == null || code != 0) return code;
+        if (replayEnd == null)
+        {
+            Console.Error.WriteLine($"halvenstrom: replay {cli.Replay} did not play to its end");
+            return 2;
+        }
+        Console.WriteLine(replayEnd);
+        return 0;
+    }
+
+    // as fast as it goes, frames of --dt each, until the replay's last step has run
+    private static int RunReplayHeadless(CommandLine cli, HeadlessHost host, int scene)
+    {
+        var engine = host.Engine;
+        if (!engine.Scenes.Load(scene)) return 2;
+        int limit = cli.Frames ?? int.MaxValue;
+        while (!engine.Application.QuitRequested && host.FramesRun < limit) host.Step(1, cli.FrameTime);
+        engine.Log.Info($"ran {engine.Time.FrameCount} frames");
+        return 0;
     }
 
     private static int RunHeadless(CommandLine cli, HeadlessHost host, int scene)

@@ -27,7 +27,7 @@ public class FocusRimWindowTests
             // the rim runs a few pixels outside a button's left edge (x 470), over the dark panel; looked for
             // at the button's middle height, well away from the rim of the button above or below as it pulses
             bool Rimmed(int buttonTop) => Enumerable.Range(470 - 8, 6).Any(x => At(x, buttonTop + 32) is { R: > 200, G: > 150 });
-            const int resume = 166, photo = 238, settings = 310;
+            const int resume = 136, photo = 208, settings = 280;
             Assert.True(Rimmed(photo), "the focused PHOTO has no rim");
             Assert.False(Rimmed(resume), "RESUME keeps a rim after the focus moved on");
             Assert.False(Rimmed(settings), "SETTINGS has a rim though it has no focus");

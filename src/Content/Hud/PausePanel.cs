@@ -24,21 +24,22 @@ internal static class PausePanel
         // the dim covers the whole screen and takes the pointer: nothing of the drive under it reacts
         UiKit.Image(root, UiArt.Fade(Palette.Night.WithAlpha(0.86f), Palette.Navy.WithAlpha(0.62f)), hits: true);
 
-        var panel = UiKit.Rect(e, root, "Panel", UiKit.Centre, new Vector2(0f, 10f), new Vector2(460f, 600f));
-        UiKit.Image(panel, UiArt.Panel(460, 600, 26f, Palette.Panel.WithAlpha(0.96f), Palette.Amber.WithAlpha(0.9f), 3f));
+        var panel = UiKit.Rect(e, root, "Panel", UiKit.Centre, new Vector2(0f, 20f), new Vector2(460f, 640f));
+        UiKit.Image(panel, UiArt.Panel(460, 640, 26f, Palette.Panel.WithAlpha(0.96f), Palette.Amber.WithAlpha(0.9f), 3f));
         UiKit.Label(e, panel, "Title", Title, 50, Palette.Ice, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0f, -26f), new Vector2(400f, 64f), bold: true);
         var stripe = UiKit.Rect(e, panel, "Stripe", UiKit.Top, new Vector2(0f, -96f), new Vector2(220f, 6f));
         UiKit.Image(stripe, UiArt.SirenStripe(220, 6));
 
         var size = new Vector2(340f, 64f);
-        var resume = UiKit.Button(e, panel, "RESUME", "RESUME", UiKit.Centre, new Vector2(0f, 152f), size, primary: true, menu.resume);
-        UiKit.Button(e, panel, "PHOTO", "PHOTO", UiKit.Centre, new Vector2(0f, 80f), size, primary: false, () => menu.photo?.Enter());
+        var resume = UiKit.Button(e, panel, "RESUME", "RESUME", UiKit.Centre, new Vector2(0f, 172f), size, primary: true, menu.resume);
+        UiKit.Button(e, panel, "PHOTO", "PHOTO", UiKit.Centre, new Vector2(0f, 100f), size, primary: false, () => menu.photo?.Enter());
         var settings = Settings.SettingsScreen.Build(e, parent, root.GameObject);
         menu.backKeyTaken = () => settings.IsOpen;
-        UiKit.Button(e, panel, "SETTINGS", "SETTINGS", UiKit.Centre, new Vector2(0f, 8f), size, primary: false, settings.Open);
-        UiKit.Button(e, panel, "RESTART", "RESTART", UiKit.Centre, new Vector2(0f, -64f), size, primary: false, menu.Restart);
-        UiKit.Button(e, panel, "GARAGE", "GARAGE", UiKit.Centre, new Vector2(0f, -136f), size, primary: false, menu.Garage);
-        UiKit.Button(e, panel, "MENU", "MENU", UiKit.Centre, new Vector2(0f, -208f), size, primary: false, menu.Menu);
+        UiKit.Button(e, panel, "SETTINGS", "SETTINGS", UiKit.Centre, new Vector2(0f, 28f), size, primary: false, settings.Open);
+        UiKit.Button(e, panel, "RESTART", "RESTART", UiKit.Centre, new Vector2(0f, -44f), size, primary: false, menu.Restart);
+        UiKit.Button(e, panel, "GARAGE", "GARAGE", UiKit.Centre, new Vector2(0f, -116f), size, primary: false, menu.Garage);
+        UiKit.Button(e, panel, "MENU", "MENU", UiKit.Centre, new Vector2(0f, -188f), size, primary: false, menu.Menu);
+        Replay.KeepReplayButton.Build(e, panel, new Vector2(0f, -256f), new Vector2(340f, 44f));
 
         UiKit.Label(e, root, "Hint", HintText, 16, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0f, 40f), new Vector2(900f, 26f), bold: true);
 

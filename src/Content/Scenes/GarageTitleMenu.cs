@@ -12,7 +12,7 @@ namespace Halvenstrom.Content.Scenes;
 internal static class GarageTitleMenu
 {
     public const string ObjectName = "Title Menu";
-    public const string PlayButton = "PLAY", StoryButton = "STORY", CreditsButton = "CREDITS", SettingsButton = "SETTINGS", MoreButton = "MORE GAMES", RateButton = "RATE";
+    public const string PlayButton = "PLAY", StoryButton = "STORY", CreditsButton = "CREDITS", SettingsButton = "SETTINGS", MoreButton = "MORE GAMES", RateButton = "RATE", ReplaysButton = "REPLAYS";
 
     /// <summary>The object <see cref="UiKit.Logo"/> makes.</summary>
     public const string LogoName = "Logo";
@@ -20,11 +20,11 @@ internal static class GarageTitleMenu
     /// <summary>The publisher's page of its games.</summary>
     public const string MoreGamesPage = "https://store.quorvel.example/publisher/quorvel";
 
-    private static readonly Vector2 Size = new(420f, 470f), Play = new(356f, 84f), Row = new(356f, 52f), Half = new(172f, 52f);
+    private static readonly Vector2 Size = new(420f, 470f), Play = new(356f, 84f), Half = new(172f, 52f);
 
     public static readonly Func<Texture2D>[] Pictures =
     {
-        Face, () => UiKit.ButtonFace(Play, true), () => UiKit.ButtonFace(Row, false), () => UiKit.ButtonFace(Half, false),
+        Face, () => UiKit.ButtonFace(Play, true), () => UiKit.ButtonFace(Half, false),
     };
 
     private static Texture2D Face() => UiArt.Panel((int)Size.X, (int)Size.Y, 22f, Palette.Panel.WithAlpha(0.88f), Palette.Steel.WithAlpha(0.9f), 2f);
@@ -36,7 +36,8 @@ internal static class GarageTitleMenu
         UiKit.Image(panel, Face(), hits: true);
         UiKit.Label(e, panel, "Heading", "REPORT FOR DUTY", 26, Palette.Amber, TextAnchor.MiddleLeft, UiKit.TopLeft, new Vector2(32f, -24f), new Vector2(360f, 40f), bold: true);
         var play = UiKit.Button(e, panel, PlayButton, "PLAY", UiKit.Top, new Vector2(0f, -76f), Play, primary: true, menu.selectPers, sound, "Pick your driver and your car");
-        UiKit.Button(e, panel, StoryButton, "THE STORY", UiKit.Top, new Vector2(0f, -182f), Row, primary: false, menu.clickStory, sound);
+        UiKit.Button(e, panel, StoryButton, "THE STORY", UiKit.Top, new Vector2(-92f, -182f), Half, primary: false, menu.clickStory, sound);
+        UiKit.Button(e, panel, ReplaysButton, "REPLAYS", UiKit.Top, new Vector2(92f, -182f), Half, primary: false, () => Replay.ReplayListScreen.Open(e, parent), sound);
         UiKit.Button(e, panel, CreditsButton, "CREDITS", UiKit.Top, new Vector2(-92f, -248f), Half, primary: false, menu.Credits, sound);
         var settings = Settings.SettingsScreen.Build(e, parent, panel.GameObject, sound);
         UiKit.Button(e, panel, SettingsButton, "SETTINGS", UiKit.Top, new Vector2(92f, -248f), Half, primary: false, settings.Open, sound);

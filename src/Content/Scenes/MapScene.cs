@@ -8,6 +8,8 @@ using Halvenstrom.Engine;
 using Halvenstrom.Game.driving;
 using Halvenstrom.Engine.Graphics;
 using Halvenstrom.Engine.UI;
+using Halvenstrom.Content.Replay;
+using Halvenstrom.Game.Replay;
 using Halvenstrom.Game.State;
 using Halvenstrom.Game.Util;
 
@@ -72,6 +74,8 @@ internal static class MapScene
         var clock = System.Diagnostics.Stopwatch.StartNew();
         // a drive started straight on the map (--scene, tests) chose it too: a restart comes back here
         Config.SelectedMap = look.Scene;
+        // the random source's state noted for the drive's replay, or set back to the replay's when one is played
+        ReplaySession.BeginDrive(e, look.Scene);
         var gfx = e.Graphics;
         gfx.SkyZenithColor = look.Zenith;
         gfx.SkyHorizonColor = look.Horizon;
@@ -120,6 +124,8 @@ internal static class MapScene
         MapHazards.Build(e, drive);
         MapCameras.Build(e, drive);
         MapSpawner.Wire(e, drive);
+        ReplaySession.DriveBuilt(e, car, drive.Spawner, drive.Controls);
+        if (ReplaySession.Player is { } replay && !ReplaySession.QuitAtEnd) ReplayViewer.Build(e, drive.VehicleCamera, drive.Hud, drive.Pause, replay);
         // the map's banner docks at the bottom: the pedals, arrows and readouts stand clear of it
         foreach (var canvas in new[] { drive.Hud, drive.Controls })
             if (canvas?.GetComponent<Canvas>() is { } c) canvas.AddComponent<BannerClearance>().canvas = c;

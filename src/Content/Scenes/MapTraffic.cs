@@ -27,7 +27,9 @@ internal static class MapTraffic
         manager.AddComponent<JunctionGates>().AddJunctions(roads);
         foreach (var template in TrafficTemplates.Get(e))
             if (template.GetComponent<JunctionCrossing>() == null) template.AddComponent<JunctionCrossing>();
-        WaypointTraffic.Add(e, manager, camera);
+        // the ring of spawn checkers rides round the car, not the camera: the camera moves with the
+        // frames (and freely in a replay), the traffic must move with the physics steps only
+        WaypointTraffic.Add(e, manager, car?.Transform ?? camera);
         Yield(car);
     }
 

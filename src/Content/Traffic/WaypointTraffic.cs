@@ -40,6 +40,7 @@ public static class WaypointTraffic
         var traffic = manager.AddComponent<LigtoFastTraffic>();
         traffic.PlayerCamera = camera;
         traffic.hideDistance = s.HideDistance;
+        traffic.spawnClearance = TrafficCarBuilder.BlockerRadius;
         traffic.maxCount = s.MaxCount;
         traffic.RepiatTime = s.RepeatTime;
         traffic.waitAfterMove = s.WaitAfterMove;

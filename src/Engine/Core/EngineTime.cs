@@ -67,6 +67,12 @@ public sealed class EngineTime
     /// <summary>Physics steps run since start.</summary>
     public long FixedStepCount { get; internal set; }
 
+    /// <summary>
+    /// When set, no physics step runs once <see cref="FixedStepCount"/> has reached it (the time
+    /// due is dropped): a replay ends on its last recorded step, whatever the frame holds.
+    /// </summary>
+    public long? FixedStepLimit { get; set; }
+
     /// <summary>How far the drawn frame lies between the last physics step and the next, in [0, 1).</summary>
     public float FixedInterpolation => fixedDeltaTime > 0 ? (float)Math.Clamp(accumulator / fixedDeltaTime, 0.0, 1.0) : 0f;
 

@@ -100,12 +100,14 @@ public sealed partial class GameEngine
         int steps = FixedStepsFor(ref t.accumulator, step, t.MaxFixedStepsPerFrame);
         for (int i = 0; i < steps; i++)
         {
+            if (t.FixedStepLimit is { } limit && t.FixedStepCount >= limit) break;
             t.inFixedStep = true;
             t.FixedStepCount++;
             t.fixedTime += step;
             try
             {
                 Routines.BeginFixedStep();
+                RaiseFixedStepStarting();
                 RunHook(fixedList, HookMask.FixedUpdate);
                 float dt = (float)step;
                 int systemCount = systems.Count;
@@ -122,6 +124,18 @@ public sealed partial class GameEngine
             }
         }
         RunSystems(static x => x.AfterFixedSteps());
+    }
+
+    /// <summary>
+    /// Raised at the start of every physics step, before any behaviour's FixedUpdate: what
+    /// sets or records the inputs of a step (a replay) does it here, so every reader sees them.
+    /// </summary>
+    public event Action? FixedStepStarting;
+
+    private void RaiseFixedStepStarting()
+    {
+        try { FixedStepStarting?.Invoke(); }
+        catch (Exception e) { Log.Error($"a physics step's start threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
     }
 
     private void RunStarts()

@@ -39,6 +39,20 @@ public sealed class GameRandom
         }
     }
 
+    /// <summary>
+    /// The generator's whole state: read it and set it back later to draw the same values again
+    /// from that point (a replay takes it as its drive begins). An all-zero state is refused.
+    /// </summary>
+    public (uint, uint, uint, uint) State
+    {
+        get => (s0, s1, s2, s3);
+        set
+        {
+            if ((value.Item1 | value.Item2 | value.Item3 | value.Item4) == 0) return;
+            (s0, s1, s2, s3) = value;
+        }
+    }
+
     /// <summary>Next raw 32-bit value.</summary>
     public uint NextUInt()
     {

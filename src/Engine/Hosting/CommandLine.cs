@@ -19,6 +19,9 @@ public sealed class CommandLine
     public float? FixedFrameTime { get; private set; }
 
     public string? InputScript { get; private set; }
+
+    /// <summary>A replay file to play (--replay), or null.</summary>
+    public string? Replay { get; private set; }
     public string? Screenshot { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
@@ -52,6 +55,8 @@ public sealed class CommandLine
                               (default: $HALVENSTROM_DATA, else the user's data folder)
           --seed N            seed of the game's random source (default: from the clock)
           --input FILE        play an input script (one event per line)
+          --replay FILE       play a replay, print "replay end: steps N credits C position X Y Z"
+                              and exit
           --screenshot FILE   save a screenshot (PNG) of the last of --frames N (needs a window)
           --width W --height H  window size for this run (default: the stored setting, else 1280x720)
           --fullscreen        start in borderless fullscreen (default: the stored setting)
@@ -120,6 +125,13 @@ public sealed class CommandLine
                     break;
                 case "--input":
                     if (Next() is { } input) c.InputScript = input;
+                    break;
+                case "--replay":
+                    if (Next() is { } replay)
+                    {
+                        if (replay.Length == 0 || replay.IndexOfAny(Path.GetInvalidPathChars()) >= 0) c.Error = $"--replay wants a replay file, not '{replay}'";
+                        else c.Replay = replay;
+                    }
                     break;
                 case "--screenshot":
                     if (Next() is { } shot)

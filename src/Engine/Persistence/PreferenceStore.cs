@@ -60,7 +60,7 @@ public sealed partial class PreferenceStore : IDisposable
     public int GetInt(string key, int defaultValue = 0)
     {
         lock (gate)
-            return key != null && cache.TryGetValue(key, out var e) && e.Kind == Kind.Int
+            return key != null && Lookup(key, out var e) && e.Kind == Kind.Int
                 ? (int)Math.Clamp(e.Int, int.MinValue, int.MaxValue)
                 : defaultValue;
     }
@@ -68,25 +68,25 @@ public sealed partial class PreferenceStore : IDisposable
     public float GetFloat(string key, float defaultValue = 0f)
     {
         lock (gate)
-            return key != null && cache.TryGetValue(key, out var e) && e.Kind == Kind.Float ? (float)e.Float : defaultValue;
+            return key != null && Lookup(key, out var e) && e.Kind == Kind.Float ? (float)e.Float : defaultValue;
     }
 
     public string GetString(string key, string defaultValue = "")
     {
         lock (gate)
-            return key != null && cache.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.Text! : defaultValue;
+            return key != null && Lookup(key, out var e) && e.Kind == Kind.String ? e.Text! : defaultValue;
     }
 
     /// <summary>True for a key of any type and value.</summary>
     public bool HasKey(string key)
     {
-        lock (gate) return key != null && cache.ContainsKey(key);
+        lock (gate) return key != null && Lookup(key, out _);
     }
 
     /// <summary>Every key, in no particular order (developer tools).</summary>
     public string[] Keys()
     {
-        lock (gate) return cache.Keys.ToArray();
+        lock (gate) return sandbox == null ? cache.Keys.ToArray() : cache.Keys.Concat(sandbox.Keys).Distinct().Where(k => Lookup(k, out _)).ToArray();
     }
 
     // --- writes -----------------------------------------------------------------------------------
@@ -121,6 +121,7 @@ public sealed partial class PreferenceStore : IDisposable
         if (key == null) return;
         lock (gate)
         {
+            if (SandboxDelete(key)) return;
             if (!cache.Remove(key)) return;
             Try(() =>
             {
@@ -135,6 +136,7 @@ public sealed partial class PreferenceStore : IDisposable
     {
         lock (gate)
         {
+            if (SandboxDeleteAll()) return;
             cache.Clear();
             Try(() => deleteAll!.ExecuteNonQuery());
         }
@@ -167,6 +169,7 @@ public sealed partial class PreferenceStore : IDisposable
     {
         lock (gate)
         {
+            if (SandboxWrite(key, entry)) return;
             cache[key] = entry;
             Try(() =>
             {

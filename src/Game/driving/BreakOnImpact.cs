@@ -35,7 +35,7 @@ public sealed class BreakOnImpact : Behaviour
         brokenFor = 0f;
     }
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         if (prop == null || !prop.destroy) return;
         brokenFor += Time.DeltaTime;

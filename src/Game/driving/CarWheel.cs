@@ -119,7 +119,7 @@ public sealed class CarWheel : Behaviour
         }
     }
 
-    protected override void Update() => UpdateSkid(Time.DeltaTime);
+    protected override void FixedUpdate() => UpdateSkid(Time.DeltaTime);
 
     /// <summary>The frame's skid state: the drift flag and the skid strength that marks and sound follow.</summary>
     internal void UpdateSkid(float dt)

@@ -43,7 +43,7 @@ public sealed class DrowInWater : Behaviour
     /// <summary>Keeps the zone from starting a drowning for a plunge the water's own screen has taken (the map reloads after it).</summary>
     public void Hold() => Drowned = true;
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         // the pause menu clears Drowned once the car is back at the start: the zone is armed again
         if (wasDrowned && !Drowned)

@@ -16,7 +16,7 @@ public sealed class EndlessMap : Behaviour
     public float MaxRange = 200f;
     public bool already;
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         if (vehicle == null) return;
         var at = vehicle.Position;

@@ -23,7 +23,7 @@ public sealed class ObjRemover : Behaviour
         if (rigid != null) rigid.IsKinematic = true;
     }
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         if (!sinking)
         {

@@ -25,7 +25,7 @@ public sealed class ResetRotation : Behaviour
 
     protected override void OnEnable() => lastFine = Time.TimeSinceStart;
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         float now = Time.TimeSinceStart;
         float speed = body?.Velocity.Length() ?? 0f;

@@ -80,7 +80,7 @@ public sealed class UnWater : Behaviour
         SplashCount++;
     }
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         if (!splash) return;
         if (waitMove > 0f)

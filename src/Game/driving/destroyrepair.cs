@@ -39,7 +39,7 @@ public sealed class destroyrepair : Behaviour
         brokenAudio.SpatialBlend = 1f;
     }
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         if (destroy && !destroyed) Break();
         else if (!destroy && destroyed) Repair();

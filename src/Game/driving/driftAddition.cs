@@ -78,7 +78,7 @@ public sealed class driftAddition : Behaviour
         if (instance == this) instance = null;
     }
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         ShowCash();
         drifting();

@@ -92,9 +92,9 @@ public sealed class nitro : Behaviour
         addingNitro = nitroValue;
     }
 
-    protected override void Update()
+    // the tank burns and fills in the physics steps, with the push: a drive's nitro must not depend on the frame rate
+    private void Tank(float dt)
     {
-        float dt = Time.DeltaTime;
         Burn(dt);
         Fill(dt);
     }
@@ -159,6 +159,7 @@ public sealed class nitro : Behaviour
 
     protected override void FixedUpdate()
     {
+        Tank(Time.DeltaTime);
         if (!GO || Airborne || rigid == null || !rigid.IsInWorld) return;
         var forward = Vector3.Transform(Vector3.UnitZ, rigid.Rotation);
         rigid.AddForce(forward * force);

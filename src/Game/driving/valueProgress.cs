@@ -27,7 +27,7 @@ public sealed class valueProgress : Behaviour
     public bool refueling;
     public pauseMenu? pause;
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         if (pause is { waterLoading: true }) return;
         calculate();

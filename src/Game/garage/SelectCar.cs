@@ -176,7 +176,11 @@ public sealed class SelectCar : Behaviour
         }
         cantReset = true;
         waitReset = maxWaitReset;
+        CarWasReset?.Invoke();
     }
+
+    /// <summary>Raised after <see cref="ResetCar"/> put the car back on its wheels (a replay records it).</summary>
+    public event Action? CarWasReset;
 
     public void SirenClick()
     {

@@ -21,7 +21,8 @@ public sealed partial class InstDestroyTraffic
 
     protected override void Awake() => checker = GetComponentInChildren<AIChecker>(includeInactive: true);
 
-    protected override void Update()
+    // in the physics steps: a car recycled a frame later or sooner would change a replay's traffic
+    protected override void FixedUpdate()
     {
         if (!canRepiat) return;
         waitRepiat -= Time.DeltaTime;

@@ -45,7 +45,7 @@ public sealed class JunctionCrossing : Behaviour
                 if (c.trafficCar == car) checker = c;
     }
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         var gates = JunctionGates.instance;
         if (gates == null || car == null || driver == null || !car.Enabled) return;

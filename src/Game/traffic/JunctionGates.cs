@@ -62,7 +62,7 @@ public sealed class JunctionGates : Behaviour
 
     public void Add(Vector3 centre, float radius) => gates.Add(new Gate { Centre = centre, Radius = radius });
 
-    protected override void Update() => clock += Time.DeltaTime;
+    protected override void FixedUpdate() => clock += Time.DeltaTime;
 
     /// <summary>The gate whose circle holds <paramref name="point"/> or lies within <paramref name="margin"/> of it; −1 for none.</summary>
     public int Near(Vector3 point, float margin)

@@ -71,7 +71,7 @@ public sealed partial class LigtoFastTraffic : Behaviour
         wayholders = list.ToArray();
     }
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         SpawnPass();
         MoveCheckers();
@@ -91,7 +91,7 @@ public sealed partial class LigtoFastTraffic : Behaviour
             var c = posCheckers[i];
             if (c == null || c.SpawnPoint == null || aiCarInst.Length == 0) continue;
             // a car that drove up to the spawn point since it was chosen would be spawned into
-            if (c.SpawnPoint.disabledForSpawn) continue;
+            if (c.SpawnPoint.disabledForSpawn || Occupied(c.SpawnPoint.Transform.Position)) continue;
             InstantiateAiCar(Random.Range(0, aiCarInst.Length), c.nholder - 1, c.nWay - 1);
         }
         canSpawn = false;
@@ -122,6 +122,7 @@ public sealed partial class LigtoFastTraffic : Behaviour
         {
             var cam = PlayerCamera.Position;
             posChecker.SetPositionAndRotation(new Vector3(cam.X, 0f, cam.Z), MathEx.Euler(0f, MathEx.ToEuler(PlayerCamera.Rotation).Y, 0f));
+            posChecker.GameObject.GetComponent<changeBySpeed>()?.Rebase();
             // every waypoint inside a checker is reported afresh; the checkers do it themselves
             // rather than being switched off and on, which would rebuild their physics every move
             for (int i = 0; i < posCheckers.Length; i++) posCheckers[i]?.Refresh();
@@ -175,7 +176,33 @@ public sealed partial class LigtoFastTraffic : Behaviour
             placer.hideDistance = hideDistance;
             placer.SP = wt;
         }
+        made.Add(copy);
         countCars += 1;
         spawnedTotal++;
+    }
+
+    /// <summary>Metres a new car keeps from every car of this manager and from the player at the moment it is made.</summary>
+    public float spawnClearance = 5.5f;
+
+    [NonSerialized] private readonly List<GameObject> made = new(32);
+
+    // The blockers mark waypoints only every few tenths of a second, so a car that came within
+    // reach of the spawn point since its blocker last looked has not marked it yet: spawned into,
+    // the new car is thrown out by the physics, metres up and onto its roof. Where the cars stand
+    // now is asked here instead.
+    private bool Occupied(Vector3 point)
+    {
+        float r2 = spawnClearance * spawnClearance;
+        for (int i = made.Count - 1; i >= 0; i--)
+        {
+            var car = made[i];
+            if (car == null || car.IsDestroyed)
+            {
+                made.RemoveAt(i);
+                continue;
+            }
+            if (Vector3.DistanceSquared(car.Transform.Position, point) < r2) return true;
+        }
+        return PlayerCamera != null && !PlayerCamera.IsDestroyed && Vector3.DistanceSquared(PlayerCamera.Position, point) < r2;
     }
 }

@@ -28,7 +28,7 @@ public sealed class SirenYield : Behaviour
         body = GetComponent<Rigidbody>();
     }
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         var pos = Transform.Position;
         float dt = Time.DeltaTime;

@@ -47,7 +47,7 @@ public sealed class TrafficCar : Behaviour, ITrafficRoute
         firstLook();
     }
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         if (!broken) changeWayPoint();
     }

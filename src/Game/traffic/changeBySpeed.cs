@@ -21,7 +21,15 @@ public sealed class changeBySpeed : Behaviour
     /// <summary>The player the checkers ride with, once found.</summary>
     public Transform? Player => player;
 
-    protected override void Update()
+    // in the physics steps: the checkers are triggers that spawn and recycle traffic, so where they
+    // stand must not depend on the frame rate
+    protected override void FixedUpdate()
+    {
+        Attach();
+        Track();
+    }
+
+    private void Attach()
     {
         if (setedParent) return;
         // our map car is named "Player Car"; the tag says the same
@@ -34,7 +42,7 @@ public sealed class changeBySpeed : Behaviour
         setedParent = true;
     }
 
-    protected override void LateUpdate()
+    private void Track()
     {
         if (!setedParent) return;
         if (player == null || player.IsDestroyed)
@@ -44,14 +52,24 @@ public sealed class changeBySpeed : Behaviour
             return;
         }
         var t = Transform;
-        if (t.Position != lastPosition || t.Rotation != lastRotation)
-        {
-            // moved by someone else: that is its new place relative to the player
-            var inverse = Quaternion.Inverse(player.Rotation);
-            localPosition = Vector3.Transform(t.Position - player.Position, inverse);
-            localRotation = Quaternion.Normalize(inverse * t.Rotation);
-        }
+        if (t.Position != lastPosition || t.Rotation != lastRotation) Rebase();
         Follow();
+    }
+
+    /// <summary>
+    /// Moved by someone else (the manager's drop): where it stands now is its new place relative to
+    /// the player. The manager calls it right after a drop, in the same physics step, so the place
+    /// is taken against the player where the drop saw it.
+    /// </summary>
+    public void Rebase()
+    {
+        if (player == null || player.IsDestroyed) return;
+        var t = Transform;
+        var inverse = Quaternion.Inverse(player.Rotation);
+        localPosition = Vector3.Transform(t.Position - player.Position, inverse);
+        localRotation = Quaternion.Normalize(inverse * t.Rotation);
+        lastPosition = t.Position;
+        lastRotation = t.Rotation;
     }
 
     private void Follow()

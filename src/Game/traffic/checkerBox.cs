@@ -67,7 +67,7 @@ public sealed class checkerBox : Behaviour
         goChecking = true;
     }
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         if (movedAtStep >= 0 && Time.FixedStepCount > movedAtStep)
         {

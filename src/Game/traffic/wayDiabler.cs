@@ -35,7 +35,7 @@ public sealed class wayDiabler : Behaviour
         Look();
     }
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         if (released || sphere == null || sphere.Enabled) return;
         lookIn -= Time.DeltaTime;

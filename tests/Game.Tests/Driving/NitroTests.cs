@@ -40,7 +40,7 @@ public sealed class NitroTests : IDisposable
         Assert.False(tank.GO);
         Assert.False(tank.NITROBUTTON!.Enabled);
         tank.nitroAmount = 0.5f;
-        fx.Step();
+        fx.Host.Step(1, Dt);
         Assert.True(tank.NITROBUTTON.Enabled);
     }
 
@@ -71,11 +71,11 @@ public sealed class NitroTests : IDisposable
     }
 
     [Fact]
-    public void A_strike_on_a_full_tank_is_dropped_in_the_next_frame()
+    public void A_strike_on_a_full_tank_is_dropped_in_the_next_physics_step()
     {
         tank.nitroAmount = 1f;
         tank.AddNitroValue(0.07f);
-        fx.Step(1);
+        fx.Host.Step(1, Dt);
         Assert.Equal(1f, tank.nitroAmount);
         Assert.Equal(0f, tank.addingNitro);
     }

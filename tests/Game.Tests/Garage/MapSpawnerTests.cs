@@ -29,7 +29,8 @@ public sealed class MapSpawnerTests : IDisposable
         f = new GameFixture(GameContent.Register);
         (Config.car, Config.isMan, Config.SelectedMap, Config.lowDevice) = (car, isMan, scene, false);
         Assert.True(f.Engine.Scenes.Load(scene));
-        f.Step(3);
+        // three physics steps: the lane traffic spawns in them
+        f.Host.Step(3, 0.02f);
         return f.Engine;
     }
 

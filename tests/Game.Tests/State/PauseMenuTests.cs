@@ -120,6 +120,8 @@ public sealed class PauseMenuTests
     {
         using var r = new PauseMenuRig();
         r.Step(); // the menu's first tick took the start pose
+        // a tank with fuel: an empty one would bring up the refuel screen and hold the car before it moves
+        Config.fuelMax = Config.fuelNow = 100f;
         r.Body.Velocity = new Vector3(0f, -3f, 8f);
         r.Body.AngularVelocity = new Vector3(1f, 2f, 0f);
         r.StepSeconds(0.5f);

@@ -47,7 +47,7 @@ public sealed class TrafficCarTests
     private static void Arrive(GameFixture f, TrafficCar car)
     {
         car.Transform.Position = car.wayPoint!.Transform.Position;
-        f.Step();
+        f.Host.Step(1, 0.02f); // the traffic decides in the physics steps
         Assert.Same(car.wayPoint.Transform, car.aiControl!.m_Target);
     }
 

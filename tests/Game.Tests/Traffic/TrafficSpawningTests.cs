@@ -96,6 +96,33 @@ public sealed class TrafficSpawningTests
         Assert.All(w.North.waypoints, p => Assert.False(p.disabledForSpawn));
     }
 
+    // a blocker marks waypoints only now and then: the spawn must not trust a mark that is not made yet
+    [Theory]
+    [InlineData(3f, false)]  // drove up to the spawn point since its blocker last looked: no car made into it
+    [InlineData(12f, true)]  // well clear of it: the spawn goes ahead
+    public void A_spawn_point_a_car_stands_on_gets_no_car_even_before_that_cars_blocker_has_marked_it(float metresShort, bool spawned)
+    {
+        using var w = new SpawnWorld();
+        var car = w.Car(w.North, 50);
+        var m = w.Manager!;
+        var point = w.North.waypoints[51];
+        car.wayDisabler!.Enabled = false; // it has not looked since the car moved
+        var body = car.GetComponent<Rigidbody>()!;
+        body.Position = new Vector3(2f, body.Position.Y, point.Transform.Position.Z - metresShort);
+        car.Transform.Position = body.Position;
+        Assert.False(point.disabledForSpawn);
+
+        var checker = m.posCheckers[0]!;
+        checker.SpawnPoint = point;
+        checker.nWay = point.id;
+        checker.nholder = point.holderId;
+        m.canSpawn = true;
+        m.waitAfterMoveNow = 0f;
+        int before = m.spawnedTotal;
+        w.F.Step();
+        Assert.Equal(spawned ? before + 1 : before, m.spawnedTotal);
+    }
+
     // Fading: a car beyond the hide distance starts to fade at a check and is destroyed at the first
     // check after the fade has finished, even if the player has come back meanwhile; off screen the
     // fade ends at once and the car goes at the next check.
@@ -273,7 +300,7 @@ public sealed class TrafficSpawningTests
         Assert.Equal(new Vector3(0f, 0f, -20f), group.Position);
         player.Transform.Position += new Vector3(5f, 1f, 40f);
         player.Transform.Rotation = MathEx.Euler(0f, 90f, 0f);
-        w.F.Step();
+        w.F.Host.Step(1, 0.02f); // the checkers follow in the physics steps
         // as a child would: the place relative to the player kept, turned with it
         Assert.Equal(new Vector3(5f + 10f, 1f, 10f), group.Position, new Vector3Comparer(1e-3f));
         Assert.Equal(90f, MathEx.ToEuler(group.Rotation).Y, 1);

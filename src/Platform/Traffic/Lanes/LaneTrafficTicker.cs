@@ -7,7 +7,8 @@ public sealed class LaneTrafficTicker : Behaviour
 {
     [NonSerialized] internal LaneTraffic? Traffic;
 
-    protected override void Update() => Traffic?.Tick(Time.DeltaTime);
+    // in the physics steps: the lane traffic spawns, steers and recycles cars the player can strike
+    protected override void FixedUpdate() => Traffic?.Tick(Time.DeltaTime);
 
     protected override void OnDestroy() => Traffic?.SceneEnded(this);
 }

@@ -1,0 +1,106 @@
+using Halvenstrom.Game.Replay;
+
+namespace Halvenstrom.Game.Tests.Replay;
+
+/// <summary>The replay file: every value comes back bit for bit, held inputs pack small, and damaged files are refused with their reason.</summary>
+public sealed class ReplayFileTests
+{
+    private static ReplayData Sample()
+    {
+        var d = new ReplayData
+        {
+            Seed = -123456, RandomState = (1u, 2u, 0xFFFFFFFFu, 4u), Scene = 5, Car = 4, Parts = new[] { 1, 2, 3, 4, 5, 6, 0, 6 }, Paint = "iVBORw0KGgo=",
+            StartCredits = 1500.5f, StartFuel = 87.25f, FuelMax = 120f, Difficulty = 2,
+            RecordedAt = new DateTime(2026, 12, 24, 8, 0, 0, DateTimeKind.Utc), StepSeconds = 0.02f,
+        };
+        // a held pedal for a long time, then a pad's stick that changes every step
+        for (int i = 0; i < 3000; i++) d.Steps.Add(new ReplayStep(1f, 0f, 0f, ReplayFlags.None));
+        for (int i = 0; i < 200; i++) d.Steps.Add(new ReplayStep(0.5f, 0f, MathF.Sin(i * 0.1f) * 0.9f, i % 50 == 0 ? ReplayFlags.Reset | ReplayFlags.Siren : ReplayFlags.Handbrake | ReplayFlags.Nitro));
+        d.Steps.Add(new ReplayStep(0f, 1f, -0f, ReplayFlags.None));
+        return d;
+    }
+
+    [Fact]
+    public void Round_trip_keeps_every_value_and_held_inputs_pack_small()
+    {
+        var d = Sample();
+        byte[] bytes = ReplayFile.Encode(d);
+        var back = ReplayFile.Decode(bytes, out string? error);
+        Assert.Null(error);
+        Assert.NotNull(back);
+        Assert.Equal((d.Seed, d.RandomState, d.Scene, d.Car, d.Paint, d.StartCredits, d.StartFuel, d.FuelMax, d.Difficulty, d.RecordedAt, d.StepSeconds),
+            (back!.Seed, back.RandomState, back.Scene, back.Car, back.Paint, back.StartCredits, back.StartFuel, back.FuelMax, back.Difficulty, back.RecordedAt, back.StepSeconds));
+        Assert.Equal(d.Parts, back.Parts);
+        Assert.Equal(d.Steps, back.Steps);
+        // -0 stays -0: the car reads the very bits it read when it was driven
+        Assert.True(float.IsNegative(back.Steps[^1].Steer));
+        Assert.True(bytes.Length < 2000, $"{bytes.Length} bytes for {d.Steps.Count} steps");
+    }
+
+    [Theory]
+    [InlineData("empty", "not a replay")]
+    [InlineData("magic", "not a replay")]
+    [InlineData("header", "truncated")]
+    [InlineData("half", "truncated")]
+    [InlineData("flip", "corrupt")]
+    [InlineData("tail", "corrupt")]
+    [InlineData("future", "newer version")]
+    public void A_damaged_file_is_refused_with_its_reason(string damage, string reason)
+    {
+        byte[] good = ReplayFile.Encode(Sample());
+        byte[] bad = damage switch
+        {
+            "empty" => Array.Empty<byte>(),
+            "magic" => "PNG\0and more than a header of bytes"u8.ToArray(),
+            "header" => good[..10],
+            "half" => good[..(good.Length / 2)],
+            "flip" => Modified(good, b => b[good.Length / 2] ^= 0x01),
+            "tail" => [.. good, 0],
+            _ => Modified(good, b => b[4] = 2),
+        };
+        Assert.Null(ReplayFile.Decode(bad, out string? error));
+        Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void A_body_whose_checksum_matches_but_whose_steps_overrun_is_refused_not_thrown()
+    {
+        // a file written by a faulty writer: the header is right, the steps do not add up
+        var d = Sample();
+        byte[] good = ReplayFile.Encode(d);
+        var ms = new MemoryStream();
+        using (var z = new System.IO.Compression.DeflateStream(ms, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+        using (var w = new BinaryWriter(z))
+        {
+            w.Write(1); w.Write(1u); w.Write(0u); w.Write(0u); w.Write(0u); w.Write(3); w.Write(0); w.Write((byte)0); w.Write(""); w.Write(0f); w.Write(0f); w.Write(0f); w.Write(0);
+            w.Write(DateTime.UtcNow.Ticks); w.Write(0.02f); w.Write(10);
+            w.Write7BitEncodedInt(11); // a run past the ten steps
+        }
+        byte[] body = ms.ToArray();
+        byte[] file = new byte[16 + body.Length];
+        good.AsSpan(0, 8).CopyTo(file);
+        BitConverter.TryWriteBytes(file.AsSpan(8), body.Length);
+        BitConverter.TryWriteBytes(file.AsSpan(12), Crc(body));
+        body.CopyTo(file, 16);
+        Assert.Null(ReplayFile.Decode(file, out string? error));
+        Assert.Contains("corrupt", error);
+    }
+
+    private static uint Crc(byte[] bytes)
+    {
+        uint c = 0xFFFFFFFFu;
+        foreach (byte b in bytes)
+        {
+            c ^= b;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+        }
+        return c ^ 0xFFFFFFFFu;
+    }
+
+    private static byte[] Modified(byte[] b, Action<byte[]> change)
+    {
+        var c = (byte[])b.Clone();
+        change(c);
+        return c;
+    }
+}
