@@ -4,7 +4,10 @@ using Halvenstrom.Engine.Graphics;
 namespace Halvenstrom.Game.traffic;
 
 /// <summary>
-/// Fades a car's materials in or out. Off screen a fade ends at once. The first change gives every
+/// Fades a car's materials in or out. The fade runs in the physics steps and takes its full time
+/// whether a camera sees the car or not: the recycler removes a car only once it has faded, so a
+/// fade that ended at once off screen, or went with the frames, would have a replay watched from
+/// another camera or at another frame rate remove it at another step. The first change gives every
 /// renderer its own material copies, so one car's fade never shows on its template or on other
 /// cars; while the alpha is between 0 and 1 those copies draw blended, at 1 they draw as they were
 /// made again.
@@ -42,7 +45,7 @@ public sealed class shaderAlpha : Behaviour
         if (Alpha_ < 1f) Apply();
     }
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         float dt = Time.DeltaTime;
         if (firstWait)
@@ -55,11 +58,12 @@ public sealed class shaderAlpha : Behaviour
             }
         }
         if (!canChange) return;
-        bool visible = renderObjs.Length > 0 && renderObjs[0] is { } first && first.IsVisible;
+        // a rate of nothing would never end the fade, and the car would never go: it ends at once
+        float step = speedChange > 0f ? dt * speedChange : 1f;
         if (isHide)
         {
-            if (visible && Alpha_ > 0f) Alpha_ -= dt * speedChange;
-            if (!visible || Alpha_ <= 0f)
+            if (Alpha_ > 0f) Alpha_ -= step;
+            if (Alpha_ <= 0f)
             {
                 Alpha_ = 0f;
                 canChange = false;
@@ -68,8 +72,8 @@ public sealed class shaderAlpha : Behaviour
         }
         else
         {
-            if (visible && Alpha_ < 1f) Alpha_ += dt * speedChange;
-            if (!visible || Alpha_ >= 1f)
+            if (Alpha_ < 1f) Alpha_ += step;
+            if (Alpha_ >= 1f)
             {
                 Alpha_ = 1f;
                 canChange = false;

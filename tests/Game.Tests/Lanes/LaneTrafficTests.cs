@@ -197,13 +197,31 @@ public sealed class LaneTrafficSpawnTests
         for (int i = 0; i < 30; i++) m.SpawnRandomTrafficVehicle(-1, -1);
         var traffic = m.Of(e);
         int fewest = traffic.Stats.Alive;
-        float farthest = 0f;
+        // set down one after another in the same moment, each must have kept clear of those before it
+        float spacing = traffic.Map!.Settings.SpawnSpacing;
+        Assert.True(ClosestPair(traffic) >= spacing, $"two cars set down {ClosestPair(traffic):F1} m apart");
+        float farthest = 0f, closestMoved = float.PositiveInfinity;
+        int moved = 0;
+        var before = new Vector3[traffic.Cars.Count];
         for (int frame = 0; frame < 60 * 10; frame++)
         {
+            for (int i = 0; i < before.Length; i++) before[i] = traffic.Cars[i].Placed ? traffic.Cars[i].GameObject.Transform.Position : new Vector3(float.NaN);
             host.Step();
             foreach (var c in traffic.Cars)
                 if (c.Placed) farthest = MathF.Max(farthest, Vector3.Distance(c.GameObject.Transform.Position, vehicle.Position));
+            // a car moved on to a new spot (or out of waiting) is never set down on top of one already there
+            for (int i = 0; i < before.Length; i++)
+            {
+                var c = traffic.Cars[i];
+                if (!c.Placed || Vector3.Distance(before[i], c.GameObject.Transform.Position) < 20f) continue;
+                moved++;
+                for (int j = 0; j < before.Length; j++)
+                    if (j != i && traffic.Cars[j].Placed)
+                        closestMoved = MathF.Min(closestMoved, Vector3.Distance(c.GameObject.Transform.Position, traffic.Cars[j].GameObject.Transform.Position));
+            }
         }
+        Assert.True(moved > 0, "no car was moved on in 10 s");
+        Assert.True(closestMoved >= spacing - 1f, $"a car moved on landed {closestMoved:F1} m from another");
         var s = traffic.Stats;
         Assert.InRange(fewest, 10, 29);
         Assert.True(farthest < 250f + 15f, $"a car stood {farthest:F0} m off");
@@ -246,6 +264,16 @@ public sealed class LaneTrafficSpawnTests
         Assert.True(f.Warned("stuck for 20 s"));
         Assert.True(closest > 4.2f + 0.5f, $"the follower came within {closest:F2} m of the held car");
         Assert.True(follower.Body!.Velocity.Length() < 0.3f, "the follower did not wait behind it");
+    }
+    private static float ClosestPair(LaneTraffic traffic)
+    {
+        float closest = float.PositiveInfinity;
+        var cars = traffic.Cars;
+        for (int i = 0; i < cars.Count; i++)
+            for (int j = i + 1; j < cars.Count; j++)
+                if (cars[i].Placed && cars[j].Placed)
+                    closest = MathF.Min(closest, Vector3.Distance(cars[i].GameObject.Transform.Position, cars[j].GameObject.Transform.Position));
+        return closest;
     }
 }
 

@@ -124,12 +124,15 @@ public sealed class TrafficSpawningTests
     }
 
     // Fading: a car beyond the hide distance starts to fade at a check and is destroyed at the first
-    // check after the fade has finished, even if the player has come back meanwhile; off screen the
-    // fade ends at once and the car goes at the next check.
+    // check after the fade has finished, even if the player has come back meanwhile. The fade runs in
+    // the physics steps and takes its full time whether the camera sees the car or not, so the car
+    // goes at the same step however the drive is watched and at whatever frame rate.
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_far_car_fades_and_is_destroyed_at_the_first_check_after_even_if_the_player_returns(bool onScreen)
+    [InlineData(true, 60)]
+    [InlineData(false, 60)]
+    [InlineData(true, 30)]
+    [InlineData(false, 144)]
+    public void A_far_car_fades_and_is_destroyed_at_the_same_step_whatever_the_camera_and_frame_rate(bool onScreen, int fps)
     {
         using var w = new SpawnWorld();
         var car = w.Car(w.North, 60); // z = 60
@@ -143,23 +146,24 @@ public sealed class TrafficSpawningTests
         // the camera far behind the car (> 150 m), looking at it or away
         w.Look(new Vector3(0f, 3f, car.Transform.Position.Z - 200f), onScreen ? Vector3.UnitZ : -Vector3.UnitZ);
         Assert.Equal(onScreen, renderer.IsVisible);
-        float started = -1f, hidden = -1f, destroyed = -1f;
+        var time = w.Engine.Time;
+        long started = -1, hidden = -1, destroyed = -1;
         bool sawBlend = false;
-        for (int frame = 0; frame < 60 * 3 && !car.IsDestroyed; frame++)
+        for (int frame = 0; frame < fps * 3 && !car.IsDestroyed; frame++)
         {
-            w.F.Step();
-            float t = frame / 60f;
-            if (car.goHide && started < 0f)
+            w.F.Host.Step(1, 1f / fps);
+            long step = time.FixedStepCount;
+            if (car.goHide && started < 0)
             {
-                started = t;
+                started = step;
                 w.Look(new Vector3(0f, 3f, car.Transform.Position.Z - 15f), Vector3.UnitZ); // the player is back
             }
             if (car.IsDestroyed)
             {
-                destroyed = t;
+                destroyed = step;
                 break;
             }
-            if (car.shader.hided && hidden < 0f) hidden = t;
+            if (car.shader.hided && hidden < 0) hidden = step;
             if (car.shader.Alpha_ is > 0f and < 1f)
             {
                 sawBlend = true;
@@ -168,10 +172,12 @@ public sealed class TrafficSpawningTests
             }
         }
         Assert.True(car.IsDestroyed, "the car was not removed");
-        Assert.True(started >= 0f);
-        Assert.InRange(destroyed - started, 0.95f, 1.1f); // the next check, one second on
-        Assert.Equal(onScreen, sawBlend);
-        if (!onScreen) Assert.True(hidden - started < 0.05f, "off screen the fade should end at once");
+        Assert.True(started >= 0);
+        float stepsPerSecond = 1f / time.FixedDeltaTime;
+        // the fade takes 1 / speedChange seconds of steps, and the car goes at the next check, one second on
+        Assert.InRange((hidden - started) / stepsPerSecond, 1f / car.shader.speedChange - 0.05f, 1f / car.shader.speedChange + 0.05f);
+        Assert.Equal(MathF.Round(stepsPerSecond), destroyed - started, 1f);
+        Assert.True(sawBlend, "the fade never showed");
         // the template and the other car kept their own materials
         Assert.All(template.SharedMaterials, m => Assert.Equal(1f, m!.Color.A));
         Assert.All(other.shader!.renderObjs[0]!.Materials, m => Assert.Equal(1f, m!.Color.A));
