@@ -19,6 +19,9 @@ public abstract class EngineSystem
     /// <summary>One physics step, after the behaviours' physics-step hooks; dt is the fixed step.</summary>
     protected internal virtual void FixedStep(float dt) { }
 
+    /// <summary>After each physics step has run and what it destroyed is gone (the exits that destruction caused go out here).</summary>
+    protected internal virtual void AfterStepDestroys() { }
+
     /// <summary>After all physics steps of the frame, before Update (pose interpolation goes here).</summary>
     protected internal virtual void AfterFixedSteps() { }
 

@@ -17,8 +17,10 @@ public sealed partial class GameEngine
     /// <item>Start of behaviours that became live before this frame;</item>
     /// <item>physics steps: as many fixed steps as the accumulated scaled time holds, at most
     /// <see cref="EngineTime.MaxFixedStepsPerFrame"/> (a larger backlog is dropped); each runs the
-    /// behaviours' FixedUpdate, then every system's step (the physics world with its trigger and
-    /// contact hooks), then routines waiting for a physics step;</item>
+    /// Start of behaviours the step before made, the behaviours' FixedUpdate, then every system's
+    /// step (the physics world with its trigger and contact hooks), then routines waiting for a
+    /// physics step, then the destruction of what the step destroyed: a step sees the same world
+    /// whether the frame holds one step or several;</item>
     /// <item>Update; stepped routines; systems' after-update phase (animators); LateUpdate; systems' late phase;</item>
     /// <item>render; the GUI pass (OnGUI); audio;</item>
     /// <item>destruction of what was destroyed during the frame; a scene load asked for during the frame.</item>
@@ -101,6 +103,9 @@ public sealed partial class GameEngine
         for (int i = 0; i < steps; i++)
         {
             if (t.FixedStepLimit is { } limit && t.FixedStepCount >= limit) break;
+            // what the last step made starts before the next one, as it would with a frame between
+            // them: otherwise a car spawned in a step would start a step later at low frame rates
+            if (i > 0) RunStarts();
             t.inFixedStep = true;
             t.FixedStepCount++;
             t.fixedTime += step;
@@ -122,6 +127,8 @@ public sealed partial class GameEngine
             {
                 t.inFixedStep = false;
             }
+            ProcessDestroyQueues();
+            RunSystems(static x => x.AfterStepDestroys());
         }
         RunSystems(static x => x.AfterFixedSteps());
     }

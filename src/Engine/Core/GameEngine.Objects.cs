@@ -338,6 +338,14 @@ public sealed partial class GameEngine
                 }
             }
         }
+        ProcessDestroyQueues();
+    }
+
+    // Also run after every physics step: what a step destroyed is gone before the next one, however
+    // many steps the frame holds (a car removed in a step would otherwise drive and collide on
+    // through the frame's other steps, and only at low frame rates).
+    private void ProcessDestroyQueues()
+    {
         // destroying can queue more (OnDestroy destroying others): loop until quiet
         while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
         {

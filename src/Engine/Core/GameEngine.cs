@@ -30,6 +30,7 @@ public sealed partial class GameEngine : IDisposable
         }
         Time = new EngineTime();
         Random = new GameRandom(options.Seed);
+        LookRandom = new GameRandom(options.Seed ^ 0x5BD1E995);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
         Resources = new ResourceRegistry(this);
@@ -51,6 +52,13 @@ public sealed partial class GameEngine : IDisposable
 
     public EngineTime Time { get; }
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// A second seeded source for what is only seen or heard (particles, sounds): it is drawn from
+    /// as often as frames come, so it must not be <see cref="Random"/>, whose draws decide the drive
+    /// and must come in the same order at any frame rate.
+    /// </summary>
+    public GameRandom LookRandom { get; }
     public Logger Log { get; }
     public PreferenceStore Prefs { get; }
     public SceneManager Scenes { get; }

@@ -10,7 +10,7 @@ namespace Halvenstrom.Engine.Graphics;
 /// the colour's alpha fades to 0 and the size goes to <see cref="SizeGrowth"/> × its start over the lifetime. The engine moves them each frame after
 /// LateUpdate by the scaled frame time; the backend draws <see cref="Particles"/> as billboards.
 /// Deactivating the object stops the system and removes its particles; activating it plays again
-/// when <see cref="PlayOnAwake"/>. Randomness comes from the engine's seeded source.
+/// when <see cref="PlayOnAwake"/>. Randomness comes from the engine's seeded source for looks, never from the one that decides the drive.
 /// </summary>
 public sealed class ParticleSystem : Component
 {
@@ -179,7 +179,7 @@ public sealed class ParticleSystem : Component
 
     private float Next()
     {
-        if (rng == 0) rng = (EngineOrNull?.Random.NextUInt() ?? 0x9E3779B9u) | 1u;
+        if (rng == 0) rng = (EngineOrNull?.LookRandom.NextUInt() ?? 0x9E3779B9u) | 1u;
         rng ^= rng << 13;
         rng ^= rng >> 17;
         rng ^= rng << 5;

@@ -126,6 +126,11 @@ public sealed partial class PhysicsWorld
             triggerExits.InsertRange(0, pendingTriggerExits);
             pendingTriggerExits.Clear();
         }
+        // in the order the colliders joined the world, not the order the pairs were found in: that
+        // follows the broad phase's tree, whose shape has a history of its own, and a spawn checker
+        // that draws among the waypoints entering it must draw in the same order every time
+        if (triggerExits.Count > 1) triggerExits.Sort(TriggerPair.Compare);
+        if (triggerEnters.Count > 1) triggerEnters.Sort(TriggerPair.Compare);
         // hooks may deactivate objects (more exits, for the next dispatch) but never step the world
         for (int i = 0; i < triggerExits.Count; i++) SendTrigger(triggerExits[i], enter: false);
         triggerExits.Clear();

@@ -49,6 +49,13 @@ public sealed partial class PhysicsWorld
         Dispatch();
     }
 
+    // the exits of what a step destroyed reach the behaviours before the next step, however many
+    // steps the frame holds
+    protected internal override void AfterStepDestroys()
+    {
+        if (pendingTriggerExits.Count > 0) Dispatch();
+    }
+
     protected internal override void AfterFixedSteps()
     {
         if (pendingTriggerExits.Count > 0) Dispatch();

@@ -40,8 +40,9 @@ public sealed class ReplayDriveTests : IDisposable
         if (t >= 9.5f && t < 9.52f && spawner != null) spawner.ResetCar();
     }
 
-    private static (ReplayData replay, string outcome) Record(float frameTime, float seconds)
+    private static (ReplayData replay, string outcome) Record(float frameTime, float seconds, Action<CarController, nitro?, SelectCar?, float>? driver = null)
     {
+        driver ??= Drive;
         using var rig = new SceneRig();
         var game = rig.Load(GameScenes.Map1);
         var car = rig.Car;
@@ -51,13 +52,17 @@ public sealed class ReplayDriveTests : IDisposable
         float t = 0f;
         while (t < seconds)
         {
-            Drive(car, spawner?.nitrous, spawner, t);
+            driver(car, spawner?.nitrous, spawner, t);
             game.Host.Step(1, frameTime);
             t += frameTime;
         }
         var data = recorder!.Data!;
+        if (game.Engine.FindObjectOfType<Halvenstrom.Game.traffic.LigtoFastTraffic>() is { } traffic) Recycled = traffic.recycledTotal;
         return (data, Outcome(data.Steps.Count + 5, car));
     }
+
+    // traffic cars the recorded drive saw removed
+    private static int Recycled;
 
     private static string Outcome(int steps, CarController car)
     {
@@ -120,6 +125,26 @@ public sealed class ReplayDriveTests : IDisposable
         Assert.Equal(lines[0], lines[1]);
         Assert.Equal(lines[0], lines[2]);
         Assert.StartsWith($"replay end: steps {replay.Steps.Count} ", lines[0]);
+        Assert.Equal("replay end: " + driven.Replace($"steps {replay.Steps.Count + 5}", $"steps {replay.Steps.Count}"), lines[0]);
+    }
+
+    // A minute on the avenues: traffic spawned round the car, faded and removed behind it and
+    // spawned again, cars turning at junctions by chance. Every spawn, start, removal and trigger
+    // has to fall on the same step however many steps the frames hold.
+    [Fact]
+    public void A_minute_among_traffic_plays_back_the_same_at_three_frame_rates()
+    {
+        static void Cruise(CarController car, nitro? tank, SelectCar? spawner, float t)
+        {
+            car.throttleInput = 0.8f;
+            car.handbrakeInput = false;
+            car.steerInput = t % 20f is > 6f and < 6.6f ? 0.6f : t % 20f is > 14f and < 14.5f ? -0.6f : 0f;
+        }
+        var (replay, driven) = Record(1f / 60f, 60f, Cruise);
+        Assert.True(Recycled > 0, "no traffic car was removed: the drive does not test the removals");
+        var lines = new[] { 1f / 30f, 1f / 60f, 1f / 144f }.Select(dt => Play(replay, dt)).ToArray();
+        Assert.Equal(lines[0], lines[1]);
+        Assert.Equal(lines[0], lines[2]);
         Assert.Equal("replay end: " + driven.Replace($"steps {replay.Steps.Count + 5}", $"steps {replay.Steps.Count}"), lines[0]);
     }
 }
