@@ -2,7 +2,9 @@ using System.Numerics;
 using Halvenstrom.Content.Art;
 using Halvenstrom.Content.Scenes;
 using Halvenstrom.Engine;
+using Halvenstrom.Engine.Input;
 using Halvenstrom.Engine.UI;
+using Halvenstrom.Game.Settings;
 using Halvenstrom.Game.State;
 
 namespace Halvenstrom.Content.Hud;
@@ -11,12 +13,26 @@ namespace Halvenstrom.Content.Hud;
 /// The pause panel over the dimmed map: "PAUSED" and its buttons, RESUME, PHOTO, SETTINGS,
 /// RESTART, GARAGE and MENU (the buttons' object names too), reached with the mouse, the keys or a
 /// pad (whose back button resumes). SETTINGS opens the settings screen in the panel's place.
+/// The hint line at the bottom names the player's own keys (<see cref="HintText"/> with the defaults).
 /// </summary>
 internal static class PausePanel
 {
     public const string Name = "Pause Panel";
     public const string Title = "PAUSED";
     public const string HintText = "ESC / START / B  resume      ARROWS / D-PAD  choose      ENTER / A  select";
+
+    /// <summary>The hint line for the controls as they are: Pause and the pad's Back resume, Up and Down choose, Confirm selects.</summary>
+    public static string Hint(ControlsSystem c)
+    {
+        var pause = c.BindingsOf(KeyRemap.Of(MenuAction.Pause));
+        var parts = new List<string>(3);
+        if (KeyRemap.FirstKey(pause) is { } key) parts.Add(KeyRemap.ShortName(key));
+        var pads = new[] { KeyRemap.FirstPad(pause), KeyRemap.FirstPad(c.BindingsOf(KeyRemap.Of(MenuAction.Back))) };
+        foreach (var pad in pads.Where(p => p != null).Distinct()) parts.Add(KeyRemap.PadHintName(pad!.Value));
+        string resume = parts.Count == 0 ? KeyRemap.Unbound : string.Join(" / ", parts);
+        string choose = KeyRemap.DirectionsHint(c.BindingsOf(KeyRemap.Of(MenuAction.Up)), c.BindingsOf(KeyRemap.Of(MenuAction.Down)));
+        return $"{resume}  resume      {choose}  choose      {KeyRemap.HintOf(c.BindingsOf(KeyRemap.Of(MenuAction.Confirm)))}  select";
+    }
 
     public static GameObject Build(GameEngine e, Component parent, pauseMenu menu)
     {
@@ -41,7 +57,8 @@ internal static class PausePanel
         UiKit.Button(e, panel, "MENU", "MENU", UiKit.Centre, new Vector2(0f, -188f), size, primary: false, menu.Menu);
         Replay.KeepReplayButton.Build(e, panel, new Vector2(0f, -256f), new Vector2(340f, 44f));
 
-        UiKit.Label(e, root, "Hint", HintText, 16, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0f, 40f), new Vector2(900f, 26f), bold: true);
+        var hint = UiKit.Label(e, root, "Hint", HintText, 16, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0f, 40f), new Vector2(900f, 26f), bold: true);
+        ControlsHintLine.Attach(hint, Hint);
 
         var focus = root.GameObject.AddComponent<FocusGroup>();
         focus.FirstSelected = resume;

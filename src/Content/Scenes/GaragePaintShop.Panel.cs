@@ -7,6 +7,7 @@ using Halvenstrom.Engine.Input;
 using Halvenstrom.Engine.UI;
 using Halvenstrom.Game.Garage;
 using Halvenstrom.Game.Paint;
+using Halvenstrom.Game.Settings;
 
 namespace Halvenstrom.Content.Scenes;
 
@@ -126,7 +127,10 @@ internal static partial class GaragePaintShop
         rig.Message = UiKit.Label(e, screen, "Livery Message", "", 18, Palette.Mist, TextAnchor.MiddleLeft, UiKit.BottomLeft, V(24f, 84f), V(900f, 28f), pivot: UiKit.BottomLeft);
         At(ExportButton, "EXPORT", false, () => Say(rig, Export(rig.Saver)));
         At(ImportButton, "IMPORT", false, () => OpenImportList(rig));
-        At(SaveButton, "SAVE  [Esc]", true, rig.Saver.savePaint);
+        var save = At(SaveButton, "SAVE  [Esc]", true, rig.Saver.savePaint);
+        // the garage's Back saves and leaves: the button names the player's key
+        ControlsHintLine.Attach(save.Transform.Find("Text")?.GameObject.GetComponent<TextLabel>(),
+            c => "SAVE  [" + KeyRemap.KeyWord(c.BindingsOf(KeyRemap.Of(MenuAction.Back))) + "]");
         rig.Saver.resetButton = undo.GameObject;
         rig.Saver.restoreButton = restore.GameObject;
         undo.GameObject.SetActive(false); // shown once there is something to undo

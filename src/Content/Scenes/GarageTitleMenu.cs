@@ -3,7 +3,9 @@ using Halvenstrom.Content.Art;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.Audio;
 using Halvenstrom.Engine.Graphics;
+using Halvenstrom.Engine.Input;
 using Halvenstrom.Engine.UI;
+using Halvenstrom.Game.Settings;
 using Halvenstrom.Game.State;
 
 namespace Halvenstrom.Content.Scenes;
@@ -19,6 +21,18 @@ internal static class GarageTitleMenu
 
     /// <summary>The publisher's page of its games.</summary>
     public const string MoreGamesPage = "https://store.quorvel.example/publisher/quorvel";
+
+    public const string KeysText = "Arrows or pad to choose, Enter to press, Esc to go back";
+
+    /// <summary>The keys line under the buttons for the controls as they are (<see cref="KeysText"/> with the defaults).</summary>
+    public static string Keys(ControlsSystem c)
+    {
+        Key? up = KeyRemap.FirstKey(c.BindingsOf(KeyRemap.Of(MenuAction.Up))), down = KeyRemap.FirstKey(c.BindingsOf(KeyRemap.Of(MenuAction.Down)));
+        string choose = up == Key.UpArrow && down == Key.DownArrow ? "Arrows or pad"
+            : up is { } u && down is { } d ? $"{KeyRemap.KeyWord([InputBinding.Of(u)])}/{KeyRemap.KeyWord([InputBinding.Of(d)])} or pad"
+            : "The pad";
+        return $"{choose} to choose, {KeyRemap.KeyWord(c.BindingsOf(KeyRemap.Of(MenuAction.Confirm)))} to press, {KeyRemap.KeyWord(c.BindingsOf(KeyRemap.Of(MenuAction.Back)))} to go back";
+    }
 
     private static readonly Vector2 Size = new(420f, 470f), Play = new(356f, 84f), Half = new(172f, 52f);
 
@@ -46,7 +60,7 @@ internal static class GarageTitleMenu
 
         var best = UiKit.Label(e, panel, "High Score", "HIGHSCORE : 0", 20, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0f, 22f), new Vector2(360f, 30f), bold: true);
         panel.GameObject.AddComponent<HighScoreMenu>().text = best;
-        UiKit.Label(e, panel, "Keys", "Arrows or pad to choose, Enter to press, Esc to go back", 15, Palette.Mist.WithAlpha(0.8f), TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0f, 52f), new Vector2(380f, 24f));
+        ControlsHintLine.Attach(UiKit.Label(e, panel, "Keys", KeysText, 15, Palette.Mist.WithAlpha(0.8f), TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0f, 52f), new Vector2(380f, 24f)), Keys);
         panel.GameObject.AddComponent<FocusGroup>().FirstSelected = play;
         DeveloperTaps(e, parent);
         return panel.GameObject;

@@ -6,6 +6,7 @@ using Halvenstrom.Engine.Graphics;
 using Halvenstrom.Engine.Input;
 using Halvenstrom.Engine.UI;
 using Halvenstrom.Game.Paint;
+using Halvenstrom.Game.Settings;
 
 namespace Halvenstrom.Content.Scenes;
 
@@ -36,8 +37,11 @@ internal static class GarageWalkScreen
         var root = UiKit.Stretch(e, parent, ObjectName);
         var map = UiKit.Button(e, root, MapButton, "MAP  [M]", UiKit.BottomLeft, new Vector2(40f, 370f), Corner, primary: true, openMap, sound);
         var weapons = UiKit.Button(e, root, WeaponsButton, "WEAPONS  [G]", UiKit.BottomLeft, new Vector2(40f, 292f), Corner, primary: false, openWeapons, sound);
-        UiKit.Label(e, root, "Walk Keys", "W A S D or arrows to walk, Shift to run, drag or right stick to look, C to customise, Esc back", 16, Palette.Mist,
+        var walkKeys = UiKit.Label(e, root, "Walk Keys", "W A S D or arrows to walk, Shift to run, drag or right stick to look, C to customise, Esc back", 16, Palette.Mist,
             TextAnchor.MiddleLeft, UiKit.BottomLeft, new Vector2(40f, 14f), new Vector2(760f, 24f));
+        // the walk's own keys are fixed; going back is the player's Back
+        ControlsHintLine.Attach(walkKeys, c => "W A S D or arrows to walk, Shift to run, drag or right stick to look, C to customise, "
+            + KeyRemap.KeyWord(c.BindingsOf(KeyRemap.Of(MenuAction.Back))) + " back");
 
         var group = UiKit.Rect(e, root, "Car Buttons", UiKit.Bottom, new Vector2(100f, 40f), new Vector2(2 * CarButton.X + 20f, CarButton.Y));
         var enterButton = UiKit.Button(e, group, EnterButton, "ENTER  [E]", new Vector2(0f, 0.5f), new Vector2(0f, 0f), CarButton, primary: true, enter, sound);

@@ -4,8 +4,10 @@ using Halvenstrom.Content.Audio;
 using Halvenstrom.Content.Weapons;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.Audio;
+using Halvenstrom.Engine.Input;
 using Halvenstrom.Engine.UI;
 using Halvenstrom.Game.Garage;
+using Halvenstrom.Game.Settings;
 using Halvenstrom.Game.Util;
 
 namespace Halvenstrom.Content.Scenes;
@@ -86,7 +88,8 @@ internal static class WeaponsShopScreen
         shop.randomEquip = RandomToggle(e, root);
 
         UiKit.Button(e, root, OkName, "OK", UiKit.BottomRight, new Vector2(-150f, 70f), new Vector2(220f, 70f), primary: true, shop.okay);
-        UiKit.Label(e, root, "Back Hint", "ESC  BACK", 16, Palette.Mist, TextAnchor.MiddleLeft, UiKit.BottomLeft, new Vector2(40f, 40f), new Vector2(200f, 24f), bold: true, pivot: UiKit.BottomLeft);
+        var backHint = UiKit.Label(e, root, "Back Hint", "ESC  BACK", 16, Palette.Mist, TextAnchor.MiddleLeft, UiKit.BottomLeft, new Vector2(40f, 40f), new Vector2(200f, 24f), bold: true, pivot: UiKit.BottomLeft);
+        ControlsHintLine.Attach(backHint, c => (KeyRemap.KeyOrPad(c.BindingsOf(KeyRemap.Of(MenuAction.Back))) is { Length: > 0 } k ? k : KeyRemap.Unbound) + "  BACK");
 
         var focus = root.GameObject.AddComponent<FocusGroup>();
         focus.FirstSelected = next;

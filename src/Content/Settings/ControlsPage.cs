@@ -2,6 +2,7 @@ using System.Numerics;
 using Halvenstrom.Content.Art;
 using Halvenstrom.Content.Scenes;
 using Halvenstrom.Engine;
+using Halvenstrom.Engine.Input;
 using Halvenstrom.Engine.UI;
 using Halvenstrom.Game.Settings;
 
@@ -22,6 +23,16 @@ internal static class ControlsPage
     public const string SwapText = "SWAP";
     public const string CancelText = "CANCEL";
     public const string HelpText = "ENTER / A on a slot, then the new key or pad button      BACKSPACE clears      ESC cancels";
+    public const string ConflictKeysText = "ENTER / A  swap      ESC / B  cancel";
+
+    /// <summary>The page's help for the controls as they are: the player's Confirm opens a slot (<see cref="HelpText"/> with the defaults).</summary>
+    // Backspace and Escape are the capture's own keys: they clear and cancel whatever is bound
+    public static string Help(ControlsSystem c) =>
+        $"{KeyRemap.HintOf(c.BindingsOf(KeyRemap.Of(MenuAction.Confirm)))} on a slot, then the new key or pad button      BACKSPACE clears      ESC cancels";
+
+    /// <summary>The conflict panel's keys: the player's Confirm swaps, Back cancels (<see cref="ConflictKeysText"/> with the defaults).</summary>
+    public static string ConflictKeys(ControlsSystem c) =>
+        $"{KeyRemap.HintOf(c.BindingsOf(KeyRemap.Of(MenuAction.Confirm)))}  swap      {KeyRemap.HintOf(c.BindingsOf(KeyRemap.Of(MenuAction.Back)))}  cancel";
 
     /// <summary>The size the page is laid out for, centred in its parent.</summary>
     public static readonly Vector2 Size = new(820f, 360f);
@@ -59,6 +70,7 @@ internal static class ControlsPage
             TextAnchor.UpperLeft, UiKit.Centre, new Vector2(Right, RowsTop - 2 * RowHeight - 4f), new Vector2(ColumnWidth, 44f), pivot: UiKit.TopLeft);
 
         view.help = UiKit.Label(e, body, "Help", HelpText, 13, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Centre, new Vector2(0f, -Top + 58f), new Vector2(Size.X, 20f), bold: true);
+        ControlsHintLine.Attach(view.help, Help);
         view.message = UiKit.Label(e, body, "Message", "", 16, Palette.Amber, TextAnchor.MiddleCenter, UiKit.Centre, new Vector2(0f, -Top + 34f),
             new Vector2(Size.X, 26f), bold: true);
 
@@ -123,7 +135,8 @@ internal static class ControlsPage
         view.swapText = UiKit.Label(e, panel, "Swap Text", "", 15, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0f, -90f), new Vector2(620f, 26f), bold: true);
         var swap = UiKit.Button(e, panel, SwapText, SwapText, UiKit.Bottom, new Vector2(-130f, 54f), new Vector2(220f, 50f), primary: true, view.Swap);
         UiKit.Button(e, panel, CancelText, CancelText, UiKit.Bottom, new Vector2(130f, 54f), new Vector2(220f, 50f), primary: false, view.CancelCapture);
-        UiKit.Label(e, panel, "Keys", "ENTER / A  swap      ESC / B  cancel", 14, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0f, 14f), new Vector2(620f, 22f), bold: true);
+        ControlsHintLine.Attach(UiKit.Label(e, panel, "Keys", ConflictKeysText, 14, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0f, 14f), new Vector2(620f, 22f), bold: true),
+            ConflictKeys);
         var focus = panel.GameObject.AddComponent<FocusGroup>();
         focus.FirstSelected = swap;
         focus.OnCancel.AddListener(view.CancelCapture);

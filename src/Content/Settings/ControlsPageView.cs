@@ -1,6 +1,5 @@
 using System.Globalization;
 using Halvenstrom.Engine;
-using Halvenstrom.Engine.Input;
 using Halvenstrom.Engine.UI;
 using Halvenstrom.Game.Settings;
 
@@ -122,8 +121,6 @@ internal sealed class ControlsPageView : Behaviour
                 SetText(slots[i], waiting ? "…" : i < bound.Count ? KeyRemap.Describe(bound[i]) : "—");
             }
         }
-        // the help names the player's own Confirm
-        if (help != null) help.Text = $"{KeyRemap.HintOf(Controls.BindingsOf(KeyRemap.Of(MenuAction.Confirm)))} on a slot, then the new key or pad button      BACKSPACE clears      ESC cancels";
         if (sensitivity != null) sensitivity.Text = Controls.SteerSensitivity.ToString("0.0", CultureInfo.InvariantCulture);
         if (deadZone != null) deadZone.Text = Percent(Controls.SteerDeadZone);
         bool inConflict = capture is { State: KeyRemapCaptureState.Conflict };

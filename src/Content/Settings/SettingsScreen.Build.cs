@@ -4,6 +4,7 @@ using Halvenstrom.Content.Art;
 using Halvenstrom.Content.Scenes;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.Audio;
+using Halvenstrom.Engine.Input;
 using Halvenstrom.Engine.UI;
 using Halvenstrom.Game.driving;
 using Halvenstrom.Game.Settings;
@@ -14,6 +15,16 @@ internal sealed partial class SettingsScreen
 {
     public const string BackButton = "BACK";
     public const string HintText = "ARROWS / D-PAD  choose      LEFT / RIGHT  change      ENTER / A  press      ESC / B  back";
+
+    /// <summary>The hint line for the controls as they are (<see cref="HintText"/> with the defaults).</summary>
+    public static string Hint(ControlsSystem c)
+    {
+        string Of(MenuAction a) => KeyRemap.HintOf(c.BindingsOf(KeyRemap.Of(a)));
+        string choose = KeyRemap.DirectionsHint(c.BindingsOf(KeyRemap.Of(MenuAction.Up)), c.BindingsOf(KeyRemap.Of(MenuAction.Down)));
+        var sides = new[] { MenuAction.Left, MenuAction.Right }.Select(a => KeyRemap.KeyOrPad(c.BindingsOf(KeyRemap.Of(a)))).Where(t => t.Length > 0).ToArray();
+        string change = sides.Length == 0 ? KeyRemap.Unbound : string.Join(" / ", sides);
+        return $"{choose}  choose      {change}  change      {Of(MenuAction.Confirm)}  press      {Of(MenuAction.Back)}  back";
+    }
 
     private static readonly Vector2 PanelSize = new(900f, 680f), PageSize = new(820f, 330f), TabSize = new(150f, 50f);
 
@@ -58,7 +69,7 @@ internal sealed partial class SettingsScreen
         OtherPage(e, screen, screen.pages[3]!.GetComponent<UIRect>()!);
 
         UiKit.Button(e, panel, BackButton, BackButton, UiKit.Bottom, new Vector2(0f, 70f), new Vector2(260f, 58f), primary: true, screen.Close, sound);
-        UiKit.Label(e, panel, "Hint", HintText, 15, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0f, 28f), new Vector2(860f, 24f), bold: true);
+        ControlsHintLine.Attach(UiKit.Label(e, panel, "Hint", HintText, 15, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0f, 28f), new Vector2(860f, 24f), bold: true), Hint);
 
         var focus = root.GameObject.AddComponent<FocusGroup>();
         focus.FirstSelected = screen.tabs[0];

@@ -1,5 +1,4 @@
 using Halvenstrom.Engine;
-using Halvenstrom.Engine.Input;
 using Halvenstrom.Engine.UI;
 
 namespace Halvenstrom.Game.Settings;
@@ -47,9 +46,10 @@ public sealed class ControlsHint : Behaviour
     public void Refresh()
     {
         if (label == null || action == null || EngineOrNull is not { } engine) return;
-        var key = ControlsSystem.Of(engine).BindingsOf(action).FirstOrDefault(b => b.Kind == InputBindingKind.Key);
-        // no key: the word alone (a pad player has no key to read)
-        string text = key.Kind == InputBindingKind.Key && key.Code != 0 ? KeyRemap.ShortName((Key)key.Code) : "";
+        var bindings = ControlsSystem.Of(engine).BindingsOf(action);
+        // no key: the word alone (a pad player has no key to read); a pill without a word names the pad button rather than go blank
+        string text = KeyRemap.FirstKey(bindings) is { } key ? KeyRemap.ShortName(key)
+            : word.Length == 0 && KeyRemap.FirstPad(bindings) is { } pad ? KeyRemap.PadHintName(pad) : "";
         text = word.Length == 0 ? text : text.Length == 0 ? word : word + "  " + text;
         if (label.Text != text) label.Text = text;
     }

@@ -9,7 +9,8 @@ namespace Halvenstrom.Game.Settings;
 /// click elsewhere cancels, Backspace empties the slot, and after <see cref="Timeout"/> seconds
 /// it gives up. Until it ends it holds the keys and the pad, so the key pressed moves no menu
 /// and pauses no drive. A control another action of the group already has waits for
-/// <see cref="Swap"/> (Enter, the pad's South) or <see cref="Cancel"/> (Escape, East).
+/// <see cref="Swap"/> (the menu's Confirm: Enter, the pad's South unless remapped) or
+/// <see cref="Cancel"/> (the menu's Back, Escape or Backspace).
 /// </summary>
 public sealed class KeyRemapCapture
 {
@@ -77,8 +78,10 @@ public sealed class KeyRemapCapture
     {
         if (State == KeyRemapCaptureState.Conflict)
         {
-            if (input.RawKeyDown(Key.Escape) || input.RawKeyDown(Key.Backspace) || input.RawPadDown(GamepadButton.East)) Cancel();
-            else if (input.RawKeyDown(Key.Enter) || input.RawKeyDown(Key.Space) || input.RawPadDown(GamepadButton.South)) Swap();
+            // the player's own Confirm and Back answer, as on every menu; Escape always gets out
+            if (input.RawKeyDown(Key.Escape)) Cancel();
+            else if (RawDown(input, MenuAction.Confirm)) Swap();
+            else if (RawDown(input, MenuAction.Back) || input.RawKeyDown(Key.Backspace)) Cancel();
             return;
         }
         if (State != KeyRemapCaptureState.Waiting) return;
@@ -145,6 +148,16 @@ public sealed class KeyRemapCapture
     {
         State = state;
         engine.InputSystem.Grabbed = false;
+    }
+
+    private bool RawDown(InputState input, MenuAction action)
+    {
+        foreach (var b in controls.BindingsOf(KeyRemap.Of(action)))
+        {
+            if (b.Kind == InputBindingKind.Key && input.RawKeyDown((Key)b.Code)) return true;
+            if (b.Kind == InputBindingKind.PadButton && input.RawPadDown((GamepadButton)b.Code)) return true;
+        }
+        return false;
     }
 
     private InputBinding? Pressed(InputState input)

@@ -6,10 +6,11 @@ namespace Halvenstrom.Platform.Ads;
 
 /// <summary>
 /// Keyboard use of a full-screen view, which the engine's UI does not offer: one of the view's
-/// buttons has the focus, shown by an amber ring, and Enter presses it; Tab and the left and
-/// right arrows move it among the buttons on screen. Until the player moves it the focus stays on
-/// the first button added (the one that closes or keeps watching), and with that one not yet on
-/// screen nothing has it: Enter never clicks through an advert the player did not choose.
+/// buttons has the focus, shown by an amber ring, and the menu's Confirm (Enter unless remapped)
+/// presses it; Tab and Menu Left and Right move it among the buttons on screen. Until the player
+/// moves it the focus stays on the first button added (the one that closes or keeps watching),
+/// and with that one not yet on screen nothing has it: Confirm never clicks through an advert the
+/// player did not choose.
 /// </summary>
 public sealed class AdFocus
 {

@@ -1,13 +1,18 @@
 using System.Collections.Concurrent;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.Input;
+using Halvenstrom.Engine.UI;
 
 namespace Halvenstrom.Platform.Ads;
 
 /// <summary>
 /// The network's presence in the running game, on its own persistent object: it runs the work
 /// the network's threads hand to the main thread, ticks the full-screen adverts on real time (a
-/// paused game still counts a rewarded advert down) and gives the keyboard (Escape, Tab, arrows, Enter) to the topmost of them.
+/// paused game still counts a rewarded advert down) and gives the menu actions to the topmost of
+/// them: the player's Back (Escape, the pad's East) closes or goes back, Confirm (Enter, Space,
+/// South) presses the focused button, Menu Left and Right (and Tab) move the focus, each with the
+/// keys and pad buttons the player bound to it, as on every other screen. While one is up the
+/// menus under it hear none of those keys.
 /// </summary>
 public sealed class AdScreen : Behaviour
 {
@@ -19,6 +24,9 @@ public sealed class AdScreen : Behaviour
 
     private readonly List<(int frames, Action action)> later = new();
 
+    // an empty focus group on the overlays' canvas: above every menu, it takes the menu keys from them
+    private GameObject? menuKeys;
+
     public void Post(Action a) => work.Enqueue(a);
 
     /// <summary>Runs <paramref name="a"/> on the main thread after <paramref name="frames"/> more frames (main thread).</summary>
@@ -28,9 +36,28 @@ public sealed class AdScreen : Behaviour
     {
         overlays.Remove(overlay);
         overlays.Add(overlay);
+        HoldMenuKeys();
     }
 
-    public void Close(IAdOverlay overlay) => overlays.Remove(overlay);
+    public void Close(IAdOverlay overlay)
+    {
+        overlays.Remove(overlay);
+        HoldMenuKeys();
+    }
+
+    /// <summary>Makes the holder of the menu keys on the overlays' canvas (the network does, once).</summary>
+    internal void HoldMenuKeysOn(GameEngine engine, Canvas overlayCanvas)
+    {
+        menuKeys = engine.CreateObject("Menu Keys", overlayCanvas.Transform);
+        menuKeys.AddComponent<FocusGroup>();
+        HoldMenuKeys();
+    }
+
+    private void HoldMenuKeys()
+    {
+        bool up = overlays.Count > 0;
+        if (menuKeys is { IsDestroyed: false } && menuKeys.ActiveSelf != up) menuKeys.SetActive(up);
+    }
 
     protected override void Update()
     {
@@ -51,11 +78,12 @@ public sealed class AdScreen : Behaviour
             if (i < overlays.Count) overlays[i].Tick(dt);
         if (overlays.Count == 0) return;
         var input = Engine.Input;
+        var menu = Engine.MenuActions;
         var top = overlays[^1];
-        if (input.GetKeyDown(Key.Escape)) top.Escape();
-        else if (input.GetKeyDown(Key.Enter)) top.Focus.Press();
-        else if (input.GetKeyDown(Key.Tab) || input.GetKeyDown(Key.RightArrow)) top.Focus.Move(1);
-        else if (input.GetKeyDown(Key.LeftArrow)) top.Focus.Move(-1);
+        if (menu.WentDown(MenuAction.Back, input)) top.Escape();
+        else if (menu.WentDown(MenuAction.Confirm, input)) top.Focus.Press();
+        else if (input.GetKeyDown(Key.Tab) || menu.WentDown(MenuAction.Right, input)) top.Focus.Move(1);
+        else if (menu.WentDown(MenuAction.Left, input)) top.Focus.Move(-1);
         else top.Focus.Show();
     }
 

@@ -48,6 +48,7 @@ public sealed partial class DesktopAdNetwork : IAdNetworkClient, IDisposable
         engine.DontDestroyOnLoad(overlay);
         OverlayCanvas = overlay.AddComponent<Canvas>();
         OverlayCanvas.SortOrder = OverlaySortOrder;
+        Screen.HoldMenuKeysOn(engine, OverlayCanvas);
 
         engine.Log.Info($"ad network: desktop client, adverts from {(server != null ? server.Services.AbsoluteUri : "the house set")}, settings {settings}");
     }

@@ -6,9 +6,9 @@ public interface IAdOverlay
     /// <summary>Advances the view by real seconds.</summary>
     void Tick(float seconds);
 
-    /// <summary>The player pressed Escape while this view was on top.</summary>
+    /// <summary>The player pressed the menu's Back (Escape, the pad's East unless remapped) while this view was on top.</summary>
     void Escape();
 
-    /// <summary>The buttons the keyboard reaches (Tab, arrows, Enter).</summary>
+    /// <summary>The buttons the keys and the pad reach (Tab, Menu Left and Right, Confirm).</summary>
     AdFocus Focus { get; }
 }
