@@ -36,6 +36,9 @@ public abstract class Behaviour : SwitchableComponent
     /// <summary>The game's seeded random source.</summary>
     public GameRandom Random => Engine.Random;
 
+    /// <summary>The seeded source for what is only seen or heard; see <see cref="GameEngine.LookRandom"/>.</summary>
+    public GameRandom LookRandom => Engine.LookRandom;
+
     /// <summary>The engine's log.</summary>
     public Logger Logger => Engine.Log;
 

@@ -103,9 +103,10 @@ public sealed partial class GameEngine
         for (int i = 0; i < steps; i++)
         {
             if (t.FixedStepLimit is { } limit && t.FixedStepCount >= limit) break;
-            // what the last step made starts before the next one, as it would with a frame between
-            // them: otherwise a car spawned in a step would start a step later at low frame rates
-            if (i > 0) RunStarts();
+            // what the last step made, or a Start before it, starts before this step, as it would
+            // with a frame between them: otherwise a car spawned in a step would start a step later
+            // at low frame rates
+            RunStarts();
             t.inFixedStep = true;
             t.FixedStepCount++;
             t.fixedTime += step;

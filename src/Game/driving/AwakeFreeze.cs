@@ -36,7 +36,8 @@ public sealed class AwakeFreeze : Behaviour
         Enabled = true;
     }
 
-    protected override void Update()
+    // in the physics steps: a prop back at its place a frame sooner or later would change a replay
+    protected override void FixedUpdate()
     {
         if (!goingToDestroy) return;
         DestorWait -= Time.DeltaTime;

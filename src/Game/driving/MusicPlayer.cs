@@ -15,7 +15,7 @@ public sealed class MusicPlayer : Behaviour
     {
         if (audi != null) audi.OutputGroup ??= Settings.GameAudio.Music;
         PlaySong();
-        wait = Random.Range(minWait, maxWait);
+        wait = LookRandom.Range(minWait, maxWait);
     }
 
     protected override void Update()
@@ -24,7 +24,7 @@ public sealed class MusicPlayer : Behaviour
         wait -= Time.DeltaTime;
         if (wait > 0f) return;
         PlaySong();
-        wait = Random.Range(minWait, maxWait);
+        wait = LookRandom.Range(minWait, maxWait);
     }
 
     private void PlaySong()

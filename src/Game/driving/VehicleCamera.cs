@@ -282,7 +282,7 @@ public sealed partial class VehicleCamera : Behaviour
     // spot with a clear line to the car, else the one with the longest, stopped short of what is in the way.
     private Vector3 RoadsideSpot(Vector3 p, Vector3 pivot, Vector3 ahead, float range, bool cinematic)
     {
-        float first = Random.Value < 0.5f ? -1f : 1f;
+        float first = LookRandom.Value < 0.5f ? -1f : 1f;
         float forward = range * (cinematic ? 0.6f : 0.45f), sideways = cinematic ? 9f : 5f, up = cinematic ? 1.2f : 2.5f;
         var best = pivot + Vector3.UnitY * up;
         float bestReach = -1f;

@@ -16,7 +16,7 @@ public sealed class addScore : Behaviour
 
     protected override void Awake()
     {
-        if (tet != null && colors is { Length: > 0 }) tet.Color = colors[Random.Range(0, colors.Length)];
+        if (tet != null && colors is { Length: > 0 }) tet.Color = colors[LookRandom.Range(0, colors.Length)];
         y = Transform.Position.Y;
     }
 

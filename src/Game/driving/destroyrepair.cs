@@ -53,7 +53,7 @@ public sealed class destroyrepair : Behaviour
         if (GetComponent<MeshCollider>() is { } shape) shape.Enabled = false;
         if (brokenSound.Length > 0 && brokenAudio != null)
         {
-            var clip = brokenSound[Random.Range(0, brokenSound.Length)];
+            var clip = brokenSound[LookRandom.Range(0, brokenSound.Length)];
             brokenAudio.PlayOneShot(clip);
         }
         var centre = Transform.Position;

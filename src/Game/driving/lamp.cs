@@ -35,6 +35,6 @@ public sealed class lamp : Behaviour
                 if (m != null) r.SharedMaterial = m;
             }
         }
-        if (lit && flare != null) flare.Brightness = Random.Range(0.33f, 0.35f);
+        if (lit && flare != null) flare.Brightness = LookRandom.Range(0.33f, 0.35f);
     }
 }

@@ -48,7 +48,7 @@ public sealed class musicManager : Behaviour
         {
             if (firstPlay)
             {
-                CurrentClip = Random.Range(0, clips.Length);
+                CurrentClip = LookRandom.Range(0, clips.Length);
                 firstPlay = false;
             }
             else CurrentClip = (CurrentClip + 1) % clips.Length;

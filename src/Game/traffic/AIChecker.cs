@@ -34,7 +34,7 @@ public sealed class AIChecker : Behaviour
         if (other.GameObject.Layer == HornLayer) playerInside++;
         trafficCar?.goBrake(count <= 0);
         if (other.GameObject.Layer == HornLayer && beepAudio != null && !beepAudio.IsPlaying && beepClips.Length > 0)
-            beepAudio.PlayOneShot(beepClips[Random.Range(0, beepClips.Length)]);
+            beepAudio.PlayOneShot(beepClips[LookRandom.Range(0, beepClips.Length)]);
     }
 
     /// <summary>A collider left the volume (or a further box of it).</summary>

@@ -16,7 +16,7 @@ public sealed class SpinRotate : Behaviour
     {
         if (!right) return;
         var e = Transform.LocalEulerAngles;
-        Transform.LocalEulerAngles = new Vector3(e.X, Random.Range(0, 360), e.Z);
+        Transform.LocalEulerAngles = new Vector3(e.X, LookRandom.Range(0, 360), e.Z);
     }
 
     protected override void Update()

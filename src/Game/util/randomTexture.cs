@@ -13,6 +13,6 @@ public sealed class randomTexture : Behaviour
     {
         if (rend == null || img.Length == 0) return;
         var material = rend.Material;
-        if (material != null) material.MainTexture = img[Random.Range(0, img.Length)];
+        if (material != null) material.MainTexture = img[LookRandom.Range(0, img.Length)];
     }
 }

@@ -112,4 +112,26 @@ public class StepWorldTests
 
         protected internal override void OnTriggerExit(Collider other) => Log.Add($"exit {other.Name} @{Time.FixedStepCount}");
     }
+
+    [Fact]
+    public void A_body_rebuilt_between_steps_keeps_its_simulated_pose_not_the_one_drawn()
+    {
+        using var host = new HeadlessHost(new EngineOptions { LogToConsole = false });
+        var e = host.Engine;
+        e.Physics.Gravity = Vector3.Zero;
+        var go = e.CreateObject("mover");
+        go.AddComponent<BoxCollider>();
+        var rb = go.AddComponent<Rigidbody>();
+        rb.Interpolate = true;
+        rb.Velocity = new Vector3(10f, 0f, 0f);
+        host.Step(3, 0.03f); // steps of 0.02 s: the frames end between two of them
+        var simulated = rb.Position;
+        Assert.NotEqual(simulated.X, go.Transform.Position.X, 4); // the transform shows the pose between the last two steps
+        // a collider added between frames, then a query, rebuilds the body right there
+        var part = e.CreateObject("part", go.Transform);
+        part.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        part.AddComponent<SphereCollider>().Radius = 0.2f;
+        e.Physics.Raycast(new Vector3(0f, 50f, 0f), -Vector3.UnitY, out _);
+        Assert.Equal(simulated.X, rb.Position.X, 5);
+    }
 }

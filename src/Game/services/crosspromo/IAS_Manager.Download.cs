@@ -139,7 +139,7 @@ public sealed partial class IAS_Manager
     {
         if (!pass.randomise || i >= pass.model.Count) return;
         foreach (var slot in pass.model[i].slotInts)
-            slot.lastSlotId = slot.advert.Count > 1 ? Engine.Random.Range(0, slot.advert.Count - 1) : 0;
+            slot.lastSlotId = slot.advert.Count > 1 ? Engine.LookRandom.Range(0, slot.advert.Count - 1) : 0;
     }
 
     /// <summary>The pass is complete: it becomes the live model, flagged files refresh, a save is due.</summary>
