@@ -1,0 +1,118 @@
+using Halvenstrom.Content;
+using Halvenstrom.Game.driving;
+using Halvenstrom.Game.Garage;
+using Halvenstrom.Game.Replay;
+using Halvenstrom.Game.Services.Ads;
+using Halvenstrom.Game.State;
+
+namespace Halvenstrom.Game.Tests.Replay;
+
+/// <summary>
+/// What changes a drive between physics steps is replayed at its step: a tank that runs dry, a
+/// wait on the refuel screen and the button, cash an advert paid; and a replay written before
+/// events were recorded still plays.
+/// </summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class ReplayEventTests : IDisposable
+{
+    public void Dispose()
+    {
+        ReplaySession.Pending = null;
+        ReplaySession.QuitAtEnd = false;
+        GameFixture.ResetDriveStatics();
+    }
+
+    // MAP 1 with a tank of two seconds: full throttle until it runs dry, the refuel screen's
+    // wait and a while more, the button, a rewarded advert, and on round a bend
+    private static (ReplayData replay, string end) RecordDryRun(float frameTime)
+    {
+        var game = new GameFixture(GameContent.Register);
+        try
+        {
+            combineManager.instance = null;
+            Assert.True(game.Engine.Scenes.Load(GameScenes.Map1));
+            Config.fuelMax = 4f;
+            Config.fuelNow = 2f;
+            var e = game.Engine;
+            var car = e.FindObjectOfType<CarController>()!;
+            var refuel = e.FindObjectsOfType<valueProgress1>(includeInactive: true).Single(v => !v.waterScreen);
+            var recorder = ReplaySession.Recorder!;
+            Assert.NotNull(recorder);
+
+            void Frames(float seconds, float steer)
+            {
+                for (float t = 0f; t < seconds; t += frameTime)
+                {
+                    car.throttleInput = 1f;
+                    car.steerInput = steer;
+                    game.Host.Step(1, frameTime);
+                }
+            }
+
+            Assert.True(game.Host.StepUntil(() => { car.throttleInput = 1f; return refuel.GameObject.ActiveSelf; }, (int)(10f / frameTime), frameTime), "the tank never ran dry");
+            Frames(refuel.timMax + 0.7f, 0f);
+            Assert.True(refuel.refueling, "the refuel button never showed");
+            refuel.GO();
+            Frames(1.5f, 0.6f);
+            var offer = iapIngame.instance!;
+            offer.Open();
+            offer.clickFree();
+            offer.finishShowRewardAdToCash();
+            offer.closeFailFine();
+            offer.Close();
+            Frames(1.5f, -0.3f);
+
+            var data = recorder.Data!;
+            Assert.Equal((2f, 4f), (data.StartFuel, data.FuelMax));
+            return (data, "replay end: " + ReplayRun.Outcome(data.Steps.Count, car));
+        }
+        finally
+        {
+            game.Dispose();
+        }
+    }
+
+    [Fact]
+    public void A_drive_with_a_refuel_and_a_paid_advert_plays_back_to_its_own_end_at_three_frame_rates()
+    {
+        var (replay, end) = RecordDryRun(1f / 60f);
+        Assert.Equal(new[] { ReplayEventKind.Refuel, ReplayEventKind.Cash }, replay.Events.Select(v => v.Kind));
+        Assert.Equal(4f, replay.Events[0].Value);
+        Assert.Equal(RewardReceiver.RewardCash, replay.Events[1].Value);
+        // the car stood on the refuel screen for the wait and more, and drove on after it
+        Assert.True(replay.Events[0].Step > 2f / replay.StepSeconds + (5f / replay.StepSeconds), $"refuel at step {replay.Events[0].Step}");
+        Assert.True(replay.Steps.Count > replay.Events[1].Step + 50);
+
+        var copy = ReplayFile.Decode(ReplayFile.Encode(replay), out string? error);
+        Assert.Null(error);
+        Assert.Equal(replay.Events, copy!.Events);
+        foreach (float dt in new[] { 1f / 30f, 1f / 60f, 1f / 144f })
+            Assert.Equal(end, ReplayRun.Play(copy, dt));
+    }
+
+    // a format 1 file as the program wrote it: 125 steps on MAP 1, seed 11, throttle and a turn to the left
+    private const string FormatOneDrive =
+        "SFZSUAEAAAC2AAAAKXJk9eJmYGCo0N1T4m7Vp354hWaRbnH5W2YGCOCA0oTABycIZmC4n3BebXnifQ6u64ttahkYGFgYGPQYGBkYGuwZGVg6" +
+        "Ozj2MTKwnDvjA6I6OzpA1OpVq0DU2TNnIIIc+xkZWGbNlARRq1dpgag9u61B1NkzPiDq/bu8/XwggxtAvHt3Y5HkoCqh+qCmfHj3DmIt2IY1" +
+        "EPu6ILZfgLilv6NjLyPITIfNsiCKgYET5GoGBgAAAAD//wMA";
+
+    [Fact]
+    public void A_format_one_replay_reads_as_it_was_written_and_plays_the_same_at_two_frame_rates()
+    {
+        byte[] file = Convert.FromBase64String(FormatOneDrive);
+        Assert.Equal(1, BitConverter.ToUInt16(file, 4));
+        var old = ReplayFile.Decode(file, out string? error);
+        Assert.Null(error);
+        Assert.Equal((11, GameScenes.Map1, 125), (old!.Seed, old.Scene, old.Steps.Count));
+        Assert.Empty(old.Events);
+        Assert.Contains(old.Steps, s => s.Throttle > 0f && s.Steer != 0f);
+        // written again it is a current file with the same drive
+        var again = ReplayFile.Decode(ReplayFile.Encode(old), out error);
+        Assert.Null(error);
+        Assert.Equal(old.Steps, again!.Steps);
+
+        string line = ReplayRun.Play(old, 1f / 30f);
+        Assert.StartsWith("replay end: steps 125 ", line);
+        Assert.Equal(line, ReplayRun.Play(old, 1f / 144f));
+    }
+}
