@@ -9,7 +9,8 @@ namespace Halvenstrom.Game.Tests.Replay;
 
 /// <summary>
 /// What changes a drive between physics steps is replayed at its step: a tank that runs dry, a
-/// wait on the refuel screen and the button, cash an advert paid; and a replay written before
+/// wait on the refuel screen and the button, cash an advert paid, the car brought back from the
+/// water after a wait in frame time; and a replay written before
 /// events were recorded still plays.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
@@ -88,6 +89,43 @@ public sealed class ReplayEventTests : IDisposable
         Assert.Equal(replay.Events, copy!.Events);
         foreach (float dt in new[] { 1f / 30f, 1f / 60f, 1f / 144f })
             Assert.Equal(end, ReplayRun.Play(copy, dt));
+    }
+
+    [Fact]
+    public void A_drive_into_the_harbour_and_back_from_the_water_plays_back_to_its_own_end_at_three_frame_rates()
+    {
+        // straight down the start road and off the quay; the return waits in frame time
+        var game = new GameFixture(GameContent.Register);
+        ReplayData replay;
+        string end;
+        try
+        {
+            combineManager.instance = null;
+            Assert.True(game.Engine.Scenes.Load(GameScenes.Map1));
+            var e = game.Engine;
+            var car = e.FindObjectOfType<CarController>()!;
+            var zone = e.FindObjectOfType<DrowInWater>()!;
+            bool Drive(float steer)
+            {
+                car.throttleInput = 1f;
+                car.steerInput = steer;
+                return false;
+            }
+            Assert.True(game.Host.StepUntil(() => Drive(0f) || zone.DrownCount == 1, 30 * 60, 1f / 60f), "the car never reached the water");
+            Assert.True(game.Host.StepUntil(() => Drive(0f) || !zone.Drowned, 10 * 60, 1f / 60f), "the car never came back from the water");
+            game.Host.StepUntil(() => Drive(0.5f), 150, 1f / 60f);
+            replay = ReplaySession.Recorder!.Data!;
+            end = "replay end: " + ReplayRun.Outcome(replay.Steps.Count, car);
+        }
+        finally
+        {
+            game.Dispose();
+        }
+
+        var back = Assert.Single(replay.Events);
+        Assert.Equal(ReplayEventKind.WaterReturn, back.Kind);
+        foreach (float dt in new[] { 1f / 30f, 1f / 60f, 1f / 144f })
+            Assert.Equal(end, ReplayRun.Play(replay, dt));
     }
 
     // a format 1 file as the program wrote it: 125 steps on MAP 1, seed 11, throttle and a turn to the left
