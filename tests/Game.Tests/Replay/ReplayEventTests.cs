@@ -88,7 +88,16 @@ public sealed class ReplayEventTests : IDisposable
         Assert.Null(error);
         Assert.Equal(replay.Events, copy!.Events);
         foreach (float dt in new[] { 1f / 30f, 1f / 60f, 1f / 144f })
-            Assert.Equal(end, ReplayRun.Play(copy, dt));
+            Assert.Equal(end, ReplayRun.Play(copy, dt, dt == 1f / 60f ? NoCashOffer : null));
+    }
+
+    // the recording's cash counts: the viewer's own "+" opens no offer over the replay
+    private static void NoCashOffer(GameFixture game)
+    {
+        var offer = iapIngame.instance!;
+        offer.Open();
+        Assert.False(offer.IsOpen);
+        Assert.Equal(1f, game.Engine.Time.TimeScale);
     }
 
     [Fact]
