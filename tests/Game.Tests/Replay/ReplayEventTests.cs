@@ -137,6 +137,43 @@ public sealed class ReplayEventTests : IDisposable
             Assert.Equal(end, ReplayRun.Play(replay, dt));
     }
 
+    [Fact]
+    public void The_lake_s_try_again_ends_the_recording_with_its_file_and_the_map_built_again_records_anew()
+    {
+        var game = new GameFixture(GameContent.Register);
+        try
+        {
+            combineManager.instance = null;
+            Assert.True(game.Engine.Scenes.Load(GameScenes.Map2));
+            game.Host.Step(5, 1f / 60f);
+            var e = game.Engine;
+            var car = e.FindObjectOfType<CarController>()!;
+            var recorder = ReplaySession.Recorder!;
+            var screen = e.FindObjectsOfType<valueProgress1>(includeInactive: true).Single(v => v.waterScreen);
+            // dropped into the lake (a test's shortcut: this drive is not played back)
+            car.ResetTo(WaterSpots.OpenWater(e, e.FindObjectOfType<DrowInWater>()!), System.Numerics.Quaternion.Identity);
+            car.Body!.Velocity = new System.Numerics.Vector3(0f, -2f, 8f);
+            Assert.True(game.Host.StepUntil(() => screen.refueling, 15 * 60, 1f / 60f), "the water screen's button never showed");
+            int steps = recorder.Data!.Steps.Count;
+            screen.GO();
+            game.Host.Step(5, 1f / 60f);
+
+            Assert.NotNull(ReplaySession.Recorder);
+            Assert.NotSame(recorder, ReplaySession.Recorder);
+            string path = recorder.SavedPath!;
+            Assert.NotNull(path);
+            var saved = ReplayFile.Load(path, out string? error);
+            File.Delete(path);
+            Assert.Null(error);
+            Assert.Equal(steps, saved!.Steps.Count);
+            Assert.Empty(saved.Events);
+        }
+        finally
+        {
+            game.Dispose();
+        }
+    }
+
     // a format 1 file as the program wrote it: 125 steps on MAP 1, seed 11, throttle and a turn to the left
     private const string FormatOneDrive =
         "SFZSUAEAAAC2AAAAKXJk9eJmYGCo0N1T4m7Vp354hWaRbnH5W2YGCOCA0oTABycIZmC4n3BebXnifQ6u64ttahkYGFgYGPQYGBkYGuwZGVg6" +
