@@ -88,12 +88,15 @@ public sealed class ReplayEventTests : IDisposable
         Assert.Null(error);
         Assert.Equal(replay.Events, copy!.Events);
         foreach (float dt in new[] { 1f / 30f, 1f / 60f, 1f / 144f })
-            Assert.Equal(end, ReplayRun.Play(copy, dt, dt == 1f / 60f ? NoCashOffer : null));
+            Assert.Equal(end, ReplayRun.Play(copy, dt, dt == 1f / 60f ? NoPresses : null));
     }
 
-    // the recording's cash counts: the viewer's own "+" opens no offer over the replay
-    private static void NoCashOffer(GameFixture game)
+    // the recording decides: the wait screens take no press and the "+" opens no offer over the replay
+    private static void NoPresses(GameFixture game)
     {
+        var screens = game.Engine.FindObjectsOfType<valueProgress1>(includeInactive: true);
+        Assert.Equal(2, screens.Length);
+        Assert.All(screens, v => Assert.True(v.replayed));
         var offer = iapIngame.instance!;
         offer.Open();
         Assert.False(offer.IsOpen);
