@@ -13,7 +13,9 @@ namespace Halvenstrom.Game.driving;
 /// is up a bar fills for <see cref="timMax"/> seconds, then its button shows. The refuel screen
 /// holds the car still (kinematic) from the moment it opens and gives it back its motion when it
 /// closes; its button fills the tank and returns to driving through the pause menu. The water
-/// screen's button shows an advert and loads the map again.
+/// screen's button shows an advert and loads the map again. In a replay the recording decides:
+/// the button never shows and a press does nothing, and the replay fills the tank at the step
+/// the player did (<see cref="Refill"/>).
 /// </summary>
 public sealed class valueProgress1 : Behaviour
 {
@@ -36,7 +38,13 @@ public sealed class valueProgress1 : Behaviour
     public bool notVolumeDisable;
     public pauseMenu? pause;
 
+    /// <summary>A replay drives the map: the screen waits for the recording, not for a press.</summary>
+    [NonSerialized] public bool replayed;
+
     [NonSerialized] private bool mutedAudio, froze;
+
+    /// <summary>Raised after the refuel button filled the tank, with the tank's new content (a replay records the step).</summary>
+    public event Action<float>? Refuelled;
 
     protected override void OnEnable()
     {
@@ -87,6 +95,7 @@ public sealed class valueProgress1 : Behaviour
         value = timMax > 0f ? Math.Clamp(tim / timMax, 0f, 1f) : 1f;
         if (refueling) return;
         if (tim < timMax) tim += Time.DeltaTime;
+        if (replayed) return;
         if (tim < timMax) return;
         tim = timMax;
         loadingText?.SetActive(false);
@@ -98,7 +107,7 @@ public sealed class valueProgress1 : Behaviour
     public void GO()
     {
         // the button is hidden until the wait is over; a call before that is not a press
-        if (!refueling) return;
+        if (!refueling || replayed) return;
         if (waterScreen)
         {
             AdMob_Manager.instance?.ShowInterstitialAd(true);
@@ -106,14 +115,25 @@ public sealed class valueProgress1 : Behaviour
             Engine.Scenes.Reload();
             return;
         }
-        Config.fuelNow = Config.fuelMax;
-        RefuelScreen?.SetActive(false);
-        GameplayScreen?.SetActive(true);
-        if (fuel != null) fuel.refueling = false;
+        Refill(Config.fuelMax);
         if (pause != null)
         {
             pause.waitRefuel = true;
             pause.afterFuel();
         }
+        Refuelled?.Invoke(Config.fuelNow);
+    }
+
+    /// <summary>
+    /// The refuel itself: the tank holds <paramref name="tank"/>, the screen closes and gives the
+    /// car back its motion, the driving screen returns. The button does it in play; a replay does
+    /// it at the recorded step, without the loading panel and the advert that follow a press.
+    /// </summary>
+    public void Refill(float tank)
+    {
+        Config.fuelNow = tank;
+        RefuelScreen?.SetActive(false);
+        GameplayScreen?.SetActive(true);
+        if (fuel != null) fuel.refueling = false;
     }
 }

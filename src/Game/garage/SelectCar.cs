@@ -10,7 +10,7 @@ namespace Halvenstrom.Game.Garage;
 /// <summary>
 /// A map's car spawner: creates the car selected in the garage and hands it to the camera, the
 /// fuel, the pause menu, the siren, the nitro and the traffic; the reset button puts the car back
-/// on its wheels, then waits <see cref="maxWaitReset"/> seconds before it works again.
+/// on its wheels, then waits <see cref="maxWaitReset"/> seconds of drive time before it works again.
 /// </summary>
 public sealed class SelectCar : Behaviour
 {
@@ -148,7 +148,8 @@ public sealed class SelectCar : Behaviour
             extraContent = Engine.Instantiate(INSTRIGID);
     }
 
-    protected override void Update()
+    // on the physics clock: the wait holds back the nitro's airborne refill, so a replay must end it at the same step
+    protected override void FixedUpdate()
     {
         if (nitrous != null) nitrous.cantReset = cantReset;
         if (!cantReset) return;
@@ -175,6 +176,7 @@ public sealed class SelectCar : Behaviour
             car.Position = lifted;
         }
         cantReset = true;
+        if (nitrous != null) nitrous.cantReset = true;
         waitReset = maxWaitReset;
         CarWasReset?.Invoke();
     }

@@ -46,8 +46,8 @@ public sealed class iapIngame : CashOfferReceiver
     /// <summary>Shows the offer over the parts screen or the driving screen; the drive stops meanwhile.</summary>
     public void Open()
     {
-        // over the pause menu the offer would restart time when it closes
-        if (IsOpen || offerScreen == null || pauseMenu.isPause) return;
+        // over the pause menu the offer would restart time when it closes; in a replay the recording's cash counts, not the viewer's
+        if (IsOpen || offerScreen == null || pauseMenu.isPause || Replay.ReplaySession.Player != null) return;
         Engine.Audio.ListenerPaused = true;
         Time.TimeScale = 0f;
         covered = partsScreen is { ActiveSelf: true } ? partsScreen : gameplayUI;

@@ -2,8 +2,9 @@ namespace Halvenstrom.Game.Replay;
 
 /// <summary>
 /// One recorded drive: everything that sets up the drive (the seed of the game's random source,
-/// the map, the car with its parts and paint, the cash and fuel it began with) and the inputs of
-/// every physics step. Played back into the same setup, the steps give the same drive.
+/// the map, the car with its parts and paint, the cash and fuel it began with), the inputs of
+/// every physics step and the events between steps (a refuel, a paid advert). Played back into
+/// the same setup, the steps and events give the same drive.
 /// </summary>
 public sealed class ReplayData
 {
@@ -37,6 +38,9 @@ public sealed class ReplayData
     public float StepSeconds = 0.02f;
 
     public List<ReplayStep> Steps = new();
+
+    /// <summary>What changed the drive between steps, in step order.</summary>
+    public List<ReplayEvent> Events = new();
 
     /// <summary>The drive's length in seconds of game time.</summary>
     public float Seconds => Steps.Count * StepSeconds;

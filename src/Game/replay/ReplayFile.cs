@@ -6,12 +6,17 @@ namespace Halvenstrom.Game.Replay;
 /// <summary>
 /// The replay file: an 16-byte header ("HVRP", the format version, the body's length and its
 /// CRC-32) and a deflated body: the setup, then the steps as runs of equal steps, each run giving
-/// only the pedal or wheel values that changed from the run before. A file that is not a replay,
-/// is cut short, fails its checksum or comes from a newer format is refused with a reason.
+/// only the pedal or wheel values that changed from the run before, then (from format 2) the
+/// events, each as its step's distance from the event before, its kind and its value. Format 1
+/// files, which have no events, read as they always did. A file that is not a replay, is cut
+/// short, fails its checksum or comes from a newer format is refused with a reason.
 /// </summary>
 public static class ReplayFile
 {
-    public const int Version = 1;
+    public const int Version = 2;
+
+    /// <summary>The first format with the events after the steps.</summary>
+    public const int EventsVersion = 2;
     public const string Extension = ".hvr";
     private static readonly byte[] Magic = "HVRP"u8.ToArray();
     private const int HeaderSize = 16;
@@ -61,6 +66,17 @@ public static class ReplayFile
                 if ((has & HasSteer) != 0) w.Write(s.Steer);
                 last = s;
                 i += run;
+            }
+            var events = data.Events;
+            w.Write7BitEncodedInt(events.Count);
+            int at = 0;
+            foreach (var ev in events)
+            {
+                if (ev.Step < at || ev.Step > steps.Count) throw new ArgumentException($"replay event at step {ev.Step} is out of order or past the {steps.Count} steps");
+                w.Write7BitEncodedInt(ev.Step - at);
+                w.Write((byte)ev.Kind);
+                w.Write(ev.Value);
+                at = ev.Step;
             }
         }
         var bytes = body.ToArray();
@@ -116,7 +132,7 @@ public static class ReplayFile
         }
         try
         {
-            return ReadBody(body.ToArray());
+            return ReadBody(body.ToArray(), version);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException or FormatException or ArgumentException)
         {
@@ -125,7 +141,7 @@ public static class ReplayFile
         }
     }
 
-    private static ReplayData ReadBody(byte[] body)
+    private static ReplayData ReadBody(byte[] body, int version)
     {
         using var deflate = new DeflateStream(new MemoryStream(body), CompressionMode.Decompress);
         using var r = new BinaryReader(deflate, Encoding.UTF8);
@@ -165,8 +181,28 @@ public static class ReplayFile
             last = new ReplayStep(t, b, s, flags);
             for (int i = 0; i < run; i++) d.Steps.Add(last);
         }
+        if (version >= EventsVersion) ReadEvents(r, d);
         if (deflate.ReadByte() != -1) throw new InvalidDataException("data follows the last step");
         return d;
+    }
+
+    private static void ReadEvents(BinaryReader r, ReplayData d)
+    {
+        int count = r.Read7BitEncodedInt();
+        if (count < 0) throw new InvalidDataException("its event count is negative");
+        d.Events = new List<ReplayEvent>(Math.Min(count, 1 << 16));
+        int at = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int gap = r.Read7BitEncodedInt();
+            if (gap < 0 || gap > d.Steps.Count - at) throw new InvalidDataException("an event lies past the last step");
+            at += gap;
+            var kind = (ReplayEventKind)r.ReadByte();
+            if (!Enum.IsDefined(kind)) throw new InvalidDataException($"an event is of unknown kind {(byte)kind}");
+            float value = r.ReadSingle();
+            if (!float.IsFinite(value)) throw new InvalidDataException("an event holds a value that is not a number");
+            d.Events.Add(new ReplayEvent(at, kind, value));
+        }
     }
 
     /// <summary>Reads a replay file; null with the reason when it cannot be read or is refused.</summary>

@@ -9,7 +9,9 @@ namespace Halvenstrom.Game.Replay;
 /// <summary>
 /// Plays a replay into the drive it set up: at the start of every physics step it gives the car
 /// that step's recorded pedals, wheel and handbrake, burns or stops the nitro, sounds the siren and
-/// resets the car where the recording did. After the last step no further step runs (the engine's
+/// resets the car where the recording did; before the steps the recording's events (a refuel,
+/// cash paid, the car back from the water) happen again, so the screens they closed wait for the
+/// recording instead of a press. After the last step no further step runs (the engine's
 /// step limit), so the drive ends exactly where the recording ended, whatever the frame rate.
 /// </summary>
 public sealed class ReplayPlayer : Behaviour
@@ -19,6 +21,9 @@ public sealed class ReplayPlayer : Behaviour
     [NonSerialized] private SelectCar? spawner;
     [NonSerialized] private carControl? siren;
     [NonSerialized] private GameEngine? engine;
+    [NonSerialized] private valueProgress1? refuel;
+    [NonSerialized] private pauseMenu? pause;
+    [NonSerialized] private int nextEvent;
     [NonSerialized] private bool quitAtEnd, finished;
     [NonSerialized] private long firstStep = -1;
     [NonSerialized] private int holdAt = int.MaxValue;
@@ -60,6 +65,15 @@ public sealed class ReplayPlayer : Behaviour
         this.quitAtEnd = quitAtEnd;
         siren = car.GetComponent<carControl>();
         engine = car.Engine;
+        // the map's wait screens and its water reset follow the recording from now on
+        foreach (var screen in engine.FindObjectsOfType<valueProgress1>(includeInactive: true))
+        {
+            screen.replayed = true;
+            if (!screen.waterScreen) refuel ??= screen;
+        }
+        if (spawner?.refuel != null) refuel = spawner.refuel;
+        pause = spawner?.pause ?? engine.FindObjectOfType<pauseMenu>(includeInactive: true);
+        if (pause != null) pause.replayed = true;
         engine.FixedStepStarting += OnStep;
         // a replay of no steps is over before it starts
         if (replay.Steps.Count == 0) engine.Time.FixedStepLimit = engine.Time.FixedStepCount;
@@ -80,6 +94,7 @@ public sealed class ReplayPlayer : Behaviour
             Config.fuelNow = d.StartFuel;
         }
         if (StepsPlayed >= d.Steps.Count) return;
+        PlayEvents(d, StepsPlayed);
         var s = d.Steps[StepsPlayed++];
         if (s.Has(ReplayFlags.Reset) && spawner != null)
         {
@@ -99,9 +114,35 @@ public sealed class ReplayPlayer : Behaviour
         if (siren != null) siren.PLAYSIREN = s.Has(ReplayFlags.Siren);
     }
 
+    // the events that took effect before step `step`, as the drive met them
+    private void PlayEvents(ReplayData d, int step)
+    {
+        var events = d.Events;
+        while (nextEvent < events.Count && events[nextEvent].Step <= step)
+        {
+            var ev = events[nextEvent++];
+            switch (ev.Kind)
+            {
+                case ReplayEventKind.Refuel:
+                    if (refuel != null) refuel.Refill(ev.Value);
+                    else Config.fuelNow = ev.Value;
+                    break;
+                case ReplayEventKind.Cash:
+                    Config.credits += ev.Value;
+                    Config.save();
+                    break;
+                case ReplayEventKind.WaterReturn:
+                    pause?.ReturnFromWater();
+                    break;
+            }
+        }
+    }
+
     protected override void LateUpdate()
     {
         if (finished || data == null || StepsPlayed < data.Steps.Count) return;
+        // what came after the last step is part of the drive's end
+        PlayEvents(data, data.Steps.Count);
         finished = true;
         Engine.Log.Info(EndLine());
         Ended?.Invoke(this);

@@ -1,6 +1,7 @@
 using Halvenstrom.Engine;
 using Halvenstrom.Game.driving;
 using Halvenstrom.Game.Garage;
+using Halvenstrom.Game.Services.Ads;
 using Halvenstrom.Game.State;
 
 namespace Halvenstrom.Game.Replay;
@@ -8,7 +9,9 @@ namespace Halvenstrom.Game.Replay;
 /// <summary>
 /// Records a drive: at the start of every physics step, the pedals, wheel and handbrake the car
 /// is about to read, whether the nitro burns and the siren sounds, and whether the car was reset
-/// since the last step. The replay is written when the drive ends (the map unloads or the game
+/// since the last step; and between steps, what else changed the drive (the refuel screen's
+/// button, cash paid by an advert, the car brought back from the water) as events at the step
+/// that first saw them. The replay is written when the drive ends (the map unloads or the game
 /// quits); <see cref="KeepForGood"/> marks it to be kept out of the pruning.
 /// </summary>
 public sealed class ReplayRecorder : Behaviour
@@ -19,6 +22,8 @@ public sealed class ReplayRecorder : Behaviour
     [NonSerialized] private carControl? siren;
     [NonSerialized] private ReplayLibrary? library;
     [NonSerialized] private GameEngine? engine;
+    [NonSerialized] private valueProgress1? refuel;
+    [NonSerialized] private pauseMenu? pause;
     [NonSerialized] private bool resetSinceStep, keep, written;
 
     /// <summary>The drive recorded so far.</summary>
@@ -37,9 +42,27 @@ public sealed class ReplayRecorder : Behaviour
         engine = car.Engine;
         engine.FixedStepStarting += OnStep;
         if (spawner != null) spawner.CarWasReset += OnReset;
+        refuel = spawner?.refuel;
+        if (refuel != null) refuel.Refuelled += OnRefuel;
+        pause = spawner?.pause;
+        if (pause != null) pause.ReturnedFromWater += OnWaterReturn;
+        RewardReceiver.CashPaid += OnCash;
     }
 
     private void OnReset() => resetSinceStep = true;
+
+    private void OnRefuel(float tank) => Note(ReplayEventKind.Refuel, tank);
+
+    private void OnCash(float amount) => Note(ReplayEventKind.Cash, amount);
+
+    private void OnWaterReturn() => Note(ReplayEventKind.WaterReturn, 0f);
+
+    // before the first step the drive's start values take it in
+    private void Note(ReplayEventKind kind, float value)
+    {
+        if (data == null || written || data.Steps.Count == 0) return;
+        data.Events.Add(new ReplayEvent(data.Steps.Count, kind, value));
+    }
 
     private void OnStep()
     {
@@ -95,6 +118,9 @@ public sealed class ReplayRecorder : Behaviour
         if (written) return;
         if (engine != null) engine.FixedStepStarting -= OnStep;
         if (spawner != null) spawner.CarWasReset -= OnReset;
+        if (refuel != null) refuel.Refuelled -= OnRefuel;
+        if (pause != null) pause.ReturnedFromWater -= OnWaterReturn;
+        RewardReceiver.CashPaid -= OnCash;
         if (data == null || data.Steps.Count == 0)
         {
             written = true;

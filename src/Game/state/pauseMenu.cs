@@ -245,12 +245,29 @@ public sealed class pauseMenu : Behaviour
             waterWait -= Time.DeltaTime;
             return;
         }
+        // a replay brings the car back at the step the recording did, not when this wait ends
+        if (replayed) return;
         if (!intShowed)
         {
             intShowed = true;
             AdMob_Manager.instance?.ShowInterstitialAd(true);
             FirebaseAnalyticsManager.LogEvent(Category, "Loading water");
         }
+        ReturnFromWater();
+        resume();
+        intShowed = false;
+        ReturnedFromWater?.Invoke();
+    }
+
+    /// <summary>Raised after the water reset put the car back at its start (a replay records the step).</summary>
+    public event Action? ReturnedFromWater;
+
+    /// <summary>A replay drives the map: the water reset waits for the recorded step (<see cref="ReturnFromWater"/>).</summary>
+    [NonSerialized] public bool replayed;
+
+    /// <summary>The car at its start again, at rest, the driving screen and the chase camera back; the water wait over.</summary>
+    public void ReturnFromWater()
+    {
         var start = MathEx.Euler(rot);
         if (car != null) car.ResetTo(pos, start);
         else if (carRigid != null)
@@ -267,13 +284,11 @@ public sealed class pauseMenu : Behaviour
             t.Rotation = start;
         }
         UnWater?.SetActive(false);
-        resume();
         allUI?.SetActive(true);
         waterLoading = false;
         waterWait = maxWaterWait;
         if (drowWwater != null) drowWwater.Drowned = false;
         camera?.ChangeCamera(VehicleCameraMode.ThirdPerson);
-        intShowed = false;
     }
 
     private void Click()

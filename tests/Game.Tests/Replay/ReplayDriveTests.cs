@@ -1,4 +1,3 @@
-using Halvenstrom.Content;
 using Halvenstrom.Game.driving;
 using Halvenstrom.Game.Garage;
 using Halvenstrom.Game.Replay;
@@ -58,43 +57,11 @@ public sealed class ReplayDriveTests : IDisposable
         }
         var data = recorder!.Data!;
         if (game.Engine.FindObjectOfType<Halvenstrom.Game.traffic.LigtoFastTraffic>() is { } traffic) Recycled = traffic.recycledTotal;
-        return (data, Outcome(data.Steps.Count + 5, car));
+        return (data, ReplayRun.Outcome(data.Steps.Count + 5, car));
     }
 
     // traffic cars the recorded drive saw removed
     private static int Recycled;
-
-    private static string Outcome(int steps, CarController car)
-    {
-        var p = car.Body!.Position;
-        return FormattableString.Invariant($"steps {steps} credits {Config.credits:0.##} position {p.X:0.000} {p.Y:0.000} {p.Z:0.000}");
-    }
-
-    private static string Play(ReplayData replay, float frameTime, Action<GameFixture>? after = null)
-    {
-        var game = new GameFixture(GameContent.Register);
-        try
-        {
-            game.Engine.Prefs.SetFloat(GameKeys.Credits, 500f);
-            game.Engine.Prefs.SetInt(ReplaySession.PartKey(0, replay.Car), 4);
-            combineManager.instance = null;
-            ReplaySession.Pending = replay;
-            ReplaySession.QuitAtEnd = true;
-            Assert.True(game.Engine.Scenes.Load(replay.Scene));
-            game.Host.Step(20000, frameTime);
-            var player = ReplaySession.Player;
-            Assert.NotNull(player);
-            Assert.True(player!.Finished, "the replay did not reach its end");
-            string line = player.EndLine();
-            after?.Invoke(game);
-            return line;
-        }
-        finally
-        {
-            game.Dispose();
-            ReplaySession.QuitAtEnd = false;
-        }
-    }
 
     // the replayed drive paid its drift into a sandbox: the player's saved cash and parts are as they were
     private static void Untouched(GameFixture game)
@@ -121,7 +88,7 @@ public sealed class ReplayDriveTests : IDisposable
         var copy = ReplayFile.Decode(ReplayFile.Encode(replay), out string? error);
         Assert.Null(error);
 
-        var lines = new[] { 1f / 30f, 1f / 60f, 1f / 144f }.Select(dt => Play(copy!, dt, dt == 1f / 60f ? Untouched : null)).ToArray();
+        var lines = new[] { 1f / 30f, 1f / 60f, 1f / 144f }.Select(dt => ReplayRun.Play(copy!, dt, dt == 1f / 60f ? Untouched : null)).ToArray();
         Assert.Equal(lines[0], lines[1]);
         Assert.Equal(lines[0], lines[2]);
         Assert.StartsWith($"replay end: steps {replay.Steps.Count} ", lines[0]);
@@ -142,7 +109,7 @@ public sealed class ReplayDriveTests : IDisposable
         }
         var (replay, driven) = Record(1f / 60f, 60f, Cruise);
         Assert.True(Recycled > 0, "no traffic car was removed: the drive does not test the removals");
-        var lines = new[] { 1f / 30f, 1f / 60f, 1f / 144f }.Select(dt => Play(replay, dt)).ToArray();
+        var lines = new[] { 1f / 30f, 1f / 60f, 1f / 144f }.Select(dt => ReplayRun.Play(replay, dt)).ToArray();
         Assert.Equal(lines[0], lines[1]);
         Assert.Equal(lines[0], lines[2]);
         Assert.Equal("replay end: " + driven.Replace($"steps {replay.Steps.Count + 5}", $"steps {replay.Steps.Count}"), lines[0]);

@@ -17,6 +17,8 @@ public sealed class ReplayFileTests
         for (int i = 0; i < 3000; i++) d.Steps.Add(new ReplayStep(1f, 0f, 0f, ReplayFlags.None));
         for (int i = 0; i < 200; i++) d.Steps.Add(new ReplayStep(0.5f, 0f, MathF.Sin(i * 0.1f) * 0.9f, i % 50 == 0 ? ReplayFlags.Reset | ReplayFlags.Siren : ReplayFlags.Handbrake | ReplayFlags.Nitro));
         d.Steps.Add(new ReplayStep(0f, 1f, -0f, ReplayFlags.None));
+        // two events before one step, and one after the last
+        d.Events.AddRange(new ReplayEvent[] { new(40, ReplayEventKind.Refuel, 120f), new(3100, ReplayEventKind.Cash, 5000f), new(3100, ReplayEventKind.WaterReturn, 0f), new(d.Steps.Count, ReplayEventKind.Cash, 5000f) });
         return d;
     }
 
@@ -32,6 +34,7 @@ public sealed class ReplayFileTests
             (back!.Seed, back.RandomState, back.Scene, back.Car, back.Paint, back.StartCredits, back.StartFuel, back.FuelMax, back.Difficulty, back.RecordedAt, back.StepSeconds));
         Assert.Equal(d.Parts, back.Parts);
         Assert.Equal(d.Steps, back.Steps);
+        Assert.Equal(d.Events, back.Events);
         // -0 stays -0: the car reads the very bits it read when it was driven
         Assert.True(float.IsNegative(back.Steps[^1].Steer));
         Assert.True(bytes.Length < 2000, $"{bytes.Length} bytes for {d.Steps.Count} steps");
@@ -56,25 +59,39 @@ public sealed class ReplayFileTests
             "half" => good[..(good.Length / 2)],
             "flip" => Modified(good, b => b[good.Length / 2] ^= 0x01),
             "tail" => [.. good, 0],
-            _ => Modified(good, b => b[4] = 2),
+            _ => Modified(good, b => b[4] = ReplayFile.Version + 1),
         };
         Assert.Null(ReplayFile.Decode(bad, out string? error));
         Assert.Contains(reason, error);
     }
 
-    [Fact]
-    public void A_body_whose_checksum_matches_but_whose_steps_overrun_is_refused_not_thrown()
+    [Theory]
+    [InlineData("run past the steps")]
+    [InlineData("event past the steps")]
+    [InlineData("event of unknown kind")]
+    [InlineData("event not a number")]
+    public void A_body_whose_checksum_matches_but_whose_steps_or_events_do_not_add_up_is_refused_not_thrown(string fault)
     {
-        // a file written by a faulty writer: the header is right, the steps do not add up
-        var d = Sample();
-        byte[] good = ReplayFile.Encode(d);
+        // a file written by a faulty writer: the header is right, the body is not
+        byte[] good = ReplayFile.Encode(Sample());
         var ms = new MemoryStream();
         using (var z = new System.IO.Compression.DeflateStream(ms, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
         using (var w = new BinaryWriter(z))
         {
             w.Write(1); w.Write(1u); w.Write(0u); w.Write(0u); w.Write(0u); w.Write(3); w.Write(0); w.Write((byte)0); w.Write(""); w.Write(0f); w.Write(0f); w.Write(0f); w.Write(0);
             w.Write(DateTime.UtcNow.Ticks); w.Write(0.02f); w.Write(10);
-            w.Write7BitEncodedInt(11); // a run past the ten steps
+            if (fault == "run past the steps")
+            {
+                w.Write7BitEncodedInt(11);
+            }
+            else
+            {
+                w.Write7BitEncodedInt(10); w.Write((byte)0); w.Write((byte)0);
+                w.Write7BitEncodedInt(1);
+                w.Write7BitEncodedInt(fault == "event past the steps" ? 11 : 4);
+                w.Write(fault == "event of unknown kind" ? (byte)9 : (byte)ReplayEventKind.Cash);
+                w.Write(fault == "event not a number" ? float.NaN : 5000f);
+            }
         }
         byte[] body = ms.ToArray();
         byte[] file = new byte[16 + body.Length];

@@ -32,6 +32,9 @@ public abstract class RewardReceiver : Behaviour
     /// <summary>The panel that says the advert was not watched to the end.</summary>
     public GameObject? failRewardAd;
 
+    /// <summary>Raised after a reward was paid into the balance, with the amount (a drive's replay records it).</summary>
+    public static event Action<float>? CashPaid;
+
     /// <summary>Shows the reward panel and pays the cash, saved at once.</summary>
     public virtual void finishShowRewardAdToCash()
     {
@@ -39,6 +42,7 @@ public abstract class RewardReceiver : Behaviour
         if (addCashText != null) addCashText.Text = RewardCash.ToString();
         Config.credits += RewardCash;
         Config.save();
+        CashPaid?.Invoke(RewardCash);
     }
 
     public virtual void finishShowRewardAdToOpenCar() { }

@@ -1,0 +1,14 @@
+namespace Halvenstrom.Game.Replay;
+
+/// <summary>What a <see cref="ReplayEvent"/> did; its value says how much.</summary>
+public enum ReplayEventKind : byte
+{
+    /// <summary>The refuel screen's button: the tank filled to the value, the car let go with the motion it had.</summary>
+    Refuel = 1,
+
+    /// <summary>Cash paid into the balance (a rewarded advert): the value is the amount.</summary>
+    Cash = 2,
+
+    /// <summary>The car brought back to the map's start after it sank (the drowning wait is frame time).</summary>
+    WaterReturn = 3,
+}
