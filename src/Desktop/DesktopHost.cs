@@ -260,15 +260,17 @@ internal sealed class DesktopHost
 
     /// <summary>
     /// A window the player resized by its border keeps that size in the settings once the drag has
-    /// settled, as the SETTINGS screen would store it; never in fullscreen, and never the size the
-    /// command line opened this run's window at (it is not a drag).
+    /// settled, as the SETTINGS screen would store it; never in fullscreen nor maximised, and never
+    /// the size the command line opened this run's window at (it is not a drag).
     /// </summary>
     private void KeepDraggedSize(GameEngine engine)
     {
         double now = realTime.Elapsed.TotalSeconds;
         float seconds = (float)(now - lastWatch);
         lastWatch = now;
-        bool windowed = !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowFullscreen() && !Raylib.IsWindowMinimized();
+        // a maximised window goes back to its own size when restored: that is the one to keep
+        bool windowed = !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowFullscreen()
+                        && !Raylib.IsWindowMinimized() && !Raylib.IsWindowMaximized();
         if (sizeKeeper.Keep(GameSettings.Current, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), windowed, seconds) is not { } size) return;
         seenSize = size;
         engine.Log.Info($"window resized to {size.Width}x{size.Height}: kept in the settings");

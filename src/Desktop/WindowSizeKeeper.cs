@@ -26,8 +26,8 @@ internal sealed class WindowSizeKeeper
     }
 
     /// <summary>
-    /// Called every frame with the window's size, whether it is a plain window (not fullscreen nor
-    /// minimised) and the real seconds since the last call; returns the size to keep once a new one
+    /// Called every frame with the window's size, whether it is a plain window (not fullscreen,
+    /// maximised nor minimised) and the real seconds since the last call; returns the size to keep once a new one
     /// has settled, else null.
     /// </summary>
     public (int Width, int Height)? Watch(int width, int height, bool windowed, float seconds)
