@@ -23,6 +23,9 @@ internal sealed class DesktopHost
     // the settings' window mode and size last put on the window: a change of them is applied, the command line's overrides stay till then
     private WindowMode seenMode;
     private (int, int) seenSize;
+    private readonly WindowSizeKeeper sizeKeeper = new();
+    private readonly System.Diagnostics.Stopwatch realTime = System.Diagnostics.Stopwatch.StartNew();
+    private double lastWatch;
 
     private DesktopHost(CommandLine cli)
     {
@@ -69,6 +72,9 @@ internal sealed class DesktopHost
         }
         double openMs = opening.Elapsed.TotalMilliseconds;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        // the border drags no smaller than the settings allow, so a dragged size is kept as it is
+        Raylib.SetWindowMinSize(GameSettings.MinWidth, GameSettings.MinHeight);
+        sizeKeeper.Given(plan.Width, plan.Height);
         MeasureDensity(engine);
         engine.Application.UrlOpener ??= OpenInBrowser;
         engine.Application.FrameCapture = (path, done) => screenshots.Request(path, done);
@@ -139,6 +145,7 @@ internal sealed class DesktopHost
         if (fit == (plan.Width, plan.Height)) return;
         engine.Log.Warning($"window {plan.Width}x{plan.Height} does not fit the monitor ({DisplaySizes.MonitorWidth}x{DisplaySizes.MonitorHeight}); opening it at {fit.Item1}x{fit.Item2}");
         Raylib.SetWindowSize(fit.Item1, fit.Item2);
+        sizeKeeper.Given(fit.Item1, fit.Item2);
     }
 
     private bool OpenWindow(bool msaa)
@@ -208,6 +215,7 @@ internal sealed class DesktopHost
         engine.SetApplicationPaused(paused);
 
         FollowDisplaySettings(engine);
+        KeepDraggedSize(engine);
 
         // the player's vsync and cap, except while a loading screen runs at full speed
         var (target, vsync) = FramePacing.For(engine.Time.TargetFrameRate, engine.Time.VSyncCount, GameSettings.Current);
@@ -244,8 +252,27 @@ internal sealed class DesktopHost
             if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight())
             {
                 Raylib.SetWindowSize(w, h);
+                sizeKeeper.Given(w, h);
                 engine.Log.Info($"window size {w}x{h}");
             }
         }
+    }
+
+    /// <summary>
+    /// A window the player resized by its border keeps that size in the settings once the drag has
+    /// settled, as the SETTINGS screen would store it; never in fullscreen nor maximised, and never
+    /// the size the command line opened this run's window at (it is not a drag).
+    /// </summary>
+    private void KeepDraggedSize(GameEngine engine)
+    {
+        double now = realTime.Elapsed.TotalSeconds;
+        float seconds = (float)(now - lastWatch);
+        lastWatch = now;
+        // a maximised window goes back to its own size when restored: that is the one to keep
+        bool windowed = !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowFullscreen()
+                        && !Raylib.IsWindowMinimized() && !Raylib.IsWindowMaximized();
+        if (sizeKeeper.Keep(GameSettings.Current, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), windowed, seconds) is not { } size) return;
+        seenSize = size;
+        engine.Log.Info($"window resized to {size.Width}x{size.Height}: kept in the settings");
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Halvenstrom.Content.Art;
+using Halvenstrom.Content.Hud;
 using Halvenstrom.Content.Scenes;
 using Halvenstrom.Engine;
 using Halvenstrom.Engine.Input;
@@ -29,6 +30,10 @@ internal sealed class ReplayViewer : Behaviour
     private static int speedIndex = 2;
     private static bool paused, freeCamera, hudHidden;
     private static int seekTarget = -1;
+
+    /// <summary>The bar's size and its distance from the right edge, canvas units.</summary>
+    public static readonly Vector2 BarSize = new(472f, 138f);
+    public const float BarMargin = 30f;
 
     /// <summary>Steps the replay runs per frame while it seeks (the physics step cap is raised to match).</summary>
     public const int SeekStepsPerFrame = 100;
@@ -64,42 +69,51 @@ internal sealed class ReplayViewer : Behaviour
             viewer.free.Enabled = false;
         }
 
-        // under the map's name and the cash, clear of the drift panel at the top
-        var top = UiKit.Rect(e, canvas, "Status Plate", UiKit.TopLeft, new Vector2(32f, -250f), new Vector2(560f, 46f), pivot: new Vector2(0f, 1f));
+        // under the map's name, the cash and the radio's station note, clear of the drift panel at the top
+        var top = UiKit.Rect(e, canvas, "Status Plate", UiKit.TopLeft, new Vector2(32f, -296f), new Vector2(560f, 46f), pivot: new Vector2(0f, 1f));
         UiKit.Image(top, UiArt.Panel(560, 46, 14f, Palette.Panel.WithAlpha(0.85f), Palette.Amber, 2f));
         viewer.status = UiKit.Label(e, top, "Status", "REPLAY", 21, Palette.Ice, TextAnchor.MiddleCenter, UiKit.Centre, Vector2.Zero, new Vector2(540f, 38f), bold: true);
+        var keys = UiKit.Rect(e, canvas, "Keys Plate", UiKit.TopLeft, new Vector2(32f, -346f), new Vector2(560f, 52f), pivot: new Vector2(0f, 1f));
+        UiKit.Image(keys, UiArt.Panel(560, 52, 12f, Palette.Night.WithAlpha(0.6f)));
+        UiKit.Label(e, keys, "Keys", "SPACE play/pause   J / L  seek   1-5  speed   C camera   H HUD   ESC exit",
+            15, Palette.Mist, TextAnchor.MiddleLeft, UiKit.TopLeft, new Vector2(12f, -4f), new Vector2(540f, 22f), bold: true, pivot: new Vector2(0f, 1f));
+        UiKit.Label(e, keys, "Free Keys", "free camera: W A S D Q E, right mouse drag",
+            15, Palette.Mist, TextAnchor.MiddleLeft, UiKit.TopLeft, new Vector2(12f, -26f), new Vector2(540f, 22f), bold: true, pivot: new Vector2(0f, 1f));
 
-        // above the advert banner that docks at the bottom of the map
-        var bar = UiKit.Rect(e, canvas, "Bar", UiKit.Bottom, new Vector2(0f, 70f), new Vector2(1180f, 96f));
-        UiKit.Image(bar, UiArt.Panel(1180, 96, 18f, Palette.Panel.WithAlpha(0.9f), Palette.Steel, 2f));
-        var track = UiKit.Rect(e, bar, "Progress Track", UiKit.Top, new Vector2(0f, -10f), new Vector2(1140f, 8f));
+        // bottom right, level with the speedometer and under the nitro bar: right of the speedometer
+        // and of the dashboard radio on any window from 4:3 to wide (the canvas is 1108 to 1280+ units across)
+        var bar = UiKit.Rect(e, canvas, "Bar", UiKit.BottomRight, new Vector2(-BarMargin, 30f), BarSize);
+        UiKit.Image(bar, UiArt.Panel((int)BarSize.X, (int)BarSize.Y, 18f, Palette.Panel.WithAlpha(0.9f), Palette.Steel, 2f));
+        var track = UiKit.Rect(e, bar, "Progress Track", UiKit.Top, new Vector2(0f, -10f), new Vector2(BarSize.X - 24f, 8f));
         UiKit.Image(track, null, Palette.Midnight);
-        var fill = UiKit.Rect(e, track, "Progress", UiKit.Centre, Vector2.Zero, new Vector2(1140f, 8f));
+        var fill = UiKit.Rect(e, track, "Progress", UiKit.Centre, Vector2.Zero, new Vector2(BarSize.X - 24f, 8f));
         viewer.progress = UiKit.Image(fill, null, Palette.Amber);
         viewer.progress.Type = ImageType.Filled;
         viewer.progress.FillMethod = FillMethod.Horizontal;
 
-        var size = new Vector2(150f, 52f);
-        float x = -495f;
-        Button Add(string name, string text, Action click, bool primary = false)
+        // two rows: the time controls, then the view and the way out
+        const float pad = 10f, gap = 6f, rowHeight = 46f;
+        Button Add(string name, string text, Action click, int row, int column, int columns, bool primary = false)
         {
-            var b = UiKit.Button(e, bar, name, text, UiKit.Centre, new Vector2(x, -8f), size, primary, click);
-            x += 165f;
+            float width = (BarSize.X - 2f * pad - (columns - 1) * gap) / columns;
+            var at = new Vector2(pad + column * (width + gap) + width / 2f - BarSize.X / 2f, -28f - row * (rowHeight + 8f));
+            var b = UiKit.Button(e, bar, name, text, UiKit.Top, at, new Vector2(width, rowHeight), primary, click);
+            if (b.GetComponentInChildren<TextLabel>() is { } label) label.FontSize = 16;
             return b;
         }
-        Add(BackName, "<< 10 S", () => viewer.SeekBy(-SeekSeconds));
-        var play = Add(PlayName, "PAUSE", viewer.TogglePause, primary: true);
-        Add(ForwardName, "10 S >>", () => viewer.SeekBy(SeekSeconds));
-        var speed = Add(SpeedName, "SPEED 1X", viewer.NextSpeed);
-        var cam = Add(CameraName, "CHASE CAM", viewer.ToggleCamera);
-        var hudButton = Add(HudName, "HUD ON", viewer.ToggleHud);
-        Add(ExitName, "EXIT", viewer.Exit);
+        Add(BackName, "<< 10 S", () => viewer.SeekBy(-SeekSeconds), 0, 0, 4);
+        var play = Add(PlayName, "PAUSE", viewer.TogglePause, 0, 1, 4, primary: true);
+        Add(ForwardName, "10 S >>", () => viewer.SeekBy(SeekSeconds), 0, 2, 4);
+        var speed = Add(SpeedName, "SPEED 1X", viewer.NextSpeed, 0, 3, 4);
+        var cam = Add(CameraName, "CHASE CAM", viewer.ToggleCamera, 1, 0, 3);
+        var hudButton = Add(HudName, "HUD ON", viewer.ToggleHud, 1, 1, 3);
+        Add(ExitName, "EXIT", viewer.Exit, 1, 2, 3);
         viewer.playText = play.GetComponentInChildren<TextLabel>();
         viewer.speedText = speed.GetComponentInChildren<TextLabel>();
         viewer.cameraText = cam.GetComponentInChildren<TextLabel>();
         viewer.hudText = hudButton.GetComponentInChildren<TextLabel>();
-        UiKit.Label(e, canvas, "Keys", "SPACE play/pause   J / L  seek   1-5  speed   C camera   H HUD   ESC exit   free camera: W A S D Q E, right mouse drag",
-            15, Palette.Mist, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0f, 176f), new Vector2(1180f, 22f), bold: true);
+        // a banner docked at the bottom lifts the bar with the speedometer
+        canvas.GameObject.AddComponent<BannerClearance>().canvas = canvas;
 
         var focus = canvas.GameObject.AddComponent<FocusGroup>();
         focus.FirstSelected = play;
@@ -122,7 +136,9 @@ internal sealed class ReplayViewer : Behaviour
     protected override void Update()
     {
         var input = Engine.Input;
-        if (input.GetKeyDown(Key.Space)) TogglePause();
+        // Space is the menus' confirm too: on the focused PLAY button that press is this one, taken once
+        bool confirmsPlay = Engine.UI.FocusedSelectable is { Name: PlayName } && Engine.MenuActions.WentDown(MenuAction.Confirm, input);
+        if (input.GetKeyDown(Key.Space) && !confirmsPlay) TogglePause();
         if (input.GetKeyDown(Key.J)) SeekBy(-SeekSeconds);
         if (input.GetKeyDown(Key.L)) SeekBy(SeekSeconds);
         for (int i = 0; i < Speeds.Length; i++)

@@ -91,16 +91,31 @@ internal sealed partial class SettingsScreen
 
     private static GameSettings S => GameSettings.Current;
 
+    /// <summary>A window size as the screen shows it.</summary>
+    public static string SizeName(int width, int height) => string.Create(CultureInfo.InvariantCulture, $"{width} × {height}");
+
     private static void DisplayPage(GameEngine e, SettingsScreen screen, UIRect page)
     {
         var sizes = DisplaySizes.Offered((S.WindowWidth, S.WindowHeight));
-        Row(e, screen, page, 0, "Window Size", "WINDOW SIZE", sizes.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Width} × {s.Height}")).ToArray(),
-            () => sizes.IndexOf((S.WindowWidth, S.WindowHeight)),
+        static string[] Names(List<(int Width, int Height)> list) => list.Select(s => SizeName(s.Width, s.Height)).ToArray();
+        SettingRow? sizeRow = null;
+        sizeRow = Row(e, screen, page, 0, "Window Size", "WINDOW SIZE", Names(sizes),
+            () =>
+            {
+                // a window resized by its border since the screen was built: its size joins the list
+                int at = sizes.IndexOf((S.WindowWidth, S.WindowHeight));
+                if (at >= 0 || sizeRow == null) return at;
+                sizes = DisplaySizes.Offered((S.WindowWidth, S.WindowHeight));
+                sizeRow.choices = Names(sizes);
+                if (sizeRow.slider != null) sizeRow.slider.MaxValue = sizes.Count - 1;
+                return sizes.IndexOf((S.WindowWidth, S.WindowHeight));
+            },
             i =>
             {
                 S.WindowWidth = sizes[i].Width;
                 S.WindowHeight = sizes[i].Height;
             });
+        screen.windowSizeRow = sizeRow;
         Row(e, screen, page, 1, "Window Mode", "DISPLAY MODE", new[] { "WINDOWED", "BORDERLESS FULLSCREEN" },
             () => (int)S.WindowMode, i => S.WindowMode = (WindowMode)i);
         Row(e, screen, page, 2, "VSync", "VSYNC", OffOn, () => S.VSync ? 1 : 0, i => S.VSync = i == 1);

@@ -25,6 +25,9 @@ internal sealed partial class SettingsScreen : Behaviour
     public GameObject?[] tabMarks = Array.Empty<GameObject?>();
     public Button?[] tabs = Array.Empty<Button?>();
     public List<SettingRow> rows = new();
+    /// <summary>The window size row, which follows a window resized by its border while the screen is open.</summary>
+    public SettingRow? windowSizeRow;
+    [NonSerialized] private (int, int) shownSize;
 
     [NonSerialized] private int page;
     [NonSerialized] private Selectable? lastFocus;
@@ -79,6 +82,12 @@ internal sealed partial class SettingsScreen : Behaviour
     protected override void LateUpdate()
     {
         if (!IsOpen) return;
+        var size = (GameSettings.Current.WindowWidth, GameSettings.Current.WindowHeight);
+        if (size != shownSize)
+        {
+            shownSize = size;
+            windowSizeRow?.Refresh();
+        }
         if (Engine.MenuActions.WentDown(MenuAction.Back, Engine.Input))
         {
             Close();

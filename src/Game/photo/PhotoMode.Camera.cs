@@ -9,6 +9,7 @@ namespace Halvenstrom.Game.Photo;
 
 // The free camera: a drag or the right stick looks, W/A/S/D/Q/E or the left stick and the triggers
 // move, the wheel, +/- or the shoulders set the field of view; all in real time, the drive being frozen.
+// The camera stays out of the ground, the hills and the buildings (CameraClearance).
 public sealed partial class PhotoMode
 {
     public const float MinFov = 15f, MaxFov = 100f;
@@ -23,9 +24,13 @@ public sealed partial class PhotoMode
 
     [NonSerialized] private Vector3 startPosition, homePosition;
     [NonSerialized] private Quaternion startRotation;
-    [NonSerialized] private float startFov, yaw, pitch;
+    [NonSerialized] private float startFov, startNear, yaw, pitch;
     [NonSerialized] private Camera? flying;
     [NonSerialized] private bool dragging;
+    [NonSerialized] private readonly CameraClearance clearance = new();
+
+    /// <summary>The near clip plane while flying: close enough that a camera at its distance from a wall or the ground never sees through it.</summary>
+    public const float FlightNearPlane = 0.1f;
 
     private void BeginFlight(Camera cam)
     {
@@ -34,6 +39,9 @@ public sealed partial class PhotoMode
         startPosition = homePosition = t.Position;
         startRotation = t.Rotation;
         startFov = cam.FieldOfView;
+        startNear = cam.NearClipPlane;
+        cam.NearClipPlane = FlightNearPlane;
+        clearance.Reset();
         var euler = MathEx.ToEuler(t.Rotation);
         pitch = Math.Clamp(Wrap(euler.X), -89f, 89f);
         yaw = euler.Y;
@@ -46,6 +54,7 @@ public sealed partial class PhotoMode
         {
             cam.Transform.SetPositionAndRotation(startPosition, startRotation);
             cam.FieldOfView = startFov;
+            cam.NearClipPlane = startNear;
         }
         flying = null;
     }
@@ -85,6 +94,8 @@ public sealed partial class PhotoMode
         var position = cam.Transform.Position + world * (moveSpeed * (fast ? fastFactor : 1f) * dt);
         var away = position - homePosition;
         if (away.Length() > leash) position = homePosition + Vector3.Normalize(away) * leash;
+        // at rest the camera stays where the chase view left it, even when that is low (the wheel view)
+        if (position != cam.Transform.Position) position = clearance.Move(Engine.Physics, cam.Transform.Position, position);
         cam.Transform.SetPositionAndRotation(position, rotation);
 
         float zoom = -input.ScrollDelta.Y * wheelZoom;

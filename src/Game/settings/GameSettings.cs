@@ -62,6 +62,19 @@ public sealed partial class GameSettings
         set => Change(ref windowHeight, Math.Clamp(value, MinHeight, MaxSize), SettingsKeys.WindowHeight);
     }
 
+    /// <summary>Both sides of the window at once (a window resized by its border): stored, then one change told.</summary>
+    public void SetWindowSize(int width, int height)
+    {
+        int w = Math.Clamp(width, MinWidth, MaxSize), h = Math.Clamp(height, MinHeight, MaxSize);
+        if (w == windowWidth && h == windowHeight) return;
+        windowWidth = w;
+        windowHeight = h;
+        if (loading) return;
+        Write(SettingsKeys.WindowWidth);
+        Write(SettingsKeys.WindowHeight);
+        RaiseChanged(this);
+    }
+
     public WindowMode WindowMode
     {
         get => windowMode;

@@ -109,6 +109,33 @@ public sealed class PhotoModeTests : IDisposable
     }
 
     [Fact]
+    public void Flown_down_into_the_street_the_camera_stays_above_it_and_sees_from_close_up()
+    {
+        var e = PausedMap();
+        var photo = e.FindObjectOfType<PhotoMode>()!;
+        var cam = e.FindObjectOfType<VehicleCamera>()!.Camera!;
+        float near = cam.NearClipPlane;
+        photo.Enter();
+        Assert.Equal(PhotoMode.FlightNearPlane, cam.NearClipPlane);
+        e.Input.PressKey(Key.LeftShift);
+        e.Input.PressKey(Key.Q);
+        e.Input.PressKey(Key.A);
+        for (int i = 0; i < 90; i++)
+        {
+            host!.Step();
+            var at = cam.Transform.Position;
+            Assert.True(e.Physics.Raycast(at + Vector3.UnitY * 50f, -Vector3.UnitY, out var ground, 200f, triggers: Engine.Physics.QueryTriggers.Ignore));
+            // what is under it may be the car's roof: the camera is above the road, never below it
+            if (ground.Rigidbody == null)
+                Assert.True(at.Y - ground.Point.Y >= CameraClearance.GroundClearance - 0.01f, $"frame {i}: camera at {at}, ground at {ground.Point.Y}");
+        }
+        e.Input.ReleaseKey(Key.Q);
+        e.Input.ReleaseKey(Key.A);
+        photo.Exit();
+        Assert.Equal(near, cam.NearClipPlane);
+    }
+
+    [Fact]
     public void A_pad_flies_the_camera_takes_a_photo_with_North_and_goes_back_with_East()
     {
         var e = PausedMap();
