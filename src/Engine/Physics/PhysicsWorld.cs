@@ -414,6 +414,15 @@ public sealed partial class PhysicsWorld : EngineSystem
         rb.colliders.RemoveAll(static c => !c.inWorld);
 
         var t = rb.Transform;
+        // a rebuild between frames (a query flushes it) finds the transform showing the pose between
+        // the last two steps: the shapes are laid out from the transforms, so it goes back to the
+        // simulated pose first, or the drive would depend on when in the frame the rebuild came
+        if (t.Version == rb.interpolatedVersion)
+        {
+            t.SetPositionAndRotation(rb.currentPosition, rb.currentRotation);
+            rb.syncedVersion = t.Version;
+            rb.interpolatedVersion = -1;
+        }
         var pose = JitterMath.Pose(t.Position, t.Rotation);
         Matrix4x4.Invert(pose, out var toObjectFrame);
         PhysicMaterial? material = null;
@@ -474,12 +483,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             foreach (var s in c.shapes) rb.shapeOwners[s.ShapeId] = c;
             if (c.IsTrigger && c.shapes.Count > 0) AddTrigger(c);
         }
-        // the pose before the shapes, so they go into the broad phase once, where they belong; a
-        // rebuild between frames (a query flushes it) finds the transform showing the pose between
-        // the last two steps, and must keep the simulated one, or the drive would depend on when in
-        // the frame the rebuild came and on the frame rate
-        if (t.Version == rb.interpolatedVersion) SetBodyPose(rb, rb.currentPosition, rb.currentRotation);
-        else SetBodyPose(rb, t.Position, t.Rotation);
+        // the pose before the shapes, so they go into the broad phase once, where they belong
+        SetBodyPose(rb, t.Position, t.Rotation);
         if (shapeBuffer.Count > 0)
         {
             try

@@ -8,6 +8,9 @@ namespace Halvenstrom.Game.Replay;
 /// </summary>
 public sealed class ReplayData
 {
+    /// <summary>False for a file from before events were recorded: its drive's return from the water was never stored.</summary>
+    public bool RecordsEvents = true;
+
     /// <summary>The seed of the game's random source in the run that drove it (for the record).</summary>
     public int Seed;
 

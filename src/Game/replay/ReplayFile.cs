@@ -182,6 +182,7 @@ public static class ReplayFile
             for (int i = 0; i < run; i++) d.Steps.Add(last);
         }
         if (version >= EventsVersion) ReadEvents(r, d);
+        else d.RecordsEvents = false;
         if (deflate.ReadByte() != -1) throw new InvalidDataException("data follows the last step");
         return d;
     }

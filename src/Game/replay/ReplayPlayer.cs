@@ -73,7 +73,8 @@ public sealed class ReplayPlayer : Behaviour
         }
         if (spawner?.refuel != null) refuel = spawner.refuel;
         pause = spawner?.pause ?? engine.FindObjectOfType<pauseMenu>(includeInactive: true);
-        if (pause != null) pause.replayed = true;
+        // an older file knows no return from the water: the menu's own wait brings the car back then
+        if (pause != null) pause.replayed = replay.RecordsEvents;
         engine.FixedStepStarting += OnStep;
         // a replay of no steps is over before it starts
         if (replay.Steps.Count == 0) engine.Time.FixedStepLimit = engine.Time.FixedStepCount;

@@ -73,13 +73,10 @@ public sealed class pauseMenu : Behaviour
         rot = MathEx.ToEuler(t.Rotation);
     }
 
-    // in the physics steps: the car goes back to its start after the water wait at the same step
-    // whatever the frame rate, so a replay that drove into the water comes out of it in step
-    protected override void FixedUpdate() => WaterWaiting();
-
     protected override void Update()
     {
         waitLoading();
+        WaterWaiting();
         if (waterLoading || goLoad || !BackPressed() || photo is { HoldsBackKey: true }) return;
         if (backKeyTaken?.Invoke() == true) return;
         // the back key belongs to a full-screen advert while one is up, and does nothing over the refuel screen

@@ -192,6 +192,7 @@ public sealed class ReplayEventTests : IDisposable
         Assert.Null(error);
         Assert.Equal((11, GameScenes.Map1, 125), (old!.Seed, old.Scene, old.Steps.Count));
         Assert.Empty(old.Events);
+        Assert.False(old.RecordsEvents); // its water return comes from the menu's own wait
         Assert.Contains(old.Steps, s => s.Throttle > 0f && s.Steer != 0f);
         // written again it is a current file with the same drive
         var again = ReplayFile.Decode(ReplayFile.Encode(old), out error);
