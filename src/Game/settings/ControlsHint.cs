@@ -7,16 +7,12 @@ namespace Halvenstrom.Game.Settings;
 /// The key written on an on-screen button's hint pill ("SIREN  H"), kept to the player's first key
 /// for the action: a remap on the Controls page shows on the button at once.
 /// </summary>
-public sealed class ControlsHint : Behaviour
+public sealed class ControlsHint : ControlsLabel
 {
-    public TextLabel? label;
-
     /// <summary>The word before the key ("SIREN"); empty for the key alone.</summary>
     public string word = "";
 
     public KeyRemapAction? action;
-
-    [NonSerialized] private ControlsSystem? controls;
 
     /// <summary>Puts a hint on the "Hint/Text" label under <paramref name="button"/>; null when it has none.</summary>
     public static ControlsHint? Attach(Component? button, string word, KeyRemapAction? action)
@@ -30,27 +26,13 @@ public sealed class ControlsHint : Behaviour
         return hint;
     }
 
-    protected override void OnEnable()
+    protected override string? Text(ControlsSystem controls)
     {
-        controls ??= ControlsSystem.Of(Engine);
-        controls.Changed -= Refresh;
-        controls.Changed += Refresh;
-        Refresh();
-    }
-
-    protected override void OnDisable()
-    {
-        if (controls != null) controls.Changed -= Refresh;
-    }
-
-    public void Refresh()
-    {
-        if (label == null || action == null || EngineOrNull is not { } engine) return;
-        var bindings = ControlsSystem.Of(engine).BindingsOf(action);
+        if (action == null) return null;
+        var bindings = controls.BindingsOf(action);
         // no key: the word alone (a pad player has no key to read); a pill without a word names the pad button rather than go blank
         string text = KeyRemap.FirstKey(bindings) is { } key ? KeyRemap.ShortName(key)
             : word.Length == 0 && KeyRemap.FirstPad(bindings) is { } pad ? KeyRemap.PadHintName(pad) : "";
-        text = word.Length == 0 ? text : text.Length == 0 ? word : word + "  " + text;
-        if (label.Text != text) label.Text = text;
+        return word.Length == 0 ? text : text.Length == 0 ? word : word + "  " + text;
     }
 }

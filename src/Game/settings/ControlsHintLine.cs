@@ -7,14 +7,10 @@ namespace Halvenstrom.Game.Settings;
 /// A line of key hints ("ESC / START / B  resume ...") made from the player's bindings: written
 /// again whenever the controls change, so a remap shows at once, on a panel already open too.
 /// </summary>
-public sealed class ControlsHintLine : Behaviour
+public sealed class ControlsHintLine : ControlsLabel
 {
-    public TextLabel? label;
-
     /// <summary>Makes the line from the controls as they are now.</summary>
     [NonSerialized] public Func<ControlsSystem, string>? text;
-
-    [NonSerialized] private ControlsSystem? controls;
 
     /// <summary>Keeps <paramref name="label"/> showing <paramref name="text"/>; null without a label.</summary>
     public static ControlsHintLine? Attach(TextLabel? label, Func<ControlsSystem, string> text)
@@ -27,23 +23,5 @@ public sealed class ControlsHintLine : Behaviour
         return line;
     }
 
-    protected override void OnEnable()
-    {
-        controls ??= ControlsSystem.Of(Engine);
-        controls.Changed -= Refresh;
-        controls.Changed += Refresh;
-        Refresh();
-    }
-
-    protected override void OnDisable()
-    {
-        if (controls != null) controls.Changed -= Refresh;
-    }
-
-    public void Refresh()
-    {
-        if (label == null || text == null || EngineOrNull is not { } engine) return;
-        string shown = text(ControlsSystem.Of(engine));
-        if (label.Text != shown) label.Text = shown;
-    }
+    protected override string? Text(ControlsSystem controls) => text?.Invoke(controls);
 }
