@@ -21,9 +21,7 @@ public sealed class ReplayViewerScreenTests : IDisposable
         game?.Dispose();
         ReplaySession.Pending = null;
         ReplayViewer.ResetChoices();
-        combineManager.instance = null;
-        driftAddition.instance = null;
-        pauseMenu.isPause = false;
+        GameFixture.ResetDriveStatics();
     }
 
     private static ReplayData Recorded()

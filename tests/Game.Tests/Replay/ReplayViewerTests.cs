@@ -23,9 +23,7 @@ public sealed class ReplayViewerTests : IDisposable
         game?.Dispose();
         ReplaySession.Pending = null;
         ReplayViewer.ResetChoices();
-        combineManager.instance = null;
-        driftAddition.instance = null;
-        pauseMenu.isPause = false;
+        GameFixture.ResetDriveStatics();
     }
 
     // a short drive with a drift, recorded at 1/60 s frames

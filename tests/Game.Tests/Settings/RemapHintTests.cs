@@ -23,10 +23,7 @@ public sealed class RemapHintTests : IDisposable
     {
         fixture?.Dispose();
         GameSettings.Current = before;
-        combineManager.instance = null;
-        driftAddition.instance = null;
-        iapIngame.instance = null;
-        pauseMenu.isPause = false;
+        GameFixture.ResetDriveStatics();
     }
 
     private static void Remap(ControlsSystem c, string name)
