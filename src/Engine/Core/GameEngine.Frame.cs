@@ -17,7 +17,8 @@ public sealed partial class GameEngine
     /// <item>Start of behaviours that became live before this frame;</item>
     /// <item>physics steps: as many fixed steps as the accumulated scaled time holds, at most
     /// <see cref="EngineTime.MaxFixedStepsPerFrame"/> (a larger backlog is dropped); each runs the
-    /// Start of behaviours the step before made, the behaviours' FixedUpdate, then every system's
+    /// Start of behaviours the step before made, the step's start event (and Start of what it
+    /// switched on), the behaviours' FixedUpdate, then every system's
     /// step (the physics world with its trigger and contact hooks), then routines waiting for a
     /// physics step, then the destruction of what the step destroyed: a step sees the same world
     /// whether the frame holds one step or several;</item>
@@ -114,6 +115,9 @@ public sealed partial class GameEngine
             {
                 Routines.BeginFixedStep();
                 RaiseFixedStepStarting();
+                // what the step's start switched on (a replay's recorded events) starts in this step,
+                // as it would have in the frame before it
+                RunStarts();
                 RunHook(fixedList, HookMask.FixedUpdate);
                 float dt = (float)step;
                 int systemCount = systems.Count;

@@ -37,13 +37,16 @@ public sealed class HoverControllButtons : Behaviour
 
     public void on()
     {
-        if (hovercar != null && (uint)id < (uint)hovercar.ctrl.Length) hovercar.ctrl[id] = value;
+        if (hovercar is { replayed: false } && (uint)id < (uint)hovercar.ctrl.Length) hovercar.ctrl[id] = value;
     }
 
     public void off()
     {
-        if (hovercar != null && (uint)id < (uint)hovercar.ctrl.Length) hovercar.ctrl[id] = 0f;
+        if (hovercar is { replayed: false } && (uint)id < (uint)hovercar.ctrl.Length) hovercar.ctrl[id] = 0f;
     }
 
-    public void Jump() => hovercar?.jump();
+    public void Jump()
+    {
+        if (hovercar is { replayed: false }) hovercar.jump();
+    }
 }

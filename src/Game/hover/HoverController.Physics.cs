@@ -4,12 +4,14 @@ using Halvenstrom.Engine.Physics;
 
 namespace Halvenstrom.Game.Hover;
 
-// The physics step, in its order: wheel tilt, drag, ground test, righting, lift, drive.
+// The physics step, in its order: control smoothing, jump timing, wheel tilt, drag, ground test, righting, lift, drive.
 public sealed partial class HoverController
 {
     protected override void FixedUpdate()
     {
         float dt = Time.DeltaTime;
+        SmoothControls(dt);
+        TimeJump(dt);
         if (canrotateWheels) TiltWheels(dt);
         var body = hoverBody;
         if (body == null) return;

@@ -8,9 +8,10 @@ namespace Halvenstrom.Game.Hover;
 /// <summary>
 /// A hovering car on its rigid body: four probes hold it over the ground with lift that grows as
 /// the ground comes closer, thrust and yaw torque push and turn it, and a jump raises the hover
-/// height for a moment. The frame step reads the jump key, drives the flames and smooths the
-/// button inputs in <see cref="ctrl"/>; the physics step tilts the decorative wheels, switches the
-/// drag, tests the ground, rights the body in the air, lifts and drives.
+/// height for a moment. The frame step reads the jump key and drives the flames; the physics step
+/// smooths the button inputs in <see cref="ctrl"/>, times the jump, tilts the decorative wheels,
+/// switches the drag, tests the ground, rights the body in the air, lifts and drives: whatever
+/// moves the hover counts physics steps, so a replay flies it the same at any frame rate.
 /// </summary>
 public sealed partial class HoverController : Behaviour
 {
@@ -63,7 +64,14 @@ public sealed partial class HoverController : Behaviour
     public float wheelReturnSpeed = 0.3f, wheelReturnSpeedSteer = 0.2f;
     public float steerWheel, forceWheel;
 
-    [NonSerialized] private Routine? jumpRoutine;
+    /// <summary>A replay flies the hover: the keys and buttons take no part.</summary>
+    [NonSerialized] public bool replayed;
+
+    /// <summary>Raised when a jump starts (a replay records the step).</summary>
+    public event Action? Jumped;
+
+    // seconds of physics steps since the jump began
+    [NonSerialized] private float jumpClock;
 
     protected override void Awake()
     {
@@ -78,7 +86,7 @@ public sealed partial class HoverController : Behaviour
     protected override void OnEnable()
     {
         // a jump whose timing was cut off (the object was switched off mid-jump) must not leave the car high
-        if (jumping && (jumpRoutine == null || jumpRoutine.IsDone))
+        if (jumping)
         {
             HeightFromGround = normHeight;
             jumping = false;
@@ -99,21 +107,19 @@ public sealed partial class HoverController : Behaviour
     {
         if (jumping) return;
         jumping = true;
+        jumpClock = 0f;
         HeightFromGround = jumpHeight;
-        jumpRoutine = StartRoutine(JumpTiming());
-        if (jumpRoutine.IsDone && jumping)
-        {
-            // no running scene to time it: nothing to jump in
-            HeightFromGround = normHeight;
-            jumping = false;
-        }
+        Jumped?.Invoke();
     }
 
-    private System.Collections.IEnumerator JumpTiming()
+    // the jump's timing counts physics steps, so it ends at the same step at any frame rate:
+    // high for jumpwait, then waitAfterJump more before the next may start
+    private void TimeJump(float dt)
     {
-        yield return Wait.Seconds(jumpwait);
-        HeightFromGround = normHeight;
-        yield return Wait.Seconds(waitAfterJump);
-        jumping = false;
+        if (!jumping) return;
+        float before = jumpClock;
+        jumpClock += dt;
+        if (before < jumpwait && jumpClock >= jumpwait - 1e-5f) HeightFromGround = normHeight;
+        if (jumpClock >= jumpwait + waitAfterJump - 1e-5f) jumping = false;
     }
 }

@@ -36,7 +36,7 @@ public sealed class HoverKeys : Behaviour
     protected override void Update()
     {
         var car = hovercar;
-        if (car == null || car.ctrl.Length < 4) return;
+        if (car == null || car.ctrl.Length < 4 || car.replayed) return;
         var input = Engine.Input;
         Write(car, 0, bindings.Read(Ahead, input));
         Write(car, 1, -bindings.Read(Back, input));

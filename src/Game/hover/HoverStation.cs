@@ -48,6 +48,12 @@ public sealed class HoverStation : Behaviour
     [NonSerialized] public bool hovering;
     [NonSerialized] private bool asked;
 
+    /// <summary>A replay changes hands at the recorded steps: the key, the pad and the prompt take no part.</summary>
+    [NonSerialized] public bool replayed;
+
+    /// <summary>Raised after the player got into the hover, and after he got back into the car (a replay records the step).</summary>
+    public event Action? Entered, Left;
+
     [NonSerialized] public InputActionMap bindings = new InputActionMap().Bind("Hover Enter", InputBinding.Of(Key.E), InputBinding.Of(GamepadButton.West));
 
     protected override void Start()
@@ -89,7 +95,7 @@ public sealed class HoverStation : Behaviour
         bool wanted = asked || bindings.Find("Hover Enter")?.WentDown(Engine.Input) == true;
         asked = false;
         // nothing changes hands while the game is paused or a wait screen covers the drive
-        if (pauseMenu.isPause || !hovering && carHud != null && !carHud.ActiveInHierarchy) wanted = false;
+        if (replayed || pauseMenu.isPause || !hovering && carHud != null && !carHud.ActiveInHierarchy) wanted = false;
         if (hovering)
         {
             // the pause menu's resume shows the car's controls again: while flying they stay away
@@ -138,8 +144,10 @@ public sealed class HoverStation : Behaviour
         }
         hover.Enabled = true;
         hover.hoverBody?.WakeUp();
-        hoverControls?.SetActive(true);
+        // a replay drives the hover itself: its on-screen controls stay away, as the car's do
+        if (!replayed) hoverControls?.SetActive(true);
         Logger.Info("hover station: the player flies the hover; the car is parked");
+        Entered?.Invoke();
     }
 
     /// <summary>From the hover back into the car where it was left.</summary>
@@ -172,6 +180,7 @@ public sealed class HoverStation : Behaviour
         carHud?.SetActive(true);
         carControls?.SetActive(true);
         Logger.Info("hover station: the player is back in the car");
+        Left?.Invoke();
     }
 
     // switched off (its flames go out with it) with no inputs held

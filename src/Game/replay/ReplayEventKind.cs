@@ -11,4 +11,19 @@ public enum ReplayEventKind : byte
 
     /// <summary>The car brought back to the map's start after it sank (the drowning wait is frame time).</summary>
     WaterReturn = 3,
+
+    /// <summary>Into the hover (MAP 2's station).</summary>
+    HoverEnter = 4,
+
+    /// <summary>Out of the hover, back into the car.</summary>
+    HoverLeave = 5,
+
+    /// <summary>The hover's jump.</summary>
+    HoverJump = 6,
+
+    /// <summary>One of the hover's four controls took the value (ahead, back, left, right: kinds 7 to 10).</summary>
+    HoverControl = 7,
+    HoverControl1 = 8,
+    HoverControl2 = 9,
+    HoverControl3 = 10,
 }

@@ -13,10 +13,13 @@ namespace Halvenstrom.Game.Replay;
 /// </summary>
 public static class ReplayFile
 {
-    public const int Version = 2;
+    public const int Version = 3;
 
     /// <summary>The first format with the events after the steps.</summary>
     public const int EventsVersion = 2;
+
+    /// <summary>The first format whose events fly the hover.</summary>
+    public const int HoverVersion = 3;
     public const string Extension = ".hvr";
     private static readonly byte[] Magic = "HVRP"u8.ToArray();
     private const int HeaderSize = 16;
@@ -181,13 +184,13 @@ public static class ReplayFile
             last = new ReplayStep(t, b, s, flags);
             for (int i = 0; i < run; i++) d.Steps.Add(last);
         }
-        if (version >= EventsVersion) ReadEvents(r, d);
+        if (version >= EventsVersion) ReadEvents(r, d, version);
         else d.RecordsEvents = false;
         if (deflate.ReadByte() != -1) throw new InvalidDataException("data follows the last step");
         return d;
     }
 
-    private static void ReadEvents(BinaryReader r, ReplayData d)
+    private static void ReadEvents(BinaryReader r, ReplayData d, int version)
     {
         int count = r.Read7BitEncodedInt();
         if (count < 0) throw new InvalidDataException("its event count is negative");
@@ -199,7 +202,8 @@ public static class ReplayFile
             if (gap < 0 || gap > d.Steps.Count - at) throw new InvalidDataException("an event lies past the last step");
             at += gap;
             var kind = (ReplayEventKind)r.ReadByte();
-            if (!Enum.IsDefined(kind)) throw new InvalidDataException($"an event is of unknown kind {(byte)kind}");
+            if (!Enum.IsDefined(kind) || version < HoverVersion && kind >= ReplayEventKind.HoverEnter)
+                throw new InvalidDataException($"an event is of unknown kind {(byte)kind}");
             float value = r.ReadSingle();
             if (!float.IsFinite(value)) throw new InvalidDataException("an event holds a value that is not a number");
             d.Events.Add(new ReplayEvent(at, kind, value));

@@ -2,6 +2,7 @@ using System.Globalization;
 using Halvenstrom.Engine;
 using Halvenstrom.Game.driving;
 using Halvenstrom.Game.Garage;
+using Halvenstrom.Game.Hover;
 using Halvenstrom.Game.State;
 
 namespace Halvenstrom.Game.Replay;
@@ -24,6 +25,7 @@ public sealed class ReplayPlayer : Behaviour
     [NonSerialized] private valueProgress1? refuel;
     [NonSerialized] private pauseMenu? pause;
     [NonSerialized] private int nextEvent;
+    [NonSerialized] private HoverStation? station;
     [NonSerialized] private bool quitAtEnd, finished;
     [NonSerialized] private long firstStep = -1;
     [NonSerialized] private int holdAt = int.MaxValue;
@@ -75,6 +77,13 @@ public sealed class ReplayPlayer : Behaviour
         pause = spawner?.pause ?? engine.FindObjectOfType<pauseMenu>(includeInactive: true);
         // an older file knows no return from the water: the menu's own wait brings the car back then
         if (pause != null) pause.replayed = replay.RecordsEvents;
+        // the hover (MAP 2) changes hands, jumps and steers as the recording did
+        station = engine.FindObjectOfType<HoverStation>();
+        if (station != null)
+        {
+            station.replayed = true;
+            if (station.hover != null) station.hover.replayed = true;
+        }
         engine.FixedStepStarting += OnStep;
         // a replay of no steps is over before it starts
         if (replay.Steps.Count == 0) engine.Time.FixedStepLimit = engine.Time.FixedStepCount;
@@ -134,6 +143,18 @@ public sealed class ReplayPlayer : Behaviour
                     break;
                 case ReplayEventKind.WaterReturn:
                     pause?.ReturnFromWater();
+                    break;
+                case ReplayEventKind.HoverEnter:
+                    station?.Enter();
+                    break;
+                case ReplayEventKind.HoverLeave:
+                    station?.Leave();
+                    break;
+                case ReplayEventKind.HoverJump:
+                    station?.hover?.jump();
+                    break;
+                case >= ReplayEventKind.HoverControl and <= ReplayEventKind.HoverControl3:
+                    if (station?.hover is { ctrl.Length: >= 4 } h) h.ctrl[ev.Kind - ReplayEventKind.HoverControl] = ev.Value;
                     break;
             }
         }

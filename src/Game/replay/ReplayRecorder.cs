@@ -1,6 +1,7 @@
 using Halvenstrom.Engine;
 using Halvenstrom.Game.driving;
 using Halvenstrom.Game.Garage;
+using Halvenstrom.Game.Hover;
 using Halvenstrom.Game.Services.Ads;
 using Halvenstrom.Game.State;
 
@@ -47,6 +48,37 @@ public sealed class ReplayRecorder : Behaviour
         pause = spawner?.pause;
         if (pause != null) pause.ReturnedFromWater += OnWaterReturn;
         RewardReceiver.CashPaid += OnCash;
+        station = engine.FindObjectOfType<HoverStation>();
+        hover = station?.hover;
+        if (station != null)
+        {
+            station.Entered += OnHoverEnter;
+            station.Left += OnHoverLeave;
+        }
+        if (hover != null) hover.Jumped += OnHoverJump;
+    }
+
+    [NonSerialized] private HoverStation? station;
+    [NonSerialized] private HoverController? hover;
+    [NonSerialized] private readonly float[] hoverControls = new float[4];
+
+    private void OnHoverEnter() => Note(ReplayEventKind.HoverEnter, 0f);
+
+    private void OnHoverLeave() => Note(ReplayEventKind.HoverLeave, 0f);
+
+    private void OnHoverJump() => Note(ReplayEventKind.HoverJump, 0f);
+
+    // the hover's four controls as the step finds them, noted when one has changed
+    private void NoteHoverControls()
+    {
+        if (hover == null || hover.IsDestroyed || hover.ctrl.Length < 4) return;
+        for (int i = 0; i < 4; i++)
+        {
+            float v = hover.ctrl[i];
+            if (v == hoverControls[i] || !float.IsFinite(v)) continue;
+            hoverControls[i] = v;
+            Note((ReplayEventKind)((int)ReplayEventKind.HoverControl + i), v);
+        }
     }
 
     private void OnReset() => resetSinceStep = true;
@@ -75,6 +107,7 @@ public sealed class ReplayRecorder : Behaviour
             data.StartFuel = Config.fuelNow;
             data.FuelMax = Config.fuelMax;
         }
+        NoteHoverControls();
         var input = c.input;
         var flags = ReplayFlags.None;
         if (input.handbrake) flags |= ReplayFlags.Handbrake;
@@ -121,6 +154,12 @@ public sealed class ReplayRecorder : Behaviour
         if (refuel != null) refuel.Refuelled -= OnRefuel;
         if (pause != null) pause.ReturnedFromWater -= OnWaterReturn;
         RewardReceiver.CashPaid -= OnCash;
+        if (station != null)
+        {
+            station.Entered -= OnHoverEnter;
+            station.Left -= OnHoverLeave;
+        }
+        if (hover != null) hover.Jumped -= OnHoverJump;
         if (data == null || data.Steps.Count == 0)
         {
             written = true;

@@ -51,7 +51,9 @@ public sealed class HoverControllerTests
         Assert.True(MathEx.Angle(hover.WheelsRear[0].LocalRotation, MathEx.Euler(hover.forceWheel, 0f, 0f)) < 0.01f);
 
         Array.Clear(hover.ctrl);
-        game.Host.Step(1, Frame);
+        // the next physics step (the smoothing runs in the steps)
+        long step = game.Engine.Time.FixedStepCount;
+        while (game.Engine.Time.FixedStepCount == step) game.Host.Step(1, Frame);
         Assert.Equal(0f, hover.xx);
         Assert.Equal(0f, hover.yy);
         float steer = MathF.Abs(hover.steerWheel), force = MathF.Abs(hover.forceWheel);

@@ -89,7 +89,7 @@ public sealed class ReplayFileTests
                 w.Write7BitEncodedInt(10); w.Write((byte)0); w.Write((byte)0);
                 w.Write7BitEncodedInt(1);
                 w.Write7BitEncodedInt(fault == "event past the steps" ? 11 : 4);
-                w.Write(fault == "event of unknown kind" ? (byte)9 : (byte)ReplayEventKind.Cash);
+                w.Write(fault == "event of unknown kind" ? (byte)200 : (byte)ReplayEventKind.Cash);
                 w.Write(fault == "event not a number" ? float.NaN : 5000f);
             }
         }
