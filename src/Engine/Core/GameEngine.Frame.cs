@@ -18,10 +18,10 @@ public sealed partial class GameEngine
     /// <item>physics steps: as many fixed steps as the accumulated scaled time holds, at most
     /// <see cref="EngineTime.MaxFixedStepsPerFrame"/> (a larger backlog is dropped); each runs the
     /// Start of behaviours the step before made, the step's start event (and Start of what it
-    /// switched on), the behaviours' FixedUpdate, then every system's
-    /// step (the physics world with its trigger and contact hooks), then routines waiting for a
-    /// physics step, then the destruction of what the step destroyed: a step sees the same world
-    /// whether the frame holds one step or several;</item>
+    /// switched on), the behaviours' FixedUpdate, then every system's step (the physics world with
+    /// its trigger and contact hooks), then routines waiting for a physics step, then the
+    /// destruction of what the step destroyed: a step sees the same world whether the frame holds
+    /// one step or several;</item>
     /// <item>Update; stepped routines; systems' after-update phase (animators); LateUpdate; systems' late phase;</item>
     /// <item>render; the GUI pass (OnGUI); audio;</item>
     /// <item>destruction of what was destroyed during the frame; a scene load asked for during the frame.</item>

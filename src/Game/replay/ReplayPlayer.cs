@@ -11,7 +11,7 @@ namespace Halvenstrom.Game.Replay;
 /// Plays a replay into the drive it set up: at the start of every physics step it gives the car
 /// that step's recorded pedals, wheel and handbrake, burns or stops the nitro, sounds the siren and
 /// resets the car where the recording did; before the steps the recording's events (a refuel,
-/// cash paid, the car back from the water) happen again, so the screens they closed wait for the
+/// cash paid, the car back from the water, the hover taken, flown and left) happen again, so the screens they closed wait for the
 /// recording instead of a press. After the last step no further step runs (the engine's
 /// step limit), so the drive ends exactly where the recording ended, whatever the frame rate.
 /// </summary>

@@ -11,8 +11,8 @@ namespace Halvenstrom.Game.Replay;
 /// Records a drive: at the start of every physics step, the pedals, wheel and handbrake the car
 /// is about to read, whether the nitro burns and the siren sounds, and whether the car was reset
 /// since the last step; and between steps, what else changed the drive (the refuel screen's
-/// button, cash paid by an advert, the car brought back from the water) as events at the step
-/// that first saw them. The replay is written when the drive ends (the map unloads or the game
+/// button, cash paid by an advert, the car brought back from the water, getting in and out of
+/// MAP 2's hover, its jump and its controls) as events at the step that first saw them. The replay is written when the drive ends (the map unloads or the game
 /// quits); <see cref="KeepForGood"/> marks it to be kept out of the pruning.
 /// </summary>
 public sealed class ReplayRecorder : Behaviour
@@ -25,6 +25,9 @@ public sealed class ReplayRecorder : Behaviour
     [NonSerialized] private GameEngine? engine;
     [NonSerialized] private valueProgress1? refuel;
     [NonSerialized] private pauseMenu? pause;
+    [NonSerialized] private HoverStation? station;
+    [NonSerialized] private HoverController? hover;
+    [NonSerialized] private readonly float[] hoverControls = new float[4];
     [NonSerialized] private bool resetSinceStep, keep, written;
 
     /// <summary>The drive recorded so far.</summary>
@@ -57,10 +60,6 @@ public sealed class ReplayRecorder : Behaviour
         }
         if (hover != null) hover.Jumped += OnHoverJump;
     }
-
-    [NonSerialized] private HoverStation? station;
-    [NonSerialized] private HoverController? hover;
-    [NonSerialized] private readonly float[] hoverControls = new float[4];
 
     private void OnHoverEnter() => Note(ReplayEventKind.HoverEnter, 0f);
 
